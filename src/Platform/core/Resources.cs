@@ -1,0 +1,161 @@
+namespace Platform;
+
+/// <summary>
+/// Pictures and sounds by path ("Sprites/reel", "Sounds/SE/Menu1A"). The game registers a generator for each
+/// path; the first load makes the resource and caches it. A file at the same path under the resources folder
+/// (".png" for a picture, ".wav" or ".ogg" for a sound; a sheet's sprites as "path/name.png") replaces the
+/// built-in one. A missing path is logged once and loads as nothing.
+/// </summary>
+public sealed class Resources
+{
+    readonly Log log;
+    readonly Dictionary<string, Func<SpriteSheet>> sheetMakers = new();
+    readonly Dictionary<string, Func<AudioClip>> clipMakers = new();
+    readonly Dictionary<string, SpriteSheet?> sheets = new();
+    readonly Dictionary<string, AudioClip?> clips = new();
+
+    public Resources(Log log, string? folder)
+    {
+        this.log = log;
+        Folder = folder;
+    }
+
+    /// <summary>Where override files are looked for; null for none.</summary>
+    public string? Folder { get; set; }
+
+    public IEnumerable<string> SheetPaths => sheetMakers.Keys;
+    public IEnumerable<string> ClipPaths => clipMakers.Keys;
+
+    /// <summary>A sheet of several named sprites, or a single picture (a sheet of one sprite named as the path's last part).</summary>
+    public void RegisterSheet(string path, Func<SpriteSheet> make) => sheetMakers[path] = make;
+
+    public void RegisterSprite(string path, Func<Sprite> make) =>
+        sheetMakers[path] = () => new SpriteSheet(path, new[] { make() });
+
+    public void RegisterClip(string path, Func<AudioClip> make) => clipMakers[path] = make;
+
+    public bool Has(string path) => sheetMakers.ContainsKey(path) || clipMakers.ContainsKey(path) || FileFor(path, ".png") != null;
+
+    public SpriteSheet? LoadSheet(string path)
+    {
+        if (sheets.TryGetValue(path, out var cached)) return cached;
+        SpriteSheet? sheet = null;
+        try
+        {
+            sheet = MakeSheet(path);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Resource {path} could not be made: {e.Message}");
+        }
+        if (sheet == null) log.WarningOnce("res:" + path, $"Resource not found: {path}");
+        sheets[path] = sheet;
+        return sheet;
+    }
+
+    /// <summary>Every sprite under the path (all of a sheet's, or the one picture); empty when missing.</summary>
+    public IReadOnlyList<Sprite> LoadAllSprites(string path) => LoadSheet(path)?.Sprites ?? Array.Empty<Sprite>();
+
+    /// <summary>The picture at the path, or the sprite "name" of the sheet at "path" when given "path/name".</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        if (sheetMakers.ContainsKey(path) || FileFor(path, ".png") != null)
+        {
+            var all = LoadAllSprites(path);
+            return all.Count > 0 ? all[0] : null;
+        }
+        var slash = path.LastIndexOf('/');
+        if (slash > 0 && sheetMakers.ContainsKey(path[..slash]))
+        {
+            var s = LoadSheet(path[..slash])?.Get(path[(slash + 1)..]);
+            if (s == null) log.WarningOnce("res:" + path, $"Resource not found: {path}");
+            return s;
+        }
+        return LoadAllSprites(path) is { Count: > 0 } one ? one[0] : null;
+    }
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (clips.TryGetValue(path, out var cached)) return cached;
+        AudioClip? clip = null;
+        try
+        {
+            var file = FileFor(path, ".wav") ?? FileFor(path, ".ogg");
+            if (file != null) clip = AudioCodec.Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(file), Path.GetExtension(file));
+            else if (clipMakers.TryGetValue(path, out var make)) clip = make();
+        }
+        catch (Exception e)
+        {
+            log.Error($"Sound {path} could not be loaded: {e.Message}");
+        }
+        if (clip == null) log.WarningOnce("res:" + path, $"Sound not found: {path}");
+        clips[path] = clip;
+        return clip;
+    }
+
+    SpriteSheet? MakeSheet(string path)
+    {
+        var whole = FileFor(path, ".png");
+        if (whole != null && !sheetMakers.ContainsKey(path))
+            return new SpriteSheet(path, new[] { new Sprite(LastPart(path), ImageCodec.DecodePng(File.ReadAllBytes(whole))) });
+        if (!sheetMakers.TryGetValue(path, out var make)) return null;
+        var built = make();
+        if (Folder == null) return built;
+        // an artist's file replaces a sprite; a one-sprite resource may be replaced by "path.png"
+        var sprites = new List<Sprite>();
+        foreach (var s in built.Sprites)
+        {
+            var file = built.Sprites.Count == 1 && whole != null ? whole : FileFor(path + "/" + s.Name, ".png");
+            if (file == null) { sprites.Add(s); continue; }
+            try
+            {
+                var bmp = ImageCodec.DecodePng(File.ReadAllBytes(file));
+                // keep the sprite's size in the world when the artist's picture has another resolution
+                var ppu = s.PixelsPerUnit * bmp.Width / Math.Max(1, s.Rect.Width);
+                sprites.Add(new Sprite(s.Name, bmp, null, s.Pivot, ppu));
+                log.Info($"Resource {path}/{s.Name} replaced by {file}");
+            }
+            catch (Exception e)
+            {
+                log.Warning($"Picture {file} could not be read ({e.Message}); the built-in one is used");
+                sprites.Add(s);
+            }
+        }
+        return new SpriteSheet(path, sprites);
+    }
+
+    string? FileFor(string path, string ext)
+    {
+        if (Folder == null) return null;
+        var f = Path.Combine(Folder, path.Replace('/', Path.DirectorySeparatorChar) + ext);
+        return File.Exists(f) ? f : null;
+    }
+
+    static string LastPart(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    /// <summary>Writes every built-in resource as the file that would replace it; returns how many files.</summary>
+    public int ExportAll(string dir)
+    {
+        var n = 0;
+        foreach (var (path, make) in sheetMakers)
+        {
+            var sheet = make();
+            foreach (var s in sheet.Sprites)
+            {
+                var rel = sheet.Sprites.Count == 1 && s.Name == LastPart(path) ? path : path + "/" + s.Name;
+                var file = Path.Combine(dir, rel.Replace('/', Path.DirectorySeparatorChar) + ".png");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllBytes(file, ImageCodec.EncodePng(s.Texture.Crop(s.Rect)));
+                n++;
+            }
+        }
+        foreach (var (path, make) in clipMakers)
+        {
+            var file = Path.Combine(dir, path.Replace('/', Path.DirectorySeparatorChar) + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, AudioCodec.EncodeWav(make()));
+            n++;
+        }
+        return n;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>Calls of a behaviour's method by name after a delay, once or repeating, on game time.</summary>
+public sealed class Scheduler
+{
+    sealed class Entry
+    {
+        public required Behaviour Target;
+        public required string Method;
+        public required MethodInfo Info;
+        public double Due;
+        public float Rate;
+        public long Frame;
+        public bool Cancelled;
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    readonly World world;
+    readonly List<Entry> entries = new();
+    readonly List<Entry> due = new();
+
+    internal Scheduler(World world) => this.world = world;
+
+    public int Count => entries.Count;
+
+    internal void Invoke(Behaviour target, string method, float delay, float rate)
+    {
+        var info = Lookup(target.GetType(), method);
+        if (info == null)
+        {
+            world.Log.Error($"Invoke: {target.GetType().Name} has no method {method}()");
+            return;
+        }
+        entries.Add(new Entry
+        {
+            Target = target, Method = method, Info = info, Rate = rate,
+            Due = world.Time.TimeExact + Math.Max(0f, delay), Frame = world.Time.FrameCount,
+        });
+    }
+
+    internal void Cancel(Behaviour target, string? method)
+    {
+        foreach (var e in entries)
+            if (e.Target == target && (method == null || e.Method == method)) e.Cancelled = true;
+        entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal bool IsInvoking(Behaviour target, string method)
+    {
+        foreach (var e in entries)
+            if (e.Target == target && e.Method == method && !e.Cancelled) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call that is due, never one scheduled in this same frame.</summary>
+    internal void Run()
+    {
+        var now = world.Time.TimeExact;
+        due.Clear();
+        foreach (var e in entries)
+            if (e.Due <= now + 1e-9 && e.Frame < world.Time.FrameCount) due.Add(e);
+        if (due.Count == 0) return;
+        due.Sort((a, b) => a.Due.CompareTo(b.Due));
+        foreach (var e in due)
+        {
+            if (e.Cancelled) continue;
+            if (e.Target.GameObject.Destroyed) { e.Cancelled = true; continue; }
+            if (e.Rate > 0) e.Due += e.Rate;
+            else e.Cancelled = true;
+            try
+            {
+                e.Info.Invoke(e.Target, null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                world.Log.Error($"{e.Target.GetType().Name}.{e.Method}: {ex.InnerException}");
+            }
+        }
+        entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal void Forget(GameObject obj) => entries.RemoveAll(e => e.Target.GameObject == obj);
+
+    static MethodInfo? Lookup(Type type, string name)
+    {
+        lock (methods)
+        {
+            if (!methods.TryGetValue((type, name), out var m))
+            {
+                m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                methods[(type, name)] = m;
+            }
+            return m;
+        }
+    }
+}

@@ -1,0 +1,415 @@
+namespace Platform;
+
+/// <summary>
+/// One running game: the scene and the kept objects, the frame loop and the engine services. Hosts own a world
+/// and call <see cref="Step"/> once per frame; the window and headless runs share this one frame order:
+/// input, time, fixed physics steps with FixedUpdate and contacts, Start and Update, scheduled calls and timed
+/// sequences, LateUpdate, destroys and a pending scene change, then audio.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static World? current;
+    static World? lastCreated;
+
+    readonly List<Transform> keptRoots = new();
+    readonly List<GameObject> order = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<GameObject> pendingDestroy = new();
+    readonly List<(GameObject Obj, double At)> timedDestroy = new();
+    readonly List<Behaviour> deferredWake = new();
+    int wakeSuspended;
+    bool orderDirty = true;
+    double fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Time = new GameTime();
+        Random = new GameRandom(options.Seed);
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(this);
+        Coroutines = new Coroutines(this);
+        Input = new Input();
+        Screen = new ScreenInfo();
+        Device = options.Device ?? new DeviceServices(Log);
+        Resources = new Resources(Log, options.ResourcesFolder);
+        Audio = new AudioMixer(Log);
+        Settings = options.Settings ?? new SettingsStore(Log, null);
+        Physics2D = new Physics2D(this);
+        Physics = new Physics3D(this);
+        Ui = new UiEvents(this);
+        ActiveScene = new Scene("(empty)");
+        lastCreated = this;
+        current = this;
+    }
+
+    /// <summary>The world whose frame is running on this thread (else the one created last).</summary>
+    public static World Current => current ?? lastCreated ?? throw new InvalidOperationException("no world is running");
+
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public Coroutines Coroutines { get; }
+    public Input Input { get; }
+    public ScreenInfo Screen { get; }
+    public DeviceServices Device { get; }
+    public Resources Resources { get; }
+    public AudioMixer Audio { get; }
+    public SettingsStore Settings { get; }
+    public Physics2D Physics2D { get; }
+    public Physics3D Physics { get; }
+    public UiEvents Ui { get; }
+    public Scene ActiveScene { get; private set; }
+    public IReadOnlyList<Transform> KeptRoots => keptRoots;
+
+    /// <summary>Every object of the scene and of the kept set, in tree order (kept objects first).</summary>
+    public IReadOnlyList<GameObject> ObjectsInOrder
+    {
+        get
+        {
+            RebuildOrder();
+            return order;
+        }
+    }
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>One frame of <paramref name="dt"/> seconds; the host has fed the input for it.</summary>
+    public void Step(float dt)
+    {
+        current = this;
+        Input.Latch();
+        Time.Advance(dt);
+        Ui.Process();
+
+        fixedAccumulator += Time.DeltaTime;
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            Physics.Step(GameTime.FixedStep);
+            RebuildOrder();
+            for (var i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b.started && b.IsActiveAndEnabled) Safe(b, static x => x.FixedUpdate());
+            }
+            Physics.DispatchContacts();
+        }
+
+        RebuildOrder();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started && b.awoken && b.IsActiveAndEnabled)
+            {
+                b.started = true;
+                Safe(b, static x => x.Start());
+            }
+        }
+        RebuildOrder();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.IsActiveAndEnabled) Safe(b, static x => x.Update());
+        }
+
+        Scheduler.Run();
+        Coroutines.Run();
+        RebuildOrder();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.IsActiveAndEnabled) Safe(b, static x => x.LateUpdate());
+        }
+
+        for (var i = timedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroy[i].At > Time.TimeExact + 1e-9) continue;
+            Destroy(timedDestroy[i].Obj);
+            timedDestroy.RemoveAt(i);
+        }
+        FlushDestroys();
+        Scenes.ApplyPending();
+        Audio.Mix(Time.DeltaTime);
+    }
+
+    void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            // one faulty behaviour must not stop the game: log it and go on with the frame
+            Log.Error($"{b.GetType().Name} on {b.GameObject.Path}: {e}");
+        }
+    }
+
+    // ---- lookups ----
+
+    /// <summary>
+    /// An object by name (the first active one in tree order) or, when the text holds a '/', by path from a
+    /// root ("Form/Canvas/shopPanel"), where inactive objects are found too.
+    /// </summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/')) return FindByPath(nameOrPath);
+        RebuildOrder();
+        foreach (var o in order)
+            if (o.Name == nameOrPath && !o.DestroyPending && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject? FindByPath(string path)
+    {
+        path = path.TrimStart('/');
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var roots in new[] { ActiveScene.Roots, keptRoots })
+            foreach (var r in roots)
+            {
+                if (r.GameObject.Name != rootName || r.GameObject.DestroyPending) continue;
+                if (slash < 0) return r.GameObject;
+                var t = r.Find(path[(slash + 1)..]);
+                if (t != null) return t.GameObject;
+            }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        RebuildOrder();
+        foreach (var o in order)
+            if (o.Tag == tag && !o.DestroyPending && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, into the caller's list (cleared first); allocates nothing.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        RebuildOrder();
+        foreach (var o in order)
+            if (o.Tag == tag && !o.DestroyPending && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    /// <summary>Every behaviour of a type on active objects, in tree order.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        RebuildOrder();
+        foreach (var o in order)
+            if (o.ActiveInHierarchy && !o.DestroyPending)
+                o.GetComponents(results);
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        RebuildOrder();
+        foreach (var o in order)
+        {
+            if (!o.ActiveInHierarchy || o.DestroyPending) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- creating, keeping and destroying ----
+
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        wakeSuspended++;
+        GameObject root;
+        try
+        {
+            root = new GameObject(this, template.Name, parent);
+            template.Build(root);
+        }
+        finally
+        {
+            ResumeWake();
+        }
+        return root;
+    }
+
+    /// <summary>Moves the object's whole tree out of the scene into the set that survives scene changes.</summary>
+    public void KeepAcrossScenes(GameObject obj)
+    {
+        var root = obj.Transform.Root;
+        if (root.GameObject.Scene == null) return;
+        root.GameObject.Scene.Roots.Remove(root);
+        root.GameObject.Scene = null;
+        keptRoots.Add(root);
+        TreeChanged();
+    }
+
+    public bool IsKept(GameObject obj) => obj.Transform.Root.GameObject.Scene == null;
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.Destroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        pendingDestroy.Add(obj);
+    }
+
+    public void Destroy(GameObject obj, float seconds)
+    {
+        if (seconds <= 0) Destroy(obj);
+        else timedDestroy.Add((obj, Time.TimeExact + seconds));
+    }
+
+    void FlushDestroys()
+    {
+        for (var i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+        pendingDestroy.Clear();
+    }
+
+    void DestroyNow(GameObject obj)
+    {
+        if (obj.Destroyed) return;
+        obj.Transform.Detach();
+        DestroyTree(obj);
+        TreeChanged();
+    }
+
+    void DestroyTree(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour b && b.awoken)
+            {
+                if (b.enabledState) { b.enabledState = false; Safe(b, static x => x.OnDisable()); }
+                Safe(b, static x => x.OnDestroy());
+            }
+        obj.Destroyed = true;
+        obj.DestroyPending = true;
+        obj.RemoveAllComponents();
+        Scheduler.Forget(obj);
+        foreach (var child in obj.Transform.Children) DestroyTree(child.GameObject);
+    }
+
+    internal void ReplaceScene(string name, Action<World> build)
+    {
+        current = this;
+        foreach (var r in ActiveScene.Roots.ToArray()) DestroyNow(r.GameObject);
+        pendingDestroy.RemoveAll(o => o.Destroyed);
+        timedDestroy.RemoveAll(t => t.Obj.Destroyed);
+        ActiveScene = new Scene(name);
+        Log.Info($"Scene {name}");
+        wakeSuspended++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            ResumeWake();
+        }
+        TreeChanged();
+    }
+
+    // ---- the tree and waking ----
+
+    internal void AddRoot(GameObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        (scene?.Roots ?? keptRoots).Add(obj.Transform);
+    }
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        if (!(obj.Scene?.Roots ?? keptRoots).Remove(obj.Transform)) keptRoots.Remove(obj.Transform);
+    }
+
+    internal List<Transform> RootList(GameObject obj) => obj.Scene?.Roots ?? keptRoots;
+
+    internal int RootIndex(GameObject obj) => RootList(obj).IndexOf(obj.Transform);
+
+    internal void TreeChanged() => orderDirty = true;
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is Behaviour) orderDirty = true;
+    }
+
+    internal void Wake(Behaviour b)
+    {
+        if (b.awoken) return;
+        if (wakeSuspended > 0)
+        {
+            deferredWake.Add(b);
+            return;
+        }
+        b.awoken = true;
+        Safe(b, static x => x.Awake());
+        b.GameObject.RefreshEnabledState(b);
+    }
+
+    internal void WakeSubtree(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components.ToArray())
+            if (c is Behaviour b) Wake(b);
+        foreach (var child in obj.Transform.Children.ToArray()) WakeSubtree(child.GameObject);
+    }
+
+    void ResumeWake()
+    {
+        if (--wakeSuspended > 0) return;
+        var list = deferredWake.ToArray();
+        deferredWake.Clear();
+        foreach (var b in list)
+            if (!b.GameObject.Destroyed && b.GameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    void RebuildOrder()
+    {
+        if (!orderDirty) return;
+        orderDirty = false;
+        order.Clear();
+        behaviours.Clear();
+        foreach (var r in keptRoots) Collect(r);
+        foreach (var r in ActiveScene.Roots) Collect(r);
+    }
+
+    void Collect(Transform t)
+    {
+        order.Add(t.GameObject);
+        foreach (var c in t.GameObject.Components)
+            if (c is Behaviour b) behaviours.Add(b);
+        for (var i = 0; i < t.Children.Count; i++) Collect(t.Children[i]);
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Physics.Dispose();
+        Log.Dispose();
+        if (current == this) current = null;
+        if (lastCreated == this) lastCreated = null;
+    }
+}
+
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+    public Log? Log { get; init; }
+    public DeviceServices? Device { get; init; }
+    public SettingsStore? Settings { get; init; }
+    public string? ResourcesFolder { get; init; }
+}
+
+/// <summary>The size in pixels of the area the game is drawn in (the letterboxed canvas in a window).</summary>
+public sealed class ScreenInfo
+{
+    public const int DesignWidth = 640;
+    public const int DesignHeight = 1136;
+
+    public int Width { get; set; } = DesignWidth;
+    public int Height { get; set; } = DesignHeight;
+}

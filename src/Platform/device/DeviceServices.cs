@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Platform;
+
+/// <summary>
+/// The device: the local clock (which tests and the driver can set and move), internet reachability, a busy
+/// indicator, the platform's name, opening a web page and reclaiming memory.
+/// </summary>
+public sealed class DeviceServices
+{
+    readonly Log log;
+    DateTime? fixedNow;
+    TimeSpan offset;
+
+    public DeviceServices(Log log) => this.log = log;
+
+    /// <summary>The local date and time.</summary>
+    public DateTime Now => fixedNow ?? DateTime.Now + offset;
+
+    /// <summary>Pins the clock at a time (it then moves only when moved).</summary>
+    public void SetClock(DateTime now) => fixedNow = now;
+
+    /// <summary>Moves the clock forward or back.</summary>
+    public void MoveClock(TimeSpan by)
+    {
+        if (fixedNow != null) fixedNow += by;
+        else offset += by;
+    }
+
+    /// <summary>Lets the clock run with real time again, keeping the current reading.</summary>
+    public void ReleaseClock()
+    {
+        if (fixedNow == null) return;
+        offset = fixedNow.Value - DateTime.Now;
+        fixedNow = null;
+    }
+
+    public bool ClockPinned => fixedNow != null;
+
+    /// <summary>Whether the internet is reachable (a setting; the desktop assumes it is).</summary>
+    public bool InternetReachable { get; set; } = true;
+
+    /// <summary>The busy indicator the window shows while the game waits on something.</summary>
+    public bool Busy { get; private set; }
+
+    public void StartBusyIndicator() => Busy = true;
+    public void StopBusyIndicator() => Busy = false;
+
+    public string PlatformName =>
+        OperatingSystem.IsWindows() ? "WindowsPlayer" :
+        OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
+
+    /// <summary>Addresses handed to the browser (tests read them).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Whether to really start the browser; tests and headless runs only record the address.</summary>
+    public bool LaunchBrowser { get; set; }
+
+    /// <summary>Opens an absolute https address in the system browser, without a shell; anything else is refused.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host))
+        {
+            log.Warning($"Not opening '{url}': only absolute https addresses are opened");
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        log.Info($"Open {uri.AbsoluteUri}");
+        if (!LaunchBrowser) return true;
+        try
+        {
+            var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe") :
+                      OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") : new ProcessStartInfo("xdg-open");
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            psi.UseShellExecute = false;
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception e)
+        {
+            log.Warning($"The browser could not be started: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Gives memory no longer in use back.</summary>
+    public void ReclaimMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    public static string Architecture => RuntimeInformation.OSArchitecture.ToString();
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Pixels in memory, RGBA 8 bits a channel, top row first. The draw backend uploads it when first drawn.</summary>
+public sealed class Bitmap
+{
+    public Bitmap(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a bitmap needs a size");
+        Width = width;
+        Height = height;
+        Rgba = rgba ?? new byte[width * height * 4];
+        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    /// <summary>Bumped whenever the pixels change, so the backend uploads them again.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>A copy of a rectangle of this bitmap.</summary>
+    public Bitmap Crop(RectInt r)
+    {
+        var b = new Bitmap(r.Width, r.Height);
+        for (var y = 0; y < r.Height; y++)
+            Array.Copy(Rgba, ((r.Y + y) * Width + r.X) * 4, b.Rgba, y * r.Width * 4, r.Width * 4);
+        return b;
+    }
+}
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);
+
+/// <summary>A named picture: a rectangle of a bitmap (top-left origin), drawn centred on its pivot.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Bitmap texture, RectInt? rect = null, Vector2? pivot = null, float pixelsPerUnit = 1f)
+    {
+        Name = name;
+        Texture = texture;
+        Rect = rect ?? new RectInt(0, 0, texture.Width, texture.Height);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public string Name { get; }
+    public Bitmap Texture { get; }
+    public RectInt Rect { get; }
+
+    /// <summary>The point the sprite is placed by, 0..1 from its bottom-left corner.</summary>
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Size in world units at scale 1.</summary>
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A picture sheet: several named sprites under one resource path ("Sprites/reel").</summary>
+public sealed class SpriteSheet
+{
+    readonly Dictionary<string, Sprite> byName = new();
+
+    public SpriteSheet(string path, IEnumerable<Sprite> sprites)
+    {
+        Path = path;
+        Sprites = sprites.ToArray();
+        foreach (var s in Sprites) byName.TryAdd(s.Name, s);
+    }
+
+    public string Path { get; }
+    public IReadOnlyList<Sprite> Sprites { get; }
+
+    public Sprite? Get(string name) => byName.GetValueOrDefault(name);
+}
