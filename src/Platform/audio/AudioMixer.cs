@@ -9,6 +9,12 @@ public sealed class AudioMixer : IDisposable
 
     internal void Mix(float seconds) { }
 
+    public void StartRecording(string path) { }
+
+    public void StopRecording() { }
+
+    public void AttachSink(IAudioSink sink) { }
+
     public void Dispose() { }
 }
 
@@ -16,4 +22,10 @@ public static class AudioCodec
 {
     public static AudioClip Decode(string name, byte[] data, string extension) => throw new NotSupportedException(extension);
     public static byte[] EncodeWav(AudioClip clip) => throw new NotSupportedException();
+}
+
+public interface IAudioSink : IDisposable
+{
+    void Write(ReadOnlySpan<float> interleaved);
+    void Pump();
 }

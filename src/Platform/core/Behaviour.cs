@@ -8,8 +8,8 @@ namespace Platform;
 /// <item><see cref="Awake"/> once, when the behaviour is added to an object that is active in the tree, or else
 /// the first time its object becomes active; a scene builder's objects wake while the scene is built.</item>
 /// <item><see cref="OnEnable"/> and <see cref="OnDisable"/> whenever it becomes (in)active and enabled.</item>
-/// <item><see cref="Start"/> once, in the first frame in which it is active and enabled, before any
-/// <see cref="Update"/> of that frame.</item>
+/// <item><see cref="Start"/> once, in the first frame in which it is active and enabled, before its first
+/// <see cref="FixedUpdate"/> and its first <see cref="Update"/>.</item>
 /// <item><see cref="FixedUpdate"/> after every physics step, <see cref="Update"/> every frame in tree order
 /// (parents before children, siblings in order), <see cref="LateUpdate"/> after the frame's scheduled calls.</item>
 /// <item><see cref="OnCollisionEnter"/> when its object's body first touches another.</item>

@@ -59,7 +59,7 @@ public sealed class Resources
     /// <summary>The picture at the path, or the sprite "name" of the sheet at "path" when given "path/name".</summary>
     public Sprite? LoadSprite(string path)
     {
-        if (sheetMakers.ContainsKey(path) || FileFor(path, ".png") != null)
+        if (sheetMakers.ContainsKey(path))
         {
             var all = LoadAllSprites(path);
             return all.Count > 0 ? all[0] : null;

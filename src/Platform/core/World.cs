@@ -86,6 +86,8 @@ public sealed class World : IDisposable
         Ui.Process();
 
         fixedAccumulator += Time.DeltaTime;
+        // a behaviour starts before its first physics step as well as before its first update
+        if (fixedAccumulator >= GameTime.FixedStep - 1e-7) RunStarts();
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
         {
             fixedAccumulator -= GameTime.FixedStep;
@@ -99,16 +101,7 @@ public sealed class World : IDisposable
             Physics.DispatchContacts();
         }
 
-        RebuildOrder();
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (!b.started && b.awoken && b.IsActiveAndEnabled)
-            {
-                b.started = true;
-                Safe(b, static x => x.Start());
-            }
-        }
+        RunStarts();
         RebuildOrder();
         for (var i = 0; i < behaviours.Count; i++)
         {
@@ -134,6 +127,20 @@ public sealed class World : IDisposable
         FlushDestroys();
         Scenes.ApplyPending();
         Audio.Mix(Time.DeltaTime);
+    }
+
+    void RunStarts()
+    {
+        RebuildOrder();
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.started && b.awoken && b.IsActiveAndEnabled)
+            {
+                b.started = true;
+                Safe(b, static x => x.Start());
+            }
+        }
     }
 
     void Safe(Behaviour b, Action<Behaviour> call)

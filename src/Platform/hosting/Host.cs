@@ -1,0 +1,88 @@
+namespace Platform;
+
+/// <summary>What a host is started with.</summary>
+public sealed class HostOptions
+{
+    public int Seed { get; init; } = 1;
+    /// <summary>The player's data folder (settings store, log); null keeps everything in memory.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Override files for built-in resources; null for the "resources" folder beside the executable.</summary>
+    public string? ResourcesDir { get; init; }
+    /// <summary>Read driver commands from standard input.</summary>
+    public bool Automation { get; init; }
+    /// <summary>Write what the mixer mixes to this WAV file.</summary>
+    public string? RecordAudio { get; init; }
+    /// <summary>Headless: how many frames to run when not driven (0 runs until the game quits).</summary>
+    public long Frames { get; init; }
+    public bool QuietLog { get; init; }
+    /// <summary>The game's assembly, whose static fields the driver's dump reports.</summary>
+    public System.Reflection.Assembly? GameAssembly { get; init; }
+    public string Title { get; init; } = "Game";
+
+    public const string SettingsFileName = "settings.json";
+    public const string LogFileName = "game.log";
+
+    /// <summary>The data folder from the command line, else the environment variable, else the platform's application-data folder.</summary>
+    public static string ResolveDataDir(string? fromCommandLine, string envVar, string appName)
+    {
+        if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
+        var env = Environment.GetEnvironmentVariable(envVar);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), appName);
+    }
+}
+
+/// <summary>
+/// Runs a world frame by frame. The window host and the headless host share this frame: feed the input, step
+/// the world, then draw (window only). Subclasses differ only in where input comes from and where output goes.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    protected Host(HostOptions options)
+    {
+        Options = options;
+        var log = new Log { ToStandardError = !options.QuietLog };
+        if (options.DataDir != null) log.OpenFile(Path.Combine(options.DataDir, HostOptions.LogFileName));
+        var settings = new SettingsStore(log, options.DataDir == null ? null : Path.Combine(options.DataDir, HostOptions.SettingsFileName));
+        var resources = options.ResourcesDir ?? Path.Combine(AppContext.BaseDirectory, "resources");
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed, Log = log, Settings = settings,
+            ResourcesFolder = Directory.Exists(resources) ? resources : null,
+        });
+        if (options.RecordAudio != null) World.Audio.StartRecording(options.RecordAudio);
+    }
+
+    public HostOptions Options { get; }
+    public World World { get; }
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Whether this host has a window to take screenshots of.</summary>
+    public virtual bool HasWindow => false;
+
+    /// <summary>The automation driver, while one is attached: the host then takes no input of its own.</summary>
+    public AutomationDriver? Driver { get; internal set; }
+
+    /// <summary>Runs one frame of the game with the given frame time.</summary>
+    public void Frame(float dt)
+    {
+        World.MakeCurrent();
+        BeforeStep();
+        World.Step(dt);
+        AfterStep();
+    }
+
+    /// <summary>The frame time a driven frame advances by.</summary>
+    public virtual float DrivenFrameTime => 1f / 60f;
+
+    protected virtual void BeforeStep() { }
+    protected virtual void AfterStep() { }
+
+    /// <summary>Writes what the player sees to a PNG; false when there is no window.</summary>
+    public virtual bool Screenshot(string path) => false;
+
+    /// <summary>Runs the game until it quits.</summary>
+    public abstract int Run();
+
+    public virtual void Dispose() => World.Dispose();
+}

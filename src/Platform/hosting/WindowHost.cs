@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>
+/// The game in a raylib window: resizable, starting portrait, the canvas letterboxed to fit, 60 frames a second,
+/// F11 or Alt+Enter for fullscreen, closed by the window's close button. The frame is the headless one plus
+/// the devices' input before it and drawing after it.
+/// </summary>
+public sealed class WindowHost : Host
+{
+    readonly RaylibInput devices = new();
+    RaylibRenderer? renderer;
+    bool open;
+    long framesDrawn;
+    readonly Stopwatch clock = new();
+
+    public WindowHost(HostOptions options) : base(options) { }
+
+    public override bool HasWindow => open;
+
+    /// <summary>Driven frames advance by exactly 1/60 s so a script replays the same in the window and headless.</summary>
+    public override float DrivenFrameTime => 1f / 60f;
+
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 400);
+        var monitorH = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        if (monitorH > 0 && monitorH < 1040)
+        {
+            var h = Math.Max(400, monitorH - 80);
+            Raylib.SetWindowSize(h * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight, h);
+        }
+        Raylib.SetTargetFPS(World.Time.TargetFrameRate);
+        renderer = new RaylibRenderer(World.Log);
+        UpdateScreen();
+    }
+
+    void UpdateScreen()
+    {
+        var (_, _, w, h) = RaylibRenderer.FitCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        World.Screen.Width = w;
+        World.Screen.Height = h;
+    }
+
+    protected override void BeforeStep()
+    {
+        UpdateScreen();
+        if (Driver == null)
+            devices.Feed(World.Input, RaylibRenderer.FitCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetFrameTime());
+    }
+
+    protected override void AfterStep() => Present();
+
+    int lastFps;
+
+    void Present()
+    {
+        if (World.Time.TargetFrameRate != lastFps)
+        {
+            lastFps = World.Time.TargetFrameRate;
+            Raylib.SetTargetFPS(lastFps);
+        }
+        Raylib.BeginDrawing();
+        renderer!.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+        if (framesDrawn++ == 0)
+            World.Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.WindowShouldClose()) QuitRequested = true;
+    }
+
+    public override bool Screenshot(string path)
+    {
+        if (!open || renderer == null) return false;
+        Raylib.BeginDrawing();
+        renderer.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var img = Raylib.LoadImageFromScreen();
+        var ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(img, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            Raylib.EndDrawing();
+        }
+        return ok;
+    }
+
+    public override int Run()
+    {
+        if (!open) Open();
+        clock.Start();
+        if (Options.Automation)
+        {
+            using var driver = new AutomationDriver(this, Console.In, Console.Out);
+            driver.StartReading();
+            while (!QuitRequested)
+            {
+                if (!driver.Poll()) break;
+                // between commands the game stands still; the window keeps showing it
+                Present();
+            }
+        }
+        else
+        {
+            for (long n = 0; !QuitRequested && (Options.Frames == 0 || n < Options.Frames); n++)
+                Frame(Raylib.GetFrameTime() is var dt && dt > 0 ? dt : 1f / 60f);
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        World.Log.Info($"Window closed after {framesDrawn} frames in {seconds:F1} s ({framesDrawn / Math.Max(0.001, seconds):F1} frames a second)");
+        return 0;
+    }
+
+    public override void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        if (open)
+        {
+            Raylib.CloseWindow();
+            open = false;
+        }
+        base.Dispose();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>
+/// Feeds the world's input from the window's devices: the mouse's left button or the first touch as the
+/// pointer; arrows or WASD (or a gamepad's left stick) as the tilt of the acceleration vector; Q/E (or the right
+/// stick) as the virtual axis "Horizontal2".
+/// </summary>
+public sealed class RaylibInput
+{
+    /// <summary>How far (in g) a held key tilts the device.</summary>
+    public const float FullTilt = 0.6f;
+
+    static readonly (Key Key, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
+    Vector2 tilt;
+
+    public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
+    {
+        Vector2 mouse;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            mouse = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            mouse = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.SourcePointerHeld = held;
+        input.SourcePointerPosition = new Vector2(mouse.X - canvas.X, canvas.H - (mouse.Y - canvas.Y));
+
+        input.SourceKeys.Clear();
+        foreach (var (k, rk) in keyMap)
+        {
+            if (Raylib.IsKeyDown(rk)) input.SourceKeys.Add(k);
+            else if (Raylib.IsKeyPressed(rk)) input.SourceTappedKeys.Add(k);
+        }
+
+        var target = new Vector2(
+            (Down(KeyboardKey.Right) || Down(KeyboardKey.D) ? 1 : 0) - (Down(KeyboardKey.Left) || Down(KeyboardKey.A) ? 1 : 0),
+            (Down(KeyboardKey.Up) || Down(KeyboardKey.W) ? 1 : 0) - (Down(KeyboardKey.Down) || Down(KeyboardKey.S) ? 1 : 0));
+        var horizontal2 = (Down(KeyboardKey.E) ? 1f : 0f) - (Down(KeyboardKey.Q) ? 1f : 0f);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (stick.Length() > 0.15f) target = stick;
+            var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            if (MathF.Abs(right) > 0.15f) horizontal2 = right;
+        }
+        if (target.Length() > 1) target = Vector2.Normalize(target);
+        // the tilt eases towards the keys, as a hand tilts a phone
+        tilt += (target - tilt) * MathF.Min(1f, dt * 8f);
+        var a = tilt * FullTilt;
+        input.SourceAcceleration = new Vector3(a.X, a.Y, -MathF.Sqrt(MathF.Max(0, 1 - a.LengthSquared())));
+        input.SourceAxes["Horizontal2"] = horizontal2;
+        input.SourceAxes["Horizontal"] = target.X;
+        input.SourceAxes["Vertical"] = target.Y;
+    }
+
+    static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Num0; k <= Key.Num9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Num0)));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,494 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Platform;
+
+/// <summary>
+/// Draws a world into the window through raylib: the canvas is fitted into the window and letterboxed, the 3D
+/// meshes are drawn by the perspective cameras into that area, then the 2D overlay by the main orthographic
+/// camera. It only reads the world; everything it uploads it unloads again.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    const int FontBaseSize = 72;
+
+    readonly Dictionary<Bitmap, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Component> drawables = new();
+    readonly List<Camera> cameras = new();
+    readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = new();
+    readonly List<string> lines = new();
+    Font font;
+    bool ownFont;
+    Shader lit;
+    Material material;
+    RlMesh cube, sphere;
+    Texture2D dot;
+
+    public RaylibRenderer(Log log)
+    {
+        var path = FindFont();
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            ownFont = font.Texture.Id != 0;
+        }
+        if (!ownFont)
+        {
+            font = Raylib.GetFontDefault();
+            log.Warning("No TrueType font found (looked for DejaVu Sans Bold); using raylib's own font");
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            log.Info($"Font {path}");
+        }
+        lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        var light = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightDir"), light, ShaderUniformDataType.Vec3);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        cube = Raylib.GenMeshCube(1, 1, 1);
+        sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        var white = Raylib.GenImageColor(4, 4, RlColor.White);
+        dot = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>The letterboxed area of the window the canvas is drawn in.</summary>
+    public static (int X, int Y, int W, int H) FitCanvas(int windowW, int windowH)
+    {
+        var scale = Math.Min(windowW / (float)ScreenInfo.DesignWidth, windowH / (float)ScreenInfo.DesignHeight);
+        var w = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignWidth * scale));
+        var h = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignHeight * scale));
+        return ((windowW - w) / 2, (windowH - h) / 2, w, h);
+    }
+
+    // the area of the current frame and the overlay camera's mapping
+    int ox, oy, sw, sh;
+    float camX, camY, pxPerUnit;
+
+    public void Draw(World world, int windowW, int windowH)
+    {
+        (ox, oy, sw, sh) = FitCanvas(windowW, windowH);
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.BeginScissorMode(ox, oy, sw, sh);
+
+        cameras.Clear();
+        foreach (var o in world.ObjectsInOrder)
+        {
+            if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<Camera>();
+            if (c is { Enabled: true }) cameras.Add(c);
+        }
+        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        var back = cameras.Count > 0 ? cameras[0] : null;
+        if (back == null || back.ClearBackground)
+            Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
+
+        foreach (var c in cameras)
+            if (!c.Orthographic) Draw3D(world, c);
+
+        var main = Camera.MainOf(world);
+        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)ScreenInfo.DesignHeight / sh;
+        pxPerUnit = 1f / unit;
+        var cp = main?.Transform.Position ?? Vector3.Zero;
+        camX = cp.X;
+        camY = cp.Y;
+        DrawOverlay(world);
+        if (world.Device.Busy) DrawBusy(world.Time.TimeSinceStart);
+        Raylib.EndScissorMode();
+    }
+
+    Vector2 ToWindow(float x, float y) =>
+        new(ox + (x - camX) * pxPerUnit + sw / 2f, oy + sh / 2f - (y - camY) * pxPerUnit);
+
+    // ---- 3D ----
+
+    static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Quaternion Gl(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
+
+    void Draw3D(World world, Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var fbH = Raylib.GetRenderHeight();
+        var scaleY = fbH / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var scaleX = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        Rlgl.Viewport((int)(ox * scaleX), (int)(fbH - (oy + sh) * scaleY), (int)(sw * scaleX), (int)(sh * scaleY));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var proj = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, sw / (float)sh, cam.Near, cam.Far);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var t = cam.Transform;
+        var eye = Gl(t.Position);
+        var view = Raymath.MatrixLookAt(eye, Gl(t.Position + t.Forward), Gl(t.Up));
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+
+        seeThrough.Clear();
+        foreach (var o in world.ObjectsInOrder)
+        {
+            if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+            var mr = o.GetComponent<MeshRenderer>();
+            if (mr is not { Enabled: true }) continue;
+            if (mr.Color.A < 0.999f) seeThrough.Add((Vector3.DistanceSquared(eye, Gl(o.Transform.Position)), mr));
+            else DrawMesh(mr);
+        }
+        if (seeThrough.Count > 0)
+        {
+            seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, mr) in seeThrough) DrawMesh(mr);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbH);
+        Rlgl.DisableDepthTest();
+        // back to the window's own 2D projection
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    void DrawMesh(MeshRenderer mr)
+    {
+        var t = mr.Transform;
+        var s = t.LossyScale;
+        var model = Raymath.MatrixMultiply(
+            Raymath.MatrixMultiply(Raymath.MatrixScale(s.X, s.Y, s.Z), Raymath.QuaternionToMatrix(Gl(t.Rotation))),
+            Raymath.MatrixTranslate(t.Position.X, t.Position.Y, -t.Position.Z));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Rl(mr.Color);
+        var mesh = mr.Shape switch
+        {
+            MeshShape.Sphere => sphere,
+            MeshShape.Custom when mr.Mesh != null => Upload(mr.Mesh),
+            MeshShape.Custom => default,
+            _ => cube,
+        };
+        if (mesh.VertexCount > 0) Raylib.DrawMesh(mesh, material, model);
+    }
+
+    RlMesh Upload(Mesh m)
+    {
+        if (meshes.TryGetValue(m, out var up) && up.Version == m.Version) return up.Mesh;
+        if (up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
+        var n = m.Vertices.Length;
+        var rm = new RlMesh { VertexCount = n, TriangleCount = m.Triangles.Length / 3 };
+        rm.AllocVertices();
+        rm.AllocNormals();
+        if (m.Colors != null) rm.AllocColors();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var nr = rm.NormalsAs<Vector3>();
+        for (var i = 0; i < n; i++)
+        {
+            // our world looks along +z with x to the right; OpenGL's looks along -z: mirror z
+            v[i] = Gl(m.Vertices[i]);
+            nr[i] = i < m.Normals.Length ? Gl(m.Normals[i]) : Vector3.UnitY;
+        }
+        if (m.Colors != null)
+        {
+            var c = rm.ColorsAs<RlColor>();
+            for (var i = 0; i < n; i++) c[i] = Rl(m.Colors[i]);
+        }
+        var idx = rm.IndicesAs<ushort>();
+        if (n > ushort.MaxValue) throw new InvalidOperationException("a mesh holds at most 65535 vertices; split it");
+        for (var i = 0; i + 2 < m.Triangles.Length; i += 3)
+        {
+            // mirroring turns the winding around
+            idx[i] = (ushort)m.Triangles[i];
+            idx[i + 1] = (ushort)m.Triangles[i + 2];
+            idx[i + 2] = (ushort)m.Triangles[i + 1];
+        }
+        Raylib.UploadMesh(ref rm, false);
+        meshes[m] = (rm, m.Version);
+        return rm;
+    }
+
+    // ---- 2D overlay ----
+
+    void DrawOverlay(World world)
+    {
+        Overlay.Collect(world, drawables);
+        foreach (var d in drawables)
+        {
+            switch (d)
+            {
+                case Image img: DrawImage(img); break;
+                case Text txt: DrawText(txt); break;
+                case LineRenderer line: DrawLine(line); break;
+                case ParticleEmitter pe: DrawParticles(pe); break;
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    void DrawImage(Image img)
+    {
+        if (img.Sprite == null) return;
+        var sprite = img.Sprite;
+        var tex = Texture(sprite.Texture);
+        var t = img.Transform;
+        var s = t.LossyScale;
+        var size = img.LocalSize * new Vector2(s.X, s.Y);
+        var w = MathF.Abs(size.X) * pxPerUnit;
+        var h = MathF.Abs(size.Y) * pxPerUnit;
+        if (w < 0.01f || h < 0.01f) return;
+        var fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        var r = sprite.Rect;
+        var src = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
+        if (img.FlipX ^ size.X < 0) src.Width = -src.Width;
+        if (img.FlipY ^ size.Y < 0) src.Height = -src.Height;
+        var p = t.Position;
+        var at = ToWindow(p.X, p.Y);
+        var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);
+        var color = img.Color;
+        var button = img.GameObject.GetComponent<Button>();
+        if (button is { Pressed: true })
+        {
+            if (button.PressedSprite != null)
+            {
+                tex = Texture(button.PressedSprite.Texture);
+                var pr = button.PressedSprite.Rect;
+                src = new Rectangle(pr.X, pr.Y, pr.Width, pr.Height);
+            }
+            else color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+        }
+        if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, -t.EulerAngles.Z, Rl(color));
+    }
+
+    void DrawText(Text txt)
+    {
+        if (string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0) return;
+        var t = txt.Transform;
+        var s = t.LossyScale;
+        var size = txt.FontSize * MathF.Abs(s.Y) * pxPerUnit;
+        if (size < 1f) return;
+        var spacing = size * 0.02f;
+        lines.Clear();
+        foreach (var raw in txt.Value.Split('\n')) Wrap(raw, txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit, size, spacing);
+        var lineH = size * txt.LineSpacing;
+        var p = t.Position;
+        var at = ToWindow(p.X, p.Y);
+        var y = at.Y - lineH * lines.Count / 2f + (lineH - size) / 2f;
+        var outline = txt.OutlineWidth * MathF.Abs(s.Y) * pxPerUnit;
+        foreach (var line in lines)
+        {
+            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = txt.Alignment switch
+            {
+                TextAlign.Left => at.X,
+                TextAlign.Right => at.X - width,
+                _ => at.X - width / 2f,
+            };
+            if (outline > 0.2f && txt.OutlineColor.A > 0)
+            {
+                var oc = Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A });
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline), size, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, Rl(txt.Color));
+            y += lineH;
+        }
+    }
+
+    void Wrap(string text, float maxWidth, float size, float spacing)
+    {
+        if (maxWidth <= 0 || Raylib.MeasureTextEx(font, text, size, spacing).X <= maxWidth)
+        {
+            lines.Add(text);
+            return;
+        }
+        var words = text.Split(' ');
+        var current = "";
+        foreach (var word in words)
+        {
+            var trial = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(font, trial, size, spacing).X > maxWidth)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else current = trial;
+        }
+        if (current.Length > 0) lines.Add(current);
+    }
+
+    void DrawLine(LineRenderer line)
+    {
+        var n = line.Positions.Count;
+        if (n < 2) return;
+        Raylib.BeginBlendMode(line.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var segments = line.Loop ? n : n - 1;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = line.WorldPosition(i);
+            var b = line.WorldPosition((i + 1) % n);
+            var f = segments <= 1 ? 0f : i / (float)(segments - 1);
+            var width = (line.StartWidth + (line.EndWidth - line.StartWidth) * f) * pxPerUnit;
+            var color = Rl(Color.Lerp(line.StartColor, line.EndColor, f));
+            var pa = ToWindow(a.X, a.Y);
+            var pb = ToWindow(b.X, b.Y);
+            Raylib.DrawLineEx(pa, pb, width, color);
+            // round joints; an additive line would glow brighter where they overlap
+            if (!line.Additive && (i > 0 || line.Loop)) Raylib.DrawCircleV(pa, width / 2f, color);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    void DrawParticles(ParticleEmitter pe)
+    {
+        Raylib.BeginBlendMode(pe.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var scale = MathF.Abs(pe.Transform.LossyScale.Y);
+        foreach (var p in pe.Particles)
+        {
+            var f = p.Age / p.Life;
+            var size = (pe.StartSize + (pe.EndSize - pe.StartSize) * f) * scale * pxPerUnit;
+            var color = Rl(Color.Lerp(pe.StartColor, pe.EndColor, f));
+            var at = ToWindow(p.Position.X, p.Position.Y);
+            if (pe.Sprite != null)
+            {
+                var r = pe.Sprite.Rect;
+                Raylib.DrawTexturePro(Texture(pe.Sprite.Texture), new Rectangle(r.X, r.Y, r.Width, r.Height),
+                    new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), p.Angle, color);
+            }
+            else Raylib.DrawCircleV(at, size / 2, color);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    void DrawBusy(float time)
+    {
+        var c = new Vector2(ox + sw - 40, oy + sh - 40);
+        var start = time * 360f % 360f;
+        Raylib.DrawRing(c, 12, 18, start, start + 270, 24, new RlColor(255, 255, 255, 200));
+    }
+
+    Texture2D Texture(Bitmap b)
+    {
+        if (textures.TryGetValue(b, out var t))
+        {
+            if (t.Version == b.Version) return t.Texture;
+            fixed (byte* p = b.Rgba) Raylib.UpdateTexture(t.Texture, p);
+            textures[b] = (t.Texture, b.Version);
+            return t.Texture;
+        }
+        Texture2D tex;
+        fixed (byte* p = b.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        textures[b] = (tex, b.Version);
+        return tex;
+    }
+
+    static RlColor Rl(Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    /// <summary>The game's TrueType font: DejaVu Sans Bold where fontconfig finds it, else a well-known path.</summary>
+    public static string? FindFont()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { "DejaVu Sans:bold", "--format=%{file}" })
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                var file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file)) return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
+        foreach (var f in new[]
+                 {
+                     "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+                     "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf", "/Library/Fonts/Arial Bold.ttf", @"C:\Windows\Fonts\arialbd.ttf",
+                 })
+            if (File.Exists(f)) return f;
+        return null;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2665, 0x2605, 0x2606, 0x2192, 0x2190, 0x2191, 0x2193, 0x2022, 0x2026, 0x201C, 0x201D, 0x2018, 0x2019, 0x2013, 0x2014, 0x2660, 0x2663, 0x2666, 0x2713, 0x00D7 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+        foreach (var (m, _) in meshes.Values) Raylib.UnloadMesh(m);
+        meshes.Clear();
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadTexture(dot);
+        Raylib.UnloadShader(lit);
+        if (ownFont) Raylib.UnloadFont(font);
+    }
+
+    const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            finalColor = vec4(base * (0.42 + 0.58 * diffuse), colDiffuse.a * fragColor.a);
+        }
+        """;
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace SlotMatch;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "usage: SlotMatch [--headless] [--automation] [--frames N] [--seed N] [--data-dir DIR] [--resources DIR]\n" +
+        "                 [--record-audio FILE.wav] [--scene NAME]\n" +
+        "       SlotMatch --export-resources DIR\n" +
+        "       SlotMatch --help";
+
+    public bool Headless { get; private set; }
+    public bool Automation { get; private set; }
+    public long Frames { get; private set; }
+    public int Seed { get; private set; } = Environment.TickCount;
+    public bool SeedGiven { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ResourcesDir { get; private set; }
+    public string? RecordAudio { get; private set; }
+    public string? ExportResources { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "play": break;
+                case "--headless": c.Headless = true; break;
+                case "--automation": c.Automation = true; break;
+                case "--frames":
+                    c.Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0
+                        ? f : throw new FormatException("--frames needs a whole number above 0");
+                    break;
+                case "--seed":
+                    c.Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
+                        ? s : throw new FormatException("--seed needs a whole number");
+                    c.SeedGiven = true;
+                    break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--resources": c.ResourcesDir = Value(); break;
+                case "--record-audio": c.RecordAudio = Value(); break;
+                case "--export-resources": c.ExportResources = Value(); break;
+                case "--scene": c.Scene = Value(); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        if (c.Headless && !c.Automation && c.Frames == 0) c.Frames = 600;
+        return c;
+    }
+}

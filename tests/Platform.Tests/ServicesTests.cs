@@ -1,0 +1,358 @@
+using System.Numerics;
+using System.Text.Json;
+using Platform;
+
+namespace Platform.Tests;
+
+public sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slotmatch-test-" + Guid.NewGuid().ToString("N"));
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}
+
+public class SettingsStoreTests
+{
+    [Fact]
+    public void Values_survive_a_write_and_a_fresh_load()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("settings.json");
+        var log = new Log { ToStandardError = false };
+        var s = new SettingsStore(log, file);
+        s.SetString("PlayerData", "äö\"\n{}");
+        s.SetFloat("volume", 0.25f);
+        Assert.Equal("", s.GetString("missing"));
+        Assert.Equal(0f, s.GetFloat("missing"));
+        s.Save();
+        Assert.False(File.Exists(file + ".tmp"));
+        var t = new SettingsStore(log, file);
+        Assert.Equal("äö\"\n{}", t.GetString("PlayerData"));
+        Assert.Equal(0.25f, t.GetFloat("volume"));
+        Assert.True(t.HasKey("volume"));
+        t.DeleteAll();
+        Assert.False(t.HasKey("PlayerData"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"strings\":{\"a\":5}}")]
+    [InlineData("\0\0\0garbage")]
+    public void An_unreadable_store_is_moved_aside_not_deleted(string content)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("settings.json");
+        File.WriteAllText(file, content);
+        var log = new Log { ToStandardError = false };
+        var s = new SettingsStore(log, file);
+        Assert.False(s.HasKey("a"));
+        Assert.NotNull(s.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(s.SetAsidePath!));
+        Assert.True(log.Contains("set aside"));
+        s.SetString("a", "b");
+        s.Save();
+        Assert.Equal("b", new SettingsStore(log, file).GetString("a"));
+    }
+}
+
+public class ResourcesTests
+{
+    static Bitmap Solid(int w, int h, byte r)
+    {
+        var b = new Bitmap(w, h);
+        for (var i = 0; i < b.Rgba.Length; i += 4) { b.Rgba[i] = r; b.Rgba[i + 3] = 255; }
+        return b;
+    }
+
+    [Fact]
+    public void Generators_run_once_and_sheets_give_named_sprites()
+    {
+        var log = new Log { ToStandardError = false };
+        var res = new Resources(log, null);
+        var made = 0;
+        res.RegisterSheet("Sprites/reel", () =>
+        {
+            made++;
+            var bmp = Solid(20, 10, 200);
+            return new SpriteSheet("Sprites/reel", new[] { new Sprite("r7", bmp, new RectInt(0, 0, 10, 10)), new Sprite("bell", bmp, new RectInt(10, 0, 10, 10)) });
+        });
+        Assert.Equal("bell", res.LoadSprite("Sprites/reel/bell")!.Name);
+        Assert.Equal(2, res.LoadAllSprites("Sprites/reel").Count);
+        Assert.Equal(1, made);
+        Assert.Null(res.LoadSprite("Sprites/reel/nope"));
+        Assert.Null(res.LoadSprite("Sprites/missing"));
+        Assert.Null(res.LoadSprite("Sprites/missing"));
+        Assert.Equal(1, log.Count("Resource not found: Sprites/missing"));
+        Assert.Null(res.LoadClip("Sounds/SE/missing"));
+    }
+
+    [Fact]
+    public void A_file_beside_the_game_replaces_a_built_in_sprite_and_export_writes_them()
+    {
+        using var dir = new TempDir();
+        var log = new Log { ToStandardError = false };
+        var builtIn = new Resources(log, null);
+        builtIn.RegisterSheet("Sprites/reel", () => new SpriteSheet("Sprites/reel", new[] { new Sprite("r7", Solid(8, 8, 10)), new Sprite("bell", Solid(8, 8, 20)) }));
+        builtIn.RegisterSprite("Sprites/rogo/win", () => new Sprite("win", Solid(4, 2, 30)));
+        Assert.Equal(3, builtIn.ExportAll(dir.Path));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "Sprites", "reel", "bell.png")));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "Sprites", "rogo", "win.png")));
+
+        // an artist's bell at twice the resolution keeps its size in the world
+        ImageCodec.SavePng(Solid(16, 16, 99), Path.Combine(dir.Path, "Sprites", "reel", "bell.png"));
+        var res = new Resources(log, dir.Path);
+        res.RegisterSheet("Sprites/reel", () => new SpriteSheet("Sprites/reel", new[] { new Sprite("r7", Solid(8, 8, 10)), new Sprite("bell", Solid(8, 8, 20)) }));
+        var bell = res.LoadSprite("Sprites/reel/bell")!;
+        Assert.Equal(99, bell.Texture.Rgba[0]);
+        Assert.Equal(new Vector2(8, 8), bell.Size);
+        Assert.Equal(10, res.LoadSprite("Sprites/reel/r7")!.Texture.Rgba[0]);
+
+        // a broken file falls back to the built-in picture
+        File.WriteAllText(Path.Combine(dir.Path, "Sprites", "reel", "r7.png"), "not a png");
+        var res2 = new Resources(log, dir.Path);
+        res2.RegisterSheet("Sprites/reel", () => new SpriteSheet("Sprites/reel", new[] { new Sprite("r7", Solid(8, 8, 10)) }));
+        Assert.Equal(10, res2.LoadSprite("Sprites/reel/r7")!.Texture.Rgba[0]);
+        Assert.True(log.Contains("could not be read"));
+    }
+}
+
+public class DeviceTests
+{
+    [Theory]
+    [InlineData("https://example.com/privacypolicy/privacypolicy_app_en.html", true)]
+    [InlineData("http://example.com/", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/privacypolicy/privacypolicy_app_en.html", false)]
+    [InlineData("https://", false)]
+    [InlineData("https://example.com/a b; rm -rf /", true)]
+    public void Only_absolute_https_addresses_are_opened(string url, bool opened)
+    {
+        var d = new DeviceServices(new Log { ToStandardError = false });
+        Assert.Equal(opened, d.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, d.OpenedUrls.Count);
+        if (opened) Assert.DoesNotContain(' ', d.OpenedUrls[0]);
+    }
+
+    [Fact]
+    public void The_clock_can_be_pinned_and_moved()
+    {
+        var d = new DeviceServices(new Log { ToStandardError = false });
+        d.SetClock(new DateTime(2026, 12, 23, 10, 0, 0));
+        d.MoveClock(TimeSpan.FromMinutes(30));
+        Assert.Equal(new DateTime(2026, 12, 23, 10, 30, 0), d.Now);
+    }
+}
+
+public class UiAndQueryTests
+{
+    static (World W, Button Button, List<int> Clicks) Scene()
+    {
+        var w = TestWorld.Create();
+        new GameObject(w, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var b = new GameObject(w, "play");
+        b.Transform.LocalPosition = new Vector3(0, -300, 0);
+        b.AddComponent(new Image { Size = new Vector2(200, 80) });
+        var clicks = new List<int>();
+        var button = b.AddComponent<Button>();
+        button.AddListener(() => clicks.Add(1));
+        return (w, button, clicks);
+    }
+
+    static void Pointer(World w, bool held, float x, float y)
+    {
+        w.Input.SourcePointerHeld = held;
+        w.Input.SourcePointerPosition = Camera.OverlayToScreen(w, new Vector2(x, y));
+        w.Step(1 / 60f);
+    }
+
+    [Fact]
+    public void A_press_and_release_over_a_control_clicks_it_once()
+    {
+        var (w, _, clicks) = Scene();
+        using var _w = w;
+        Pointer(w, true, 50, -290);
+        Assert.Empty(clicks);
+        Pointer(w, false, 50, -290);
+        Assert.Single(clicks);
+        // pressed on it but released elsewhere: no click
+        Pointer(w, true, 0, -300);
+        Pointer(w, false, 0, 200);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void A_blocking_layer_in_front_takes_the_pointer()
+    {
+        var (w, _, clicks) = Scene();
+        using var _w = w;
+        var off = new GameObject(w, "paneloff");
+        off.Transform.LocalPosition = new Vector3(0, 0, -1);
+        off.AddComponent(new Image { Size = new Vector2(640, 1136), RaycastTarget = true });
+        Pointer(w, true, 0, -300);
+        Pointer(w, false, 0, -300);
+        Assert.Empty(clicks);
+        off.SetActive(false);
+        Pointer(w, true, 0, -300);
+        Pointer(w, false, 0, -300);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void Point_query_returns_the_front_most_collider()
+    {
+        using var w = TestWorld.Create();
+        var back = new GameObject(w, "back") { Tag = "maptile" };
+        back.AddComponent(new Collider2D { Size = new Vector2(78, 78) });
+        var front = new GameObject(w, "front") { Tag = "candy" };
+        front.Transform.LocalPosition = new Vector3(10, 0, -10);
+        front.AddComponent(new Collider2D { Radius = 30 });
+        Assert.Equal("candy", w.Physics2D.OverlapPoint(new Vector2(20, 0))!.Tag);
+        Assert.Equal("maptile", w.Physics2D.OverlapPoint(new Vector2(-35, 35))!.Tag);
+        Assert.Null(w.Physics2D.OverlapPoint(new Vector2(100, 100)));
+        front.SetActive(false);
+        Assert.Equal("maptile", w.Physics2D.OverlapPoint(new Vector2(20, 0))!.Tag);
+    }
+
+    [Fact]
+    public void Pointer_and_key_edges_last_one_frame()
+    {
+        using var w = TestWorld.Create();
+        w.Input.SourcePointerHeld = true;
+        w.Step(1 / 60f);
+        Assert.True(w.Input.PointerDown && w.Input.PointerHeld);
+        w.Step(1 / 60f);
+        Assert.False(w.Input.PointerDown);
+        Assert.True(w.Input.PointerHeld);
+        w.Input.SourcePointerHeld = false;
+        w.Step(1 / 60f);
+        Assert.True(w.Input.PointerUp);
+        w.Input.SourceTappedKeys.Add(Key.Escape);
+        w.Step(1 / 60f);
+        Assert.True(w.Input.BackPressed);
+        w.Step(1 / 60f);
+        Assert.False(w.Input.GetKey(Key.Escape));
+    }
+}
+
+public class DriverTests
+{
+    static (HeadlessHost Host, AutomationDriver Driver) Start()
+    {
+        var host = new HeadlessHost();
+        host.World.Scenes.Register("Demo", w =>
+        {
+            new GameObject(w, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            var canvas = new GameObject(w, "Canvas");
+            var label = new GameObject(w, "Label", canvas.Transform);
+            var text = label.AddComponent(new Text { Value = "0" });
+            var b = new GameObject(w, "Button", canvas.Transform);
+            b.Transform.LocalPosition = new Vector3(0, -300, 0);
+            b.AddComponent(new Image { Size = new Vector2(200, 80) });
+            b.AddComponent<Button>().AddListener(() => text.Value = (int.Parse(text.Value) + 1).ToString());
+            var hidden = new GameObject(w, "Hidden", canvas.Transform);
+            hidden.AddComponent(new Image()).RaycastTarget = true;
+            hidden.AddComponent<Button>();
+            hidden.SetActive(false);
+            new GameObject(w, "Calc", canvas.Transform).AddComponent<Calc>();
+        });
+        host.World.Scenes.LoadNow("Demo");
+        host.World.Device.SetClock(new DateTime(2026, 12, 23, 9, 0, 0));
+        return (host, new AutomationDriver(host, TextReader.Null, TextWriter.Null));
+    }
+
+    public class Calc : Behaviour
+    {
+        public int total;
+        public string last = "";
+        public void Add(int n) => total += n;
+        public void Say(string s, bool loud) => last = loud ? s.ToUpperInvariant() : s;
+        public float Half(float f) => f / 2;
+    }
+
+    static JsonElement Json(string s) => JsonDocument.Parse(s).RootElement;
+
+    [Fact]
+    public void Click_control_call_frames_and_dump_work_together()
+    {
+        var (host, d) = Start();
+        using var _ = host;
+        Assert.Equal(10, Json(d.Execute("frames 10")).GetProperty("frame").GetInt32());
+        d.Execute("click 0 -300");
+        d.Execute("control Canvas/Button");
+        Assert.Equal("2", Json(d.Execute("find Canvas/Label")).GetProperty("object").GetProperty("text").GetString());
+        d.Execute("call Canvas/Calc Calc.Add 5");
+        d.Execute("call Canvas/Calc Calc.Say hi true");
+        Assert.Equal(1.25, Json(d.Execute("call Canvas/Calc Calc.Half 2.5")).GetProperty("result").GetDouble());
+        var dump = Json(d.Execute("dump"));
+        Assert.Equal("Demo", dump.GetProperty("scene").GetString());
+        var calc = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Canvas/Calc");
+        var fields = calc.GetProperty("components")[0].GetProperty("fields");
+        Assert.Equal(5, fields.GetProperty("total").GetInt32());
+        Assert.Equal("HI", fields.GetProperty("last").GetString());
+        var hidden = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Hidden");
+        Assert.False(hidden.GetProperty("active").GetBoolean());
+        Assert.Equal(3, Json(d.Execute("drag 0 0 100 0 1")).GetProperty("frame").GetInt32() - 10 - 2);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("jump 3")]
+    [InlineData("frames")]
+    [InlineData("frames -1")]
+    [InlineData("frames many")]
+    [InlineData("click 1")]
+    [InlineData("click 1 NaN")]
+    [InlineData("key NoSuchKey")]
+    [InlineData("control Canvas/Nope")]
+    [InlineData("control Canvas/Label")]
+    [InlineData("control Canvas/Hidden")]
+    [InlineData("call Canvas/Calc Calc.Add many")]
+    [InlineData("call Canvas/Calc Calc.Nope 1")]
+    [InlineData("call Canvas/Calc Other.Add 1")]
+    [InlineData("call Canvas/Calc Add 1")]
+    [InlineData("clock yesterday")]
+    [InlineData("clock +5x")]
+    [InlineData("screenshot /tmp/x.png")]
+    [InlineData("find")]
+    public void A_bad_command_answers_an_error_and_changes_nothing(string line)
+    {
+        var (host, d) = Start();
+        using var _ = host;
+        var before = d.Execute("dump");
+        if (line.Length == 0) return; // blank lines are skipped by the reader, never executed
+        var answer = Json(d.Execute(line));
+        Assert.True(answer.TryGetProperty("error", out var e) && e.GetString()!.Length > 0, line);
+        Assert.Equal(before, d.Execute("dump"));
+    }
+
+    [Fact]
+    public void Clock_is_set_and_moved()
+    {
+        var (host, d) = Start();
+        using var _ = host;
+        d.Execute("clock 2026-12-23T10:00:00");
+        Assert.Equal("2026-12-23T10:30:00", Json(d.Execute("clock +30m")).GetProperty("clock").GetString());
+        Assert.Equal("2026-12-23T11:00:00", Json(d.Execute("clock +00:30:00")).GetProperty("clock").GetString());
+        Assert.Equal("2026-12-22T11:00:00", Json(d.Execute("clock -1d")).GetProperty("clock").GetString());
+    }
+
+    [Fact]
+    public void Tilt_and_axis_reach_the_game()
+    {
+        var (host, d) = Start();
+        using var _ = host;
+        d.Execute("tilt 0.3 -0.4");
+        d.Execute("axis Horizontal2 -2");
+        d.Execute("frames 1");
+        Assert.Equal(0.3f, host.World.Input.Acceleration.X, 4);
+        Assert.Equal(-0.4f, host.World.Input.Acceleration.Y, 4);
+        Assert.Equal(-1f, host.World.Input.GetAxis("Horizontal2"));
+    }
+}
