@@ -126,18 +126,23 @@ public sealed class Transform
     }
 
     /// <summary>A descendant by relative path ("Canvas/shopPanel"), inactive ones included.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.GameObject.Name == part && !c.GameObject.DestroyPending) { next = c; break; }
+                if (!c.GameObject.DestroyPending && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
+            if (slash < 0) return next;
             t = next;
+            path = path[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

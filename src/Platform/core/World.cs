@@ -173,17 +173,22 @@ public sealed class World : IDisposable
 
     public GameObject? FindByPath(string path)
     {
-        path = path.TrimStart('/');
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var roots in new[] { ActiveScene.Roots, keptRoots })
-            foreach (var r in roots)
-            {
-                if (r.GameObject.Name != rootName || r.GameObject.DestroyPending) continue;
-                if (slash < 0) return r.GameObject;
-                var t = r.Find(path[(slash + 1)..]);
-                if (t != null) return t.GameObject;
-            }
+        var rest = path.AsSpan().TrimStart('/');
+        var slash = rest.IndexOf('/');
+        var rootName = slash < 0 ? rest : rest[..slash];
+        var below = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+        return FindUnder(ActiveScene.Roots, rootName, below, slash < 0) ?? FindUnder(keptRoots, rootName, below, slash < 0);
+    }
+
+    static GameObject? FindUnder(List<Transform> roots, ReadOnlySpan<char> rootName, ReadOnlySpan<char> below, bool rootOnly)
+    {
+        foreach (var r in roots)
+        {
+            if (r.GameObject.DestroyPending || !rootName.SequenceEqual(r.GameObject.Name)) continue;
+            if (rootOnly) return r.GameObject;
+            var t = r.Find(below);
+            if (t != null) return t.GameObject;
+        }
         return null;
     }
 
