@@ -271,6 +271,8 @@ public class AudioPlaybackTests
         other.Clip = AudioRig.Level(480000, 0.2f);
         other.Play();
         for (var i = 0; i < AudioSource.MaxOneShots; i++) rig.Source.PlayOneShot(shot);
+        var rec = Path.Combine(Path.GetTempPath(), "audio-alloc-" + Guid.NewGuid().ToString("N") + ".wav");
+        rig.Mixer.StartRecording(rec);
         rig.Mixer.Mix(1 / 60f); // warm up
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -279,7 +281,10 @@ public class AudioPlaybackTests
             if (i % 7 == 0) rig.Source.PlayOneShot(shot);
             rig.Mixer.Mix(1 / 60f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        rig.Mixer.StopRecording();
+        File.Delete(rec);
+        Assert.Equal(0, allocated);
         Assert.True(rig.Source.IsPlaying);
     }
 }

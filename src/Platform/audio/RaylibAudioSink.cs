@@ -13,11 +13,15 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// <summary>Frames per device buffer; raylib streams need this size set before they are made.</summary>
     public const int BufferFrames = 4096;
     const int Ch = AudioMixer.Channels;
+    const float CentrePanLevel = 0.6875f;
+    // sound held back before the first buffer goes out: the lead that absorbs uneven frame times
+    const int StartLead = BufferFrames + BufferFrames / 2;
 
     // three device buffers: room for the frame-to-frame jitter of the game without growing the delay much
     readonly FrameRing ring = new(BufferFrames * 3);
     readonly float[] chunk = new float[BufferFrames * Ch];
     AudioStream stream;
+    bool started;
 
     /// <summary>Opens the default output device, or logs once that there is none and stays silent.</summary>
     public RaylibAudioSink(Log log)
@@ -41,6 +45,8 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
             log.WarningOnce("audio:device", "Audio: no output device; the game runs silent");
             return;
         }
+        // raylib's pan law leaves a centred stream at 0.6875 of its level; undo that so the device hears our mix
+        Raylib.SetAudioStreamVolume(stream, 1f / CentrePanLevel);
         Raylib.PlayAudioStream(stream);
         IsOpen = true;
         log.Info($"Audio: output device open ({AudioMixer.SampleRate} Hz stereo)");
@@ -62,6 +68,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     public void Pump()
     {
         if (!IsOpen) return;
+        if (!started)
+        {
+            if (ring.Count < StartLead) return;
+            started = true;
+        }
         // only whole buffers: a part-filled one would play as sound with a hole of silence at its end
         while (ring.Count >= BufferFrames && Raylib.IsAudioStreamProcessed(stream))
         {
