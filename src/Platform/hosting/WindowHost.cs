@@ -40,6 +40,7 @@ public sealed class WindowHost : Host
         }
         Raylib.SetTargetFPS(World.Time.TargetFrameRate);
         renderer = new RaylibRenderer(World.Log);
+        World.Audio.AttachSink(new RaylibAudioSink(World.Log));
         UpdateScreen();
     }
 
@@ -71,6 +72,7 @@ public sealed class WindowHost : Host
         Raylib.BeginDrawing();
         renderer!.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        World.Audio.Pump();
         if (framesDrawn++ == 0)
             World.Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -129,6 +131,7 @@ public sealed class WindowHost : Host
     {
         renderer?.Dispose();
         renderer = null;
+        World.Audio.AttachSink(null);
         if (open)
         {
             Raylib.CloseWindow();

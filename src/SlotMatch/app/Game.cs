@@ -15,6 +15,7 @@ public static class Game
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
     }
 
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>

@@ -15,6 +15,7 @@ public static class DemoScene
     {
         res.RegisterSprite("Sprites/demo/ball", () => new Sprite("ball", Disc(96, new Color(1f, 0.78f, 0.2f), new Color(0.85f, 0.35f, 0.05f))));
         res.RegisterSprite("Sprites/demo/button", () => new Sprite("button", RoundRect(320, 96, 30, new Color(0.95f, 0.25f, 0.3f), new Color(0.6f, 0.05f, 0.15f))));
+        res.RegisterClip("Sounds/demo/blip", () => Blip(660f, 0.18f));
         res.RegisterSprite("Sprites/demo/panel", () => new Sprite("panel", RoundRect(560, 300, 36, new Color(0.25f, 0.12f, 0.4f), new Color(0.12f, 0.05f, 0.22f))));
     }
 
@@ -66,11 +67,29 @@ public static class DemoScene
         var label = new GameObject(world, "Label", button.Transform);
         label.AddComponent(new Text { Value = "PRESS ME", FontSize = 40, Color = Color.White, OutlineWidth = 2 });
         var presses = 0;
-        button.AddComponent<Button>().AddListener(() => counterText.Value = $"presses: {++presses}");
+        var blip = button.AddComponent(new AudioSource { Clip = world.Resources.LoadClip("Sounds/demo/blip"), Volume = 0.8f });
+        button.AddComponent<Button>().AddListener(() =>
+        {
+            counterText.Value = $"presses: {++presses}";
+            blip.Play();
+        });
 
         var hint = new GameObject(world, "Hint", canvas.Transform);
         hint.Transform.LocalPosition = new Vector3(0, -500, 0);
         hint.AddComponent(new Text { Value = "F11: fullscreen", FontSize = 26, Color = new Color(1, 1, 1, 0.7f) });
+    }
+
+    static AudioClip Blip(float hz, float seconds)
+    {
+        var n = (int)(seconds * AudioClip.SampleRate);
+        var samples = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)AudioClip.SampleRate;
+            var env = MathF.Min(1f, t * 400f) * MathF.Exp(-t * 18f);
+            samples[i] = 0.5f * env * (MathF.Sin(2 * MathF.PI * hz * t) + 0.3f * MathF.Sin(4 * MathF.PI * hz * t));
+        }
+        return new AudioClip("blip", samples, 1);
     }
 
     static Bitmap Disc(int size, Color inner, Color outer)
@@ -126,6 +145,7 @@ public class DemoBob : Behaviour
 {
     public float amplitude = 70;
     public float speed = 2;
+    public float sweep = 150;
     Vector3 home;
 
     protected override void Start() => home = Transform.LocalPosition;
@@ -133,7 +153,7 @@ public class DemoBob : Behaviour
     protected override void Update()
     {
         var t = Time.TimeSinceStart * speed;
-        Transform.LocalPosition = home + new Vector3(MathF.Sin(t * 0.7f) * 150, MathF.Sin(t) * amplitude, 0);
+        Transform.LocalPosition = home + new Vector3(MathF.Sin(t * 0.7f) * sweep, MathF.Sin(t) * amplitude, 0);
         Transform.LocalEulerAngles = new Vector3(0, 0, t * 40);
     }
 }
