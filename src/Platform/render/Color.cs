@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>A colour with straight alpha, channels 0..1.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+public record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);
     public static readonly Color Black = new(0, 0, 0);
@@ -22,7 +22,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
     }
 
-    public Color WithAlpha(float a) => this with { A = a };
+    public readonly Color WithAlpha(float a) => this with { A = a };
 
     public static Color Lerp(Color a, Color b, float t)
     {

@@ -60,6 +60,11 @@ public sealed class Sprite
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
     public override string ToString() => Name;
+
+    static Sprite? white;
+
+    /// <summary>A plain white sprite; an image of it with a size and a colour is a solid rectangle.</summary>
+    public static Sprite White => white ??= new Sprite("white", new Bitmap(4, 4, Enumerable.Repeat((byte)255, 64).ToArray()));
 }
 
 /// <summary>A picture sheet: several named sprites under one resource path ("Sprites/reel").</summary>

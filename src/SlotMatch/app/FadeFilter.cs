@@ -1,0 +1,153 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+public enum JARVFADE_STATE
+{
+    NON = 0,
+    IN = 1,
+    OUT = 2,
+}
+
+/// <summary>
+/// The screen fade every screen shares: a cover over the whole view whose alpha runs linearly in game time,
+/// from opaque to clear (in) or from clear to opaque (out). After a fade-out the cover stays, opaque.
+/// </summary>
+public class zJarvFadeFilter : Behaviour
+{
+    public static zJarvFadeFilter? instance;
+
+    public GameObject? fadeFilterObject;
+    public string attacheObject = "FadeFilterPoint";
+    public JARVFADE_STATE fadeState = JARVFADE_STATE.NON;
+    float startTime;
+    float fadeTime;
+    Color fadeColor;
+
+    public float StartTime { get => startTime; set => startTime = value; }
+    public float FadeTime { get => fadeTime; set => fadeTime = value; }
+    public Color FadeColor { get => fadeColor; set => fadeColor = value; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void FadeIn(Color color, float time) => SetFadeAction(JARVFADE_STATE.IN, color, time);
+
+    public void FadeOut(Color color, float time) => SetFadeAction(JARVFADE_STATE.OUT, color, time);
+
+    void SetFadeAction(JARVFADE_STATE state, Color color, float time)
+    {
+        fadeState = state;
+        startTime = Time.TimeSinceStart;
+        fadeTime = time;
+        fadeColor = color;
+    }
+
+    protected override void Update()
+    {
+        if (!string.IsNullOrEmpty(attacheObject) && fadeFilterObject != null)
+        {
+            var point = Find(attacheObject);
+            if (point != null) fadeFilterObject.Transform.Position = point.Transform.Position;
+        }
+        var now = Time.TimeSinceStart;
+        if (fadeState == JARVFADE_STATE.OUT)
+        {
+            var a = (now - startTime) / fadeTime;
+            fadeColor.A = a;
+            if (a > 1 || a < 0 || float.IsNaN(a))
+            {
+                fadeState = JARVFADE_STATE.NON;
+                fadeColor.A = 1;
+            }
+            SetFadeFilterColor(true, fadeColor);
+        }
+        else if (fadeState == JARVFADE_STATE.IN)
+        {
+            var a = 1 - (now - startTime) / fadeTime;
+            fadeColor.A = a;
+            if (a >= 0 && a <= 1) SetFadeFilterColor(true, fadeColor);
+            else
+            {
+                fadeState = JARVFADE_STATE.NON;
+                fadeColor.A = 0.5f;
+                SetFadeFilterColor(false, fadeColor);
+            }
+        }
+    }
+
+    void SetFadeFilterColor(bool enabled, Color color)
+    {
+        if (fadeFilterObject == null) return;
+        var image = fadeFilterObject.GetComponent<Image>();
+        if (image == null) return;
+        image.Enabled = enabled;
+        image.Color = color;
+    }
+
+    /// <summary>The fade object every scene needs: the filter and its cover, drawn in front of everything.</summary>
+    public static readonly Template Template = new("FadeFilter", root =>
+    {
+        var cover = new GameObject(root.World, "FadeCover", root.Transform);
+        cover.Transform.LocalPosition = new Vector3(0, 0, -1000);
+        cover.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(2000, 3000), Color = Color.Clear, Enabled = false });
+        var filter = root.AddComponent<zJarvFadeFilter>();
+        filter.fadeFilterObject = cover;
+    });
+}
+
+/// <summary>A full-screen image that fades the view in from black or out to black over 3 seconds, then switches itself off.</summary>
+public class FadePanel : Behaviour
+{
+    public Color c;
+    public int state;
+
+    Image? Img => GetComponent<Image>();
+
+    public void fadein()
+    {
+        c = Color.Black;
+        if (Img != null) Img.Color = c;
+        state = 2;
+    }
+
+    public void fadeoff()
+    {
+        c = new Color(0, 0, 0, 0);
+        if (Img != null) Img.Color = c;
+        state = 1;
+    }
+
+    protected override void Update()
+    {
+        var img = Img;
+        if (img == null || state == 0) return;
+        var dt = Time.DeltaTime;
+        c = img.Color;
+        if (state == 1)
+        {
+            c.A = MathF.Min(c.A + dt / 3f, 1f);
+            img.Color = c;
+            if (c.A == 1f)
+            {
+                state = 0;
+                GameObject.SetActive(false);
+            }
+        }
+        else if (state == 2)
+        {
+            c.A = MathF.Max(c.A - dt / 3f, 0f);
+            img.Color = c;
+            if (c.A == 0f)
+            {
+                state = 0;
+                GameObject.SetActive(false);
+            }
+        }
+    }
+}
