@@ -109,13 +109,13 @@ public class zJarvDataPackString
             switch (tagField[0])
             {
                 case 'b':
-                    Add(key, ParseValue(key, valueText, "bool", static s => bool.Parse(s)));
+                    Add(key, ParseValue(key, valueText, "a bool", static s => bool.Parse(s)));
                     break;
                 case 'f':
-                    Add(key, ParseValue(key, valueText, "float", static s => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)));
+                    Add(key, ParseValue(key, valueText, "a float", static s => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)));
                     break;
                 case 'i':
-                    Add(key, ParseValue(key, valueText, "integer", static s => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)));
+                    Add(key, ParseValue(key, valueText, "an integer", static s => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture)));
                     break;
                 case 's':
                     Add(key, valueText);
@@ -183,7 +183,7 @@ public class zJarvDataPackString
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            throw new FormatException($"pack entry '{key}': '{text}' is not a {kind}", e);
+            throw new FormatException($"pack entry '{key}': '{text}' is not {kind}", e);
         }
     }
 }
