@@ -218,6 +218,26 @@ public sealed class SaveTests : IDisposable
         return c;
     }
 
+    [Fact]
+    public void SavesGoToTheRunningWorld_UnlessBoundElsewhere()
+    {
+        var log = new Log { ToStandardError = false };
+        var device = new DeviceServices(log);
+        device.SetClock(new DateTime(2030, 1, 2, 3, 4, 5));
+        var other = new SettingsStore(log, null);
+
+        SaveData.Bind(other, log, device);
+        SaveData.SaveGamePlay();
+        Assert.Equal("01/02/2030 03:04:05", other.GetString("SaveDataDate"));
+        Assert.Empty(Store.Keys);
+        Assert.Equal(0, world.Log.Count("SaveData."));
+
+        SaveData.Unbind();
+        SaveData.SaveGamePlay();
+        Assert.Equal("07/08/2024 09:10:11", Store.GetString("SaveDataDate"));
+        Assert.True(File.Exists(path));
+    }
+
     // ---- loads that fail ----
 
     [Theory]
