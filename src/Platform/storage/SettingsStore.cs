@@ -78,15 +78,20 @@ public sealed class SettingsStore
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         Directory.CreateDirectory(dir);
         var tmp = FilePath + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var fs = OpenTempFile(tmp))
         using (var w = new StreamWriter(fs))
         {
             w.Write(text);
             w.Flush();
-            fs.Flush(flushToDisk: true);
+            if (fs is FileStream file) file.Flush(flushToDisk: true);
+            else fs.Flush();
         }
         File.Move(tmp, FilePath, overwrite: true);
     }
+
+    /// <summary>Opens the temporary file a save is written to; tests put a failing stream here to cut a write short.</summary>
+    internal Func<string, Stream> OpenTempFile { get; set; } =
+        static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>Moves the store file aside as "name.bad-yyyyMMdd-HHmmss" and returns where it went; null when there was no file.</summary>
     public string? SetFileAside(string reason)
