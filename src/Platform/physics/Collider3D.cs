@@ -72,18 +72,20 @@ public abstract class Collider3D : Component
 
     // world-space bounds of a static, axis-aligned box: the seam smoothing reads them
     internal bool FlatBox;
-    internal Vector3 BoxMin, BoxMax;
+    internal Vector3 BoxMin, BoxMax, HalfExtents;
 
-    // world radius of a sphere, for the seam smoothing
+    // world radius of a sphere and its offset in the body's axes, for the seam smoothing
     internal float WorldRadius;
+    internal Vector3 BodyOffset;
 
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
     internal RigidBodyShape BuildShape(Vector3 scale)
     {
         var inner = CreateShape(scale);
+        BodyOffset = offset * scale;
         if (offset == Vector3.Zero) return inner;
-        return new TransformedShape(inner, new JVector(offset.X * scale.X, offset.Y * scale.Y, offset.Z * scale.Z));
+        return new TransformedShape(inner, new JVector(BodyOffset.X, BodyOffset.Y, BodyOffset.Z));
     }
 
     protected void Changed() => GameObject?.World.Physics.ColliderChanged(this);
@@ -115,7 +117,9 @@ public sealed class BoxCollider : Collider3D
     {
         // a zero or negative extent would be refused by the physics; a sliver keeps the object working
         var s = Vector3.Abs(size * scale);
-        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        var shape = new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        HalfExtents = Rigidbody.ToVector(shape.Size) / 2;
+        return shape;
     }
 }
 

@@ -80,7 +80,11 @@ public sealed class Physics3D : IDisposable
         set => jworld.AllowDeactivation = value;
     }
 
-    /// <summary>The game's own say over contacts; null for none. See <see cref="ContactFilter3D"/>.</summary>
+    /// <summary>
+    /// The game's own say over solid contacts, after the seam smoothing; null for none. Trigger touches and
+    /// pairs of which neither body moves (static or kinematic on both sides) never reach it. See
+    /// <see cref="ContactFilter3D"/>.
+    /// </summary>
     public ContactFilter3D? ContactFilter { get; set; }
 
     /// <summary>
@@ -366,19 +370,13 @@ public sealed class Physics3D : IDisposable
     {
         var q = Quaternion.Normalize(e.SeenRotation);
         var upright = e.Rigidbody == null && MathF.Abs(q.W) > 0.99999f;
-        var scale = e.Object.Transform.LossyScale;
         foreach (var c in e.Colliders)
         {
-            if (!upright || c is not BoxCollider box || c.Shape == null)
-            {
-                c.FlatBox = false;
-                continue;
-            }
-            var centre = e.SeenPosition + c.Offset * scale;
-            var half = Vector3.Abs(box.Size * scale) / 2;
-            c.BoxMin = centre - half;
-            c.BoxMax = centre + half;
-            c.FlatBox = true;
+            c.FlatBox = upright && c is BoxCollider && c.Shape != null;
+            if (!c.FlatBox) continue;
+            var centre = e.SeenPosition + c.BodyOffset;
+            c.BoxMin = centre - c.HalfExtents;
+            c.BoxMax = centre + c.HalfExtents;
         }
     }
 
@@ -536,8 +534,8 @@ public sealed class Physics3D : IDisposable
         var body = sphere.Shape?.RigidBody;
         if (body == null) return true;
         var q = body.Orientation;
-        var centre = Rigidbody.ToVector(body.Position) +
-                     Vector3.Transform(sphere.Offset * sphere.GameObject.Transform.LossyScale, new Quaternion(q.X, q.Y, q.Z, q.W));
+        var centre = Rigidbody.ToVector(body.Position);
+        if (sphere.BodyOffset != Vector3.Zero) centre += Vector3.Transform(sphere.BodyOffset, new Quaternion(q.X, q.Y, q.Z, q.W));
         var top = box.BoxMax.Y;
         if (centre.Y < top) return true;
 

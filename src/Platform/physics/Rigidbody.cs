@@ -160,10 +160,11 @@ public sealed class Rigidbody : Component
     public void Sleep() => Body?.SetActivationState(false);
 
     /// <summary>
-    /// Adds a force in newtons for the next physics step only: forces add up until that step, act on it for
-    /// its 0.02 s, and are then cleared. For a steady push call it from FixedUpdate, which runs once after every
-    /// step, so each step gets it; called from Update it would act on a varying number of steps per frame.
-    /// Ignored by kinematic bodies. A force wakes a sleeping body.
+    /// Adds a force in newtons to the next physics step: forces add up until that step, act on it for its 0.02 s
+    /// and are then cleared, so a steady push has to be given again for every step. Give it from FixedUpdate,
+    /// which runs once after each step, and every step gets it once. Forces given in Update add up over the
+    /// frames until the next step (a frame without a step passes its force on, the second step of a frame gets
+    /// none), so there scale them by the frame time. Kinematic bodies ignore forces; a force wakes a sleeping body.
     /// </summary>
     public void AddForce(Vector3 force)
     {
