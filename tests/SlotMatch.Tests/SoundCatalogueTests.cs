@@ -8,7 +8,7 @@ public class SoundCatalogueTests
 {
     static readonly string[] NeverLoaded = { "SE_HIT_05", "SE_HIT_06", "SE_01", "SE_02", "SE_06" };
 
-    /// <summary>The catalogue's source fields in declaration order, the order the table loads them.</summary>
+    /// <summary>The catalogue's source fields in declaration order, which is the order the catalogue loads them.</summary>
     static IEnumerable<FieldInfo> SourceFields() =>
         typeof(AppSound).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(AudioSource) && !NeverLoaded.Contains(f.Name));
