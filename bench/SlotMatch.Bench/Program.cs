@@ -17,6 +17,10 @@ public static class Program
             using var log = new Log { ToStandardError = false };
             var res = new Resources(log, null);
             GameArt.Register(res);
+            // the first making in a process, font lookup and Skia's start-up included
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var made = GameArt.Paths.Sum(p => res.LoadAllSprites(p).Count);
+            Console.WriteLine($"{GameArt.Paths.Count} paths, {made} sprites made in {clock.Elapsed.TotalMilliseconds:F0} ms (cold)");
             ImageCodec.SavePng(GameArt.ContactSheet(res), Path.Combine(dir, "contact.png"));
             var files = res.ExportAll(Path.Combine(dir, "export"));
             for (var i = 2; i + 1 < args.Length; i += 2)
@@ -27,6 +31,27 @@ public static class Program
             }
             for (var b = 0; b < 3; b++) ImageCodec.SavePng(BoardPreview(res, b), Path.Combine(dir, $"board{b}.png"));
             Console.WriteLine($"contact sheet and {files} pictures written to {dir}");
+            return 0;
+        }
+        if (args is ["--art-timing"])
+        {
+            // where the time of making the pictures goes, slowest first (second making, so start-up is left out)
+            using var log = new Log { ToStandardError = false };
+            for (var round = 0; round < 2; round++)
+            {
+                var res = new Resources(log, null);
+                GameArt.Register(res);
+                var times = new List<(double Ms, string Path)>();
+                foreach (var p in GameArt.Paths)
+                {
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    res.LoadAllSprites(p);
+                    times.Add((clock.Elapsed.TotalMilliseconds, p));
+                }
+                if (round == 0) continue;
+                Console.WriteLine($"total {times.Sum(t => t.Ms):F1} ms");
+                foreach (var (ms, p) in times.OrderByDescending(t => t.Ms).Take(15)) Console.WriteLine($"{ms,8:F2} ms  {p}");
+            }
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -24,15 +24,30 @@ internal sealed class ArtCanvas : IDisposable
     public int Height { get; }
     public SKCanvas Canvas { get; }
 
+    /// <summary>The picture so far as a Skia image, to stamp into other pictures.</summary>
+    public SKImage Snapshot()
+    {
+        Canvas.Flush();
+        return SKImage.FromBitmap(surface);
+    }
+
     public unsafe Platform.Bitmap ToBitmap()
     {
         Canvas.Flush();
         var rgba = new byte[Width * Height * 4];
-        var straight = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var pixels = surface.PeekPixels();
-        fixed (byte* p = rgba)
-            if (!pixels.ReadPixels(straight, (IntPtr)p, Width * 4))
-                throw new InvalidOperationException("the picture's pixels could not be read");
+        using (var pixels = surface.PeekPixels())
+            for (var y = 0; y < Height; y++)
+                new ReadOnlySpan<byte>((byte*)pixels.GetPixels() + y * pixels.RowBytes, Width * 4).CopyTo(rgba.AsSpan(y * Width * 4));
+        // opaque and empty pixels are the same in both forms; only the soft edges need dividing out
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            if (a is 0 or 255) continue;
+            var half = a / 2;
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + half) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + half) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + half) / a);
+        }
         return new Platform.Bitmap(Width, Height, rgba);
     }
 
@@ -187,7 +202,36 @@ internal static class Kit
         c.Save();
         c.ClipPath(p, SKClipOperation.Intersect, true);
         c.Translate(0, dy);
-        using (var paint = Blurred(shade, width * 0.5f, SKPaintStyle.Stroke, width)) c.DrawPath(p, paint);
+        var b = p.Bounds;
+        if (b.Width * b.Height < 40000)
+        {
+            using var paint = Blurred(shade, width * 0.5f, SKPaintStyle.Stroke, width);
+            c.DrawPath(p, paint);
+        }
+        else
+        {
+            // on big panels a blur costs milliseconds; bands of growing darkness towards the edge look the same
+            const int steps = 7;
+            var a = shade.Alpha / 255f * 1.5f / steps;
+            for (var i = 0; i < steps; i++)
+            {
+                using var band = Stroke(Alpha(shade, a), width * 2.2f * (1 - i / (float)steps));
+                c.DrawPath(p, band);
+            }
+        }
+        c.Restore();
+    }
+
+    /// <summary>A soft shadow of one shape, below it (cheaper than a shadow layer for big shapes).</summary>
+    public static void Shadow(SKCanvas c, SKPath p, float dy, float sigma, float alpha, float spread = 0)
+    {
+        c.Save();
+        c.Translate(0, dy);
+        using var paint = Blurred(Alpha(Ink, alpha), sigma);
+        c.DrawPath(p, paint);
+        if (spread > 0)
+            using (var grow = Blurred(Alpha(Ink, alpha), sigma, SKPaintStyle.Stroke, spread * 2))
+                c.DrawPath(p, grow);
         c.Restore();
     }
 
@@ -226,11 +270,12 @@ internal static class Kit
     }
 
     /// <summary>Draws the content of <paramref name="body"/> with one soft shadow under the whole of it.</summary>
-    public static void WithShadow(SKCanvas c, float dy, float sigma, float alpha, Action body)
+    public static void WithShadow(SKCanvas c, float dy, float sigma, float alpha, Action body, SKRect? bounds = null)
     {
         using var filter = SKImageFilter.CreateDropShadow(0, dy, sigma, sigma, Alpha(Ink, alpha));
         using var paint = new SKPaint { ImageFilter = filter };
-        c.SaveLayer(paint);
+        // a layer as big as the content keeps the blur cheap on big pictures
+        if (bounds is { } r) c.SaveLayer(r, paint); else c.SaveLayer(paint);
         body();
         c.Restore();
     }
@@ -347,7 +392,9 @@ internal static class Kit
             Rimmed(c, letters, fill, rim, rimWidth, outline);
             if (gloss) Gloss(c, letters, 0.55f, 0.5f);
         }
-        if (shadow > 0) WithShadow(c, shadow, shadow * 0.6f, 0.6f, Body);
+        var room = rimWidth + outline + shadow * 3;
+        var b = letters.Bounds;
+        if (shadow > 0) WithShadow(c, shadow, shadow * 0.6f, 0.6f, Body, new SKRect(b.Left - room, b.Top - room, b.Right + room, b.Bottom + room));
         else Body();
     }
 }

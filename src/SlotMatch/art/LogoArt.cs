@@ -104,16 +104,24 @@ internal static class LogoArt
         using var measure = new SKPathMeasure(path, true);
         var n = Math.Max(1, (int)(measure.Length / spacing));
         var step = measure.Length / n;
-        using var glow = Blurred(Alpha(Hex("#FFE8A0"), 0.85f), radius * 0.9f);
+        // one bulb is drawn once and stamped along the path: blurring each glow anew is slow on big panels
+        var half = (int)MathF.Ceiling(radius * 4);
+        using var stamp = new ArtCanvas(half * 2, half * 2);
+        DrawBulb(stamp.Canvas, half, half, radius);
+        using var image = stamp.Snapshot();
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
         for (var i = 0; i < n; i++)
-        {
-            if (!measure.GetPosition(i * step, out var pt)) continue;
-            c.DrawCircle(pt, radius * 1.6f, glow);
-            using var bulb = Fill(Radial(pt.X - radius * 0.3f, pt.Y - radius * 0.3f, radius * 1.2f, SKColors.White, Hex("#FFE890"), Hex("#FFB020")));
-            c.DrawCircle(pt, radius, bulb);
-            using var rim = Stroke(Alpha(Ink, 0.8f), 1.2f);
-            c.DrawCircle(pt, radius, rim);
-        }
+            if (measure.GetPosition(i * step, out var pt))
+                c.DrawImage(image, pt.X - half, pt.Y - half, sampling, null);
+    }
+
+    static void DrawBulb(SKCanvas c, float x, float y, float radius)
+    {
+        using (var glow = Blurred(Alpha(Hex("#FFE8A0"), 0.85f), radius * 0.9f)) c.DrawCircle(x, y, radius * 1.6f, glow);
+        using (var bulb = Fill(Radial(x - radius * 0.3f, y - radius * 0.3f, radius * 1.2f, SKColors.White, Hex("#FFE890"), Hex("#FFB020"))))
+            c.DrawCircle(x, y, radius, bulb);
+        using var rim = Stroke(Alpha(Ink, 0.8f), 1.2f);
+        c.DrawCircle(x, y, radius, rim);
     }
 
     public static void DrawTitle(SKCanvas c, int w, int h)
@@ -121,8 +129,9 @@ internal static class LogoArt
         RaysInBox(c, w, h, 24, Alpha(Hex("#FFD84A"), 0.4f), 4);
         var sign = new SKRect(36, 48, w - 36, h - 30);
         using var board = RoundRect(sign.Left, sign.Top, sign.Right, sign.Bottom, 36);
-        WithShadow(c, 8, 6, 0.6f, () =>
-            Rimmed(c, board, Vertical(sign.Top, sign.Bottom, Hex("#E8283A"), Hex("#A80E26"), Hex("#5E0418")), GoldShader(sign.Top, sign.Bottom), 9, 4));
+        using (var shadow = RoundRect(sign.Left - 8, sign.Top - 8, sign.Right + 8, sign.Bottom + 8, 44))
+            Shadow(c, shadow, 8, 6, 0.6f);
+        Rimmed(c, board, Vertical(sign.Top, sign.Bottom, Hex("#E8283A"), Hex("#A80E26"), Hex("#5E0418")), GoldShader(sign.Top, sign.Bottom), 9, 4);
         InnerShade(c, board, Alpha(Hex("#2A0010"), 0.7f), 14);
         using var inner = RoundRect(sign.Left + 20, sign.Top + 20, sign.Right - 20, sign.Bottom - 20, 24);
         using (var line = Stroke(Alpha(Hex("#FFD84A"), 0.55f), 2.5f)) c.DrawPath(inner, line);
@@ -160,8 +169,9 @@ internal static class LogoArt
         var r = w * 0.34f;
         Rays(c, cx, cy, Math.Min(cx, cy), 16, Alpha(Hex("#FFD84A"), 0.4f), 0);
         using var medal = Circle(cx, cy, r);
-        WithShadow(c, 6, 5, 0.6f, () =>
-            Rimmed(c, medal, Radial(cx, cy - r * 0.3f, r * 1.2f, Hex("#6A34C0"), Hex("#3A1478"), Hex("#1A0638")), GoldShader(cy - r, cy + r), 8, 4));
+        using (var shadow = Circle(cx, cy, r + 10))
+            Shadow(c, shadow, 6, 5, 0.6f);
+        Rimmed(c, medal, Radial(cx, cy - r * 0.3f, r * 1.2f, Hex("#6A34C0"), Hex("#3A1478"), Hex("#1A0638")), GoldShader(cy - r, cy + r), 8, 4);
         using var dots = new SKPath();
         dots.AddCircle(cx, cy, r - 16);
         Bulbs(c, dots, 26, 3.4f);

@@ -22,7 +22,7 @@ internal static class MazeArt
         L("wp1", "#B8412E"),   // red brick
         L("wp2", "#4F73AD"),   // blue stone
         L("wp3", "#9A6633"),   // wooden crates
-        L("wp4", "#F2B51E"),   // gold block (rare)
+        L("wp4", "#F5CC1E"),   // gold block (rare)
         L("wp5", "#E85AA8"),   // pink crystal (rare)
         L("wp10", "#6B2FB5"),  // purple velvet with gold
         L("wp11", "#36C86E"),  // green neon (rare)

@@ -27,6 +27,9 @@ internal static class SymbolArt
 
     public static readonly string[] Wild = ["zwild1", "wild"];
 
+    // the design box with room for the shadow: shadow layers need go no further
+    static readonly SKRect Box = new(-8, -8, 108, 108);
+
     public static IReadOnlyList<string> Names { get; } =
         Plain.Concat(KindBearing.SelectMany(n => new[] { n + "y", n + "t", n + "9" })).Concat(Wild).ToArray();
 
@@ -63,7 +66,7 @@ internal static class SymbolArt
             DrawKind(c, stem, last);
             return;
         }
-        WithShadow(c, 2.5f, 1.6f, 0.55f, () => DrawPlain(c, name));
+        WithShadow(c, 2.5f, 1.6f, 0.55f, () => DrawPlain(c, name), Box);
     }
 
     static void DrawPlain(SKCanvas c, string name)
@@ -628,7 +631,7 @@ internal static class SymbolArt
         c.Translate(50, 50);
         c.Scale(s);
         c.Translate(-50, -50);
-        WithShadow(c, 2.5f, 1.6f, 0.55f, () => DrawPlain(c, stem));
+        WithShadow(c, 2.5f, 1.6f, 0.55f, () => DrawPlain(c, stem), Box);
         c.Restore();
         switch (kind)
         {

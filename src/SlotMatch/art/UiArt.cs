@@ -94,17 +94,27 @@ internal static class UiArt
 
     static void Argyle(SKCanvas c, int w, int h, float size, SKColor fill, SKColor line)
     {
-        using var f = Fill(fill);
-        using var l = Stroke(line, 1.2f);
-        for (var y = -size; y < h + size; y += size)
-            for (var x = -size; x < w + size; x += size)
+        // one repeat of the pattern, tiled by a shader: far cheaper than hundreds of diamonds on a full screen
+        // rows of diamonds touching point to point, every other row shifted by half a diamond
+        var n = (int)size;
+        using var tile = new ArtCanvas(n, 2 * n);
+        using (var diamonds = new SKPath())
+        {
+            foreach (var (x, y) in new[] { (0f, 0f), ((float)n, 0f), (0f, 2f * n), ((float)n, 2f * n), (n / 2f, (float)n) })
             {
-                var ox = ((int)((y + size) / size) % 2) * size / 2;
-                using var d = Polygon(new SKPoint(x + ox, y - size / 2), new SKPoint(x + ox + size / 2, y),
-                    new SKPoint(x + ox, y + size / 2), new SKPoint(x + ox - size / 2, y));
-                c.DrawPath(d, f);
-                c.DrawPath(d, l);
+                diamonds.MoveTo(x, y - n / 2f);
+                diamonds.LineTo(x + n / 2f, y);
+                diamonds.LineTo(x, y + n / 2f);
+                diamonds.LineTo(x - n / 2f, y);
+                diamonds.Close();
             }
+            using (var f = Fill(fill)) tile.Canvas.DrawPath(diamonds, f);
+            using (var l = Stroke(line, 1.2f)) tile.Canvas.DrawPath(diamonds, l);
+        }
+        using var image = tile.Snapshot();
+        using var shader = image.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat);
+        using var paint = new SKPaint { Shader = shader };
+        c.DrawRect(0, 0, w, h, paint);
     }
 
     static void Bokeh(SKCanvas c, int w, int h, uint seed, int count, SKColor[] colors)
@@ -142,8 +152,9 @@ internal static class UiArt
     {
         var box = new SKRect(8, 8, w - 8, h - 10);
         using var panel = RoundRect(box.Left, box.Top, box.Right, box.Bottom, radius);
-        WithShadow(c, 5, 3, 0.55f, () =>
-            Rimmed(c, panel, Vertical(box.Top, box.Bottom, Hex("#6A2FB0"), Hex("#3E1474"), Hex("#22073F")), GoldShader(box.Top, box.Bottom), 6, 3));
+        using (var shadow = RoundRect(box.Left - 2, box.Top - 2, box.Right + 2, box.Bottom + 3, radius + 2))
+            Shadow(c, shadow, 5, 3.5f, 0.55f);
+        Rimmed(c, panel, Vertical(box.Top, box.Bottom, Hex("#6A2FB0"), Hex("#3E1474"), Hex("#22073F")), GoldShader(box.Top, box.Bottom), 6, 3);
         c.Save();
         c.ClipPath(panel, SKClipOperation.Intersect, true);
         Argyle(c, w, h, 48, Alpha(Hex("#000000"), 0.08f), Alpha(Hex("#E0B0FF"), 0.05f));
@@ -164,8 +175,9 @@ internal static class UiArt
     public static void DrawCounter(SKCanvas c, int w, int h)
     {
         using var box = RoundRect(5, 5, w - 5, h - 6, h * 0.3f);
-        WithShadow(c, 3, 2, 0.5f, () =>
-            Rimmed(c, box, Vertical(5, h - 6, Hex("#05081E"), Hex("#14205A"), Hex("#1F3280")), GoldShader(5, h - 6), 3.5f, 2.5f));
+        using (var shadow = RoundRect(3, 3, w - 3, h - 4, h * 0.3f + 2))
+            Shadow(c, shadow, 3, 2, 0.5f);
+        Rimmed(c, box, Vertical(5, h - 6, Hex("#05081E"), Hex("#14205A"), Hex("#1F3280")), GoldShader(5, h - 6), 3.5f, 2.5f);
         InnerShade(c, box, Alpha(SKColors.Black, 0.7f), 8, 2);
         using (var shine = Stroke(Alpha(SKColors.White, 0.18f), 1.5f)) c.DrawLine(h * 0.35f, h - 12, w - h * 0.35f, h - 12, shine);
     }
@@ -201,7 +213,7 @@ internal static class UiArt
             band.Close();
             Rimmed(c, band, Vertical(top - h * 0.1f, bottom, Hex("#FF6A5A"), Hex("#E0182E"), Hex("#8A0418")), GoldShader(top, bottom), 4, 3);
             Gloss(c, band, 0.35f, 0.45f);
-        });
+        }, new SKRect(0, 0, w, h));
         if (word == null) return;
         using var letters = Text(word, new SKRect(w * 0.2f, top + 4, w * 0.8f, bottom - h * 0.1f));
         Lettering(c, letters, GoldShader(top, bottom), Vertical(top, bottom, SKColors.White, Hex("#FFE9C2")), 4, 4, 4);
@@ -378,8 +390,7 @@ internal static class UiArt
     public static void DrawBoardFrame(SKCanvas c, int w, int h)
     {
         using var frame = RoundRect(6, 6, w - 6, h - 6, 22);
-        WithShadow(c, 5, 4, 0.6f, () =>
-            Rimmed(c, frame, Vertical(0, h, Alpha(Hex("#1A1440"), 0.86f), Alpha(Hex("#0A0824"), 0.9f)), GoldShader(0, h), 5, 2.5f));
+        Rimmed(c, frame, Vertical(0, h, Alpha(Hex("#1A1440"), 0.86f), Alpha(Hex("#0A0824"), 0.9f)), GoldShader(0, h), 5, 2.5f);
         InnerShade(c, frame, Alpha(SKColors.Black, 0.8f), 16, 3);
         foreach (var (x, y) in new[] { (14f, 14f), (w - 14f, 14f), (14f, h - 14f), (w - 14f, h - 14f) })
         {
@@ -468,9 +479,9 @@ internal static class UiArt
             using var star = Star(x, y, r, r * 0.48f, 5);
             if (on)
             {
-                WithShadow(c, 4, 3, 0.55f, () =>
-                    Rimmed(c, star, Radial(x - r * 0.25f, y - r * 0.3f, r * 1.3f, [GoldLight, Gold, Hex("#F08A00")], [0f, 0.45f, 1f]),
-                        Vertical(y - r, y + r, SKColors.White, Hex("#FFE9A0")), 3.5f, 4));
+                Shadow(c, star, 4, 3, 0.55f, 7.5f);
+                Rimmed(c, star, Radial(x - r * 0.25f, y - r * 0.3f, r * 1.3f, [GoldLight, Gold, Hex("#F08A00")], [0f, 0.45f, 1f]),
+                    Vertical(y - r, y + r, SKColors.White, Hex("#FFE9A0")), 3.5f, 4);
                 InnerShade(c, star, Alpha(GoldDark, 0.6f), 7);
                 Gloss(c, star, 0.6f, 0.5f);
                 Glint(c, x - r * 0.2f, y - r * 0.35f, r * 0.16f);
