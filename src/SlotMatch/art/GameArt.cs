@@ -79,6 +79,9 @@ public static class GameArt
     /// <summary>The sprite names of the reel sheet: every symbol, its row, column and area pieces, and the two wild pictures.</summary>
     public static IReadOnlyList<string> ReelNames => SymbolArt.Names;
 
+    /// <summary>The TrueType file the lettering is drawn with, or null when Skia's default face stands in.</summary>
+    public static string? FontFile => Kit.FontFile;
+
     public static void Register(Resources res)
     {
         foreach (var (path, make) in all)
