@@ -293,6 +293,7 @@ public sealed class BoardCycle : Behaviour
     protected override void Update()
     {
         var b = Board;
+        if (Trace.Count == 0) Trace.Add(b.st);
         if (b.waittm >= 1) b.waittm--;
         if (MessageFrames > 0) MessageFrames--;
         b.hinttime++;
