@@ -271,6 +271,52 @@ public sealed class BoardRig : IDisposable
         return false;
     }
 
+    /// <summary>A swap that makes a line (or a wild swap), found by trying swaps on the logical board; null when there is none.</summary>
+    public (int I1, int J1, int I2, int J2)? FindSwap()
+    {
+        var b = Board;
+        (int, int, int, int)? wild = null;
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+                foreach (var (pi, pj) in new[] { (i, j + 1), (i + 1, j) })
+                {
+                    if (pi > 7 || pj > 7 || b.tileset[i, j] == null || b.tileset[pi, pj] == null) continue;
+                    if (b.tileset[i, j]!.tamakind == 1 || b.tileset[pi, pj]!.tamakind == 1)
+                    {
+                        wild ??= (i, j, pi, pj);
+                        continue;
+                    }
+                    (b.tileset[i, j], b.tileset[pi, pj]) = (b.tileset[pi, pj], b.tileset[i, j]);
+                    var line = b.setdelete(CandyConsts.TZ_ENDMARK);
+                    (b.tileset[i, j], b.tileset[pi, pj]) = (b.tileset[pi, pj], b.tileset[i, j]);
+                    if (line) return (i, j, pi, pj);
+                }
+        b.clrdeletetable();
+        return wild;
+    }
+
+    /// <summary>Every cell of the shape holds a piece resting at its centre, at normal size, and nothing lies elsewhere.</summary>
+    public void AssertSettled()
+    {
+        var filed = new HashSet<candy>();
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+            {
+                var p = Board.tileset[i, j];
+                if (!Board.mapset[i, j])
+                {
+                    Assert.Null(p);
+                    continue;
+                }
+                Assert.NotNull(p);
+                Assert.Equal(new Vector3(CellPoint(i, j), 0), p!.Transform.LocalPosition);
+                Assert.Equal(Vector3.One, p.Transform.LocalScale);
+                Assert.True(filed.Add(p));
+            }
+        Assert.Equal(filed.Count, Pieces.Count());
+        Assert.Equal(CandyManager.maptilect, filed.Count);
+    }
+
     public void Dispose()
     {
         BoardSave.ReadStageFrom(null);
@@ -289,6 +335,22 @@ public sealed class BoardCycle : Behaviour
     public int MessageFrames;
     public int Reshuffles;
     public readonly List<int> Trace = new();
+    /// <summary>Each clear as the board stood just before it: cells holding a piece and what they pay.</summary>
+    public readonly List<(int Pieces, int Pay)> Clears = new();
+
+    void Clear()
+    {
+        int n = 0, pay = 0;
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+                if (Board.deleteTable[i, j] && Board.tileset[i, j] is { } p)
+                {
+                    n++;
+                    pay += CandyConsts.oddstable[p.zugara];
+                }
+        Clears.Add((n, pay));
+        Board.DeleteMatchTile();
+    }
 
     protected override void Update()
     {
@@ -362,14 +424,14 @@ public sealed class BoardCycle : Behaviour
                 b.SetTileSet();
                 if (b.setdelete(CandyConsts.TZ_ENDMARK))
                 {
-                    b.DeleteMatchTile();
+                    Clear();
                     b.st = 4;
                 }
                 else b.st = 0;
                 break;
             case 6:
                 if (b.waittm > 0) break;
-                b.DeleteMatchTile();
+                Clear();
                 b.st = 4;
                 break;
             case 7:
