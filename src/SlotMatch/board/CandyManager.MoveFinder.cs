@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace SlotMatch;
 
 // The dead-board check, the hint, the idle wobble and the reshuffle.
@@ -10,9 +14,11 @@ public partial class CandyManager
     /// <summary>Frames since the last random wobble.</summary>
     public int punitime;
 
-    // start cells of a horizontal run of three: columns 0 to 5 of every row (bit j of byte i is cell (i, j))
-    const ulong RUNSTART_YOKO = 0x3F3F3F3F3F3F3F3FUL;
-    const sbyte EMPTY = -2, WILD = -1;
+    // cells by column, one bit per cell: bit 8i + j is cell (i, j)
+    const ulong COLS_0_5 = 0x3F3F3F3F3F3F3F3FUL;
+    const ulong COLS_0_6 = 0x7F7F7F7F7F7F7F7FUL;
+    const ulong COLS_1_6 = 0x7E7E7E7E7E7E7E7EUL;
+    const ulong COLS_2_7 = 0xFCFCFCFCFCFCFCFCUL;
 
     /// <summary>
     /// Whether any swap of two neighbouring pieces makes a line, filling <see cref="chkTable"/> with the cells
@@ -22,69 +28,106 @@ public partial class CandyManager
     {
         if (isnomorealreadychk) return flnomore;
         isnomorealreadychk = true;
-        Array.Clear(chkTable);
-        if (!findmovesbymask()) findmovesbytrial();
+        if (findmovesbymask(out var moves))
+        {
+            var chk = MemoryMarshal.CreateSpan(ref Unsafe.As<byte, bool>(ref MemoryMarshal.GetArrayDataReference(chkTable)), 64);
+            for (var b = 0; b < 64; b++) chk[b] = ((moves >> b) & 1) != 0;
+            flnomore = moves != 0;
+        }
+        else flnomore = chknotmorechgbytrial();
         // the trial searches' marks are of no use to anyone; none is left behind
         clrdeletetable();
-        for (var i = 0; i < 8; i++)
-            for (var j = 0; j < 8; j++)
-                if (tileset[i, j] is { tamakind: CandyConsts.TK_SAMEKINDDELE }) chkTable[i, j] = true;
-        flnomore = false;
-        for (var i = 0; i < 8 && !flnomore; i++)
-            for (var j = 0; j < 8; j++)
-                if (chkTable[i, j])
-                {
-                    flnomore = true;
-                    break;
-                }
         return flnomore;
     }
 
     /// <summary>
-    /// A trial swap finds a mark exactly when the swapped board holds a line of three (the spreads of special
-    /// pieces start only from marks), so each trial is a question about lines only. With one 64-bit mask per
-    /// symbol, a swap changes at most two masks, and runs of three are found by shifts. False (nothing written)
-    /// when a piece carries a code outside the symbol table, which the masks do not cover.
+    /// The trial swaps answered with one 64-bit mask per symbol. A trial finds a mark exactly when the swapped
+    /// board holds a line of three (the spreads of special pieces only start from marks), and a swap changes at
+    /// most two masks. On a board without a line, a piece that moves makes a line only through its new cell and
+    /// not through the cell it left, so for each symbol and direction the cells from which a move makes a line
+    /// are a few shifts of its mask; with a line already on the board each swap is tried on the masks instead.
+    /// False (nothing found) when the board is not 8×8 or a piece carries a code outside the symbol table.
     /// </summary>
-    bool findmovesbymask()
+    bool findmovesbymask(out ulong moves)
     {
+        moves = 0;
+        if (tileset.GetLength(0) != 8 || tileset.GetLength(1) != 8 || chkTable.Length != 64) return false;
+        var cells = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, candy?>(ref MemoryMarshal.GetArrayDataReference(tileset)), 64);
         Span<ulong> masks = stackalloc ulong[CandyConsts.TZ_COUNT];
-        Span<sbyte> cell = stackalloc sbyte[64];
         masks.Clear();
-        for (var i = 0; i < 8; i++)
-            for (var j = 0; j < 8; j++)
+        ulong occ = 0, wild = 0;
+        for (var b = 0; b < 64; b++)
+        {
+            var p = cells[b];
+            if (p == null) continue;
+            var bit = 1UL << b;
+            occ |= bit;
+            if (p.tamakind == CandyConsts.TK_SAMEKINDDELE)
             {
-                var b = i * 8 + j;
-                var p = tileset[i, j];
-                if (p == null) cell[b] = EMPTY;
-                else if (p.tamakind == CandyConsts.TK_SAMEKINDDELE) cell[b] = WILD;
-                else
-                {
-                    var zg = p.zugara;
-                    if ((uint)zg >= CandyConsts.TZ_COUNT) return false;
-                    cell[b] = (sbyte)zg;
-                    masks[zg] |= 1UL << b;
-                }
+                wild |= bit;
+                continue;
             }
+            var zg = p.zugara;
+            if ((uint)zg >= CandyConsts.TZ_COUNT) return false;
+            masks[zg] |= bit;
+        }
 
         var lined = 0; // one bit per symbol that already has a line
         for (var s = 0; s < CandyConsts.TZ_COUNT; s++)
             if (hasrun(masks[s])) lined |= 1 << s;
+        if (lined != 0)
+        {
+            moves = movesbytrialmasks(masks, occ, wild, lined) | wild;
+            return true;
+        }
 
-        for (var i = 0; i < 8; i++)
-            for (var j = 0; j < 8; j++)
-            {
-                var a = i * 8 + j;
-                if (cell[a] == EMPTY) continue;
-                // each swap is tried once and counts for both of its cells
-                if (j < 7 && cell[a + 1] != EMPTY && trialmakesline(masks, cell, lined, a, a + 1))
-                    chkTable[i, j] = chkTable[i, j + 1] = true;
-                if (i < 7 && cell[a + 8] != EMPTY && trialmakesline(masks, cell, lined, a, a + 8))
-                    chkTable[i, j] = chkTable[i + 1, j] = true;
-            }
+        // cells whose piece, moved one cell right (left, up, down), makes a line there
+        ulong right = 0, left = 0, up = 0, down = 0;
+        for (var s = 0; s < CandyConsts.TZ_COUNT; s++)
+        {
+            var m = masks[s];
+            if (m == 0) continue;
+            // cells that a piece of s would join to a line: two more on its right, on its left, either side; above, below, either side
+            var r2 = (m >> 1) & (m >> 2) & COLS_0_5;
+            var l2 = (m << 1) & (m << 2) & COLS_2_7;
+            var h1 = (m << 1) & (m >> 1) & COLS_1_6;
+            var u2 = (m >> 8) & (m >> 16);
+            var d2 = (m << 8) & (m << 16);
+            var v1 = (m << 8) & (m >> 8);
+            // a piece moving right cannot use the cell it left: no line to its new cell's left
+            right |= m & ((r2 | u2 | d2 | v1) >> 1);
+            left |= m & ((l2 | u2 | d2 | v1) << 1);
+            up |= m & ((u2 | r2 | l2 | h1) >> 8);
+            down |= m & ((d2 | r2 | l2 | h1) << 8);
+        }
+        // a swap is a move for both of its cells, when both hold a piece
+        var yoko = (right | (left >> 1)) & occ & (occ >> 1) & COLS_0_6;
+        var tate = (up | (down >> 8)) & occ & (occ >> 8);
+        moves = yoko | (yoko << 1) | tate | (tate << 8) | wild;
         return true;
     }
 
+    /// <summary>Each swap tried on the masks, for a board that already holds a line: most swaps keep it.</summary>
+    static ulong movesbytrialmasks(ReadOnlySpan<ulong> masks, ulong occ, ulong wild, int lined)
+    {
+        Span<sbyte> cell = stackalloc sbyte[64];
+        cell.Fill(-1);
+        for (var s = 0; s < CandyConsts.TZ_COUNT; s++)
+            for (var m = masks[s]; m != 0; m &= m - 1)
+                cell[BitOperations.TrailingZeroCount(m)] = (sbyte)s;
+        ulong moves = 0;
+        for (var a = 0; a < 64; a++)
+        {
+            if ((occ & (1UL << a)) == 0) continue;
+            if ((a & 7) < 7 && (occ & (1UL << (a + 1))) != 0 && trialmakesline(masks, cell, lined, a, a + 1))
+                moves |= (1UL << a) | (1UL << (a + 1));
+            if (a < 56 && (occ & (1UL << (a + 8))) != 0 && trialmakesline(masks, cell, lined, a, a + 8))
+                moves |= (1UL << a) | (1UL << (a + 8));
+        }
+        return moves;
+    }
+
+    // cell: the symbol of each occupied cell, -1 for a wild piece
     static bool trialmakesline(ReadOnlySpan<ulong> masks, ReadOnlySpan<sbyte> cell, int lined, int a, int b)
     {
         int sa = cell[a], sb = cell[b];
@@ -99,7 +142,7 @@ public partial class CandyManager
     }
 
     static bool hasrun(ulong m) =>
-        (m & (m >> 1) & (m >> 2) & RUNSTART_YOKO) != 0 || (m & (m >> 8) & (m >> 16)) != 0;
+        (m & (m >> 1) & (m >> 2) & COLS_0_5) != 0 || (m & (m >> 8) & (m >> 16)) != 0;
 
     /// <summary>Every swap tried on the logical board with the full search, as plainly as it can be said.</summary>
     internal void findmovesbytrial()
