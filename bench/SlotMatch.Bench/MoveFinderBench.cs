@@ -1,4 +1,6 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Platform;
 
 namespace SlotMatch.Bench;
 
@@ -69,4 +71,39 @@ public class MoveFinderBench
 
     [Benchmark]
     public bool DeadFullBoardByTrialSwaps() => dead.chknotmorechgbytrial();
+
+    World? world;
+    CandyManager scene = null!;
+
+    /// <summary>The settle pass that precedes the move finder on those frames: a full board of real pieces found by the point query.</summary>
+    [GlobalSetup(Target = nameof(SettlePassFullBoard))]
+    public void SetupScene()
+    {
+        world = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        var form = new GameObject(world, "Form");
+        var canvas = new GameObject(world, "Canvas", form.Transform);
+        var bord = new GameObject(world, "CandyBord", canvas.Transform);
+        var matrix = new GameObject(world, "CandyMatrix", bord.Transform);
+        scene = new GameObject(world, "CandyManager").AddComponent<CandyManager>();
+        var piece = new Template("candy", root =>
+        {
+            root.Tag = "candy";
+            root.AddComponent<Image>().Size = new Vector2(70, 70);
+            root.AddComponent<Collider2D>().Size = new Vector2(76, 76);
+            root.AddComponent<candy>();
+        });
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+            {
+                var p = world.Instantiate(piece, matrix.Transform).GetComponent<candy>()!;
+                p.set(i, j);
+                scene.mapset[i, j] = true;
+            }
+    }
+
+    [GlobalCleanup(Target = nameof(SettlePassFullBoard))]
+    public void CleanupScene() => world?.Dispose();
+
+    [Benchmark]
+    public void SettlePassFullBoard() => scene.SetTileSet();
 }
