@@ -1,2 +1,2 @@
-// the game keeps static state (the saved player, the running stage), so tests run one at a time
+// SaveData is process-wide static state: tests that touch it must not run side by side
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

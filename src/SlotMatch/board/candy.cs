@@ -51,7 +51,7 @@ public class candy : Behaviour
     string picturename = "";
 
     /// <summary>The name of the picture shown now ("zspadey", "zwild1"), whether or not the sheet has it.</summary>
-    public string sprite => picturename;
+    public string spritename => picturename;
 
     protected override void Awake()
     {
