@@ -145,7 +145,7 @@ public partial class CandyManager
         (m & (m >> 1) & (m >> 2) & COLS_0_5) != 0 || (m & (m >> 8) & (m >> 16)) != 0;
 
     /// <summary>Every swap tried on the logical board with the full search, as plainly as it can be said.</summary>
-    internal void findmovesbytrial()
+    void findmovesbytrial()
     {
         for (var i = 0; i < 8; i++)
             for (var j = 0; j < 8; j++)
