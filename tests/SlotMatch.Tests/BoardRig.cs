@@ -352,7 +352,7 @@ public sealed class BoardCycle : Behaviour
         Board.DeleteMatchTile();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         var b = Board;
         if (Trace.Count == 0) Trace.Add(b.st);
