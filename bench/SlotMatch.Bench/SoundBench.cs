@@ -7,13 +7,19 @@ namespace SlotMatch.Bench;
 [MemoryDiagnoser]
 public class SoundBench
 {
-    public static IEnumerable<string> Music => GameSounds.MusicPaths;
+    static readonly Dictionary<string, string> Tracks = new()
+    {
+        ["title"] = GameSounds.TitleMusic, ["free"] = GameSounds.FreeGameMusic, ["lost"] = GameSounds.LostMusic,
+        ["fast"] = GameSounds.FastMusic, ["won"] = GameSounds.WonMusic, ["calm"] = GameSounds.CalmMusic,
+    };
+
+    public static IEnumerable<string> Music => Tracks.Keys;
 
     [ParamsSource(nameof(Music))]
-    public string Track { get; set; } = "";
+    public string Track { get; set; } = "title";
 
     [Benchmark]
-    public AudioClip MakeMusic() => GameSounds.Make(Track)!;
+    public AudioClip MakeMusic() => GameSounds.Make(GameSounds.BgmFolder + Tracks[Track])!;
 }
 
 [MemoryDiagnoser]

@@ -89,7 +89,7 @@ internal static class GameEffects
             Osc.Advance(ref trem, (14f + 10f * x) / Osc.Rate);
             s[i] = lp.LowPass(v) * tr * env.Next();
         }
-        return Mono(name, s, -5f);
+        return Mono(name, s, -8f);
     }
 
     /// <summary>A notice that something is coming: two low bell strikes a semitone apart under a rising shimmer.</summary>
