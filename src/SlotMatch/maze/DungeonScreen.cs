@@ -139,7 +139,15 @@ public class DungeonScreen : Behaviour
 
     /// <summary>A rest of time as the display shows it: minutes, seconds and milliseconds, "01:59:984".</summary>
     public static string RestText(TimeSpan rest) =>
-        rest.Minutes.ToString("D2") + ":" + rest.Seconds.ToString("D2") + ":" + rest.Milliseconds.ToString("000");
+        // one string a frame, made in place: the display changes every frame
+        string.Create(9, (rest.Minutes, rest.Seconds, rest.Milliseconds), static (span, t) =>
+        {
+            t.Minutes.TryFormat(span, out _, "D2");
+            span[2] = ':';
+            t.Seconds.TryFormat(span[3..], out _, "D2");
+            span[5] = ':';
+            t.Milliseconds.TryFormat(span[6..], out _, "000");
+        });
 
     void SetTimeText(string s)
     {

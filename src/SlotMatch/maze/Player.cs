@@ -21,6 +21,8 @@ public class Player : Behaviour
     public bool inhole;
 
     public const float ForceConstant = 40;
+    /// <summary>Horizontal speed a ball keeps as it drops into a hole: it falls in rather than skipping across.</summary>
+    public const float HoleEntrySpeed = 1.2f;
     /// <summary>Height below which the ball has left the maze for good.</summary>
     public const float LostHeight = -100;
 
@@ -83,7 +85,13 @@ public class Player : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!inhole && map != null && map.IsHole(Transform.Position)) inhole = true;
+        if (inhole || map == null || !map.IsHole(Transform.Position)) return;
+        inhole = true;
+        if (rb == null) return;
+        var v = rb.Velocity;
+        var across = new Vector2(v.X, v.Z);
+        var s = across.Length();
+        if (s > HoleEntrySpeed) rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -99,9 +107,13 @@ public class Player : Behaviour
 
     DungeonScreen? Screen => dungeoncontroller?.GetComponent<DungeonScreen>();
 
+    /// <summary>
+    /// Once in a hole, the floor's tops no longer carry the ball, while the sides of the pieces round the hole
+    /// still hold it in: it drops down the hole's shaft.
+    /// </summary>
     bool HoleFilter(Collider3D a, Collider3D b, ref ContactPoint3D contact)
     {
-        if (!inhole) return true;
+        if (!inhole || MathF.Abs(contact.Normal.Y) <= 0.5f) return true;
         Collider3D other;
         if (a.GameObject == GameObject) other = b;
         else if (b.GameObject == GameObject) other = a;

@@ -14,10 +14,10 @@ public static class DungeonScene
 
     // ---- the ball's physics, tuned for the tilt push of 40 × speed 2 ----
     /// <summary>A light ball answers a phone's tilt (and the keys' 0.6 g) within a fraction of a second.</summary>
-    public const float BallMass = 0.4f;
+    public const float BallMass = 0.33f;
     /// <summary>Share of the speed lost per 0.02 s step: the ball settles at a speed the eye and the hand can follow.</summary>
-    public const float BallLinearDamping = 0.008f;
-    public const float BallAngularDamping = 0.008f;
+    public const float BallLinearDamping = 0.016f;
+    public const float BallAngularDamping = 0.016f;
     public const float BallFriction = 0.4f;
     public const float BallRadius = 0.5f;
     public const float FloorFriction = 0.4f;
@@ -40,6 +40,8 @@ public static class DungeonScene
         var overlayCam = world.Find("Main Camera")?.GetComponent<Camera>();
         if (overlayCam != null) overlayCam.ClearBackground = false;
         world.Physics.SmoothFloorSeams = true;
+        // a ball at rest would sleep through the floor vanishing under it at the time-out
+        world.Physics.AllowSleeping = false;
 
         // ---- the 3D maze ----
         var ground = new GameObject(world, MapGenerator.GroundName);
