@@ -9,6 +9,7 @@ public static class Game
 
     public static void RegisterResources(Resources res)
     {
+        GameArt.Register(res);
         DemoScene.RegisterResources(res);
     }
 
@@ -16,6 +17,7 @@ public static class Game
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
+        world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
     }
 
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
