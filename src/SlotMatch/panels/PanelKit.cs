@@ -152,6 +152,52 @@ public static class PanelKit
         return root;
     }
 
+    // ---- reel panel ----
+
+    /// <summary>
+    /// One reel entry, tagged "castbutton": "Back" (its strip), "Image" (the symbol), "Times" ("×") and
+    /// "Text" (the odds).
+    /// </summary>
+    public static readonly Template CastRow = new("castbutton", root =>
+    {
+        root.Tag = castpanel.EntryTag;
+        root.AddComponent<castbutton>();
+        var t = root.Transform;
+        SceneKit.Rect(t, "Back", 0, 0, 430, 86, new Color(0.07f, 0.02f, 0.16f, 0.72f));
+        SceneKit.Picture(t, "Image", GameArt.Reel + "/zbonus1", -150, 0, 0, new Vector2(76, 76));
+        SceneKit.Label(t, "Times", "×", 30, 2, 40, Soft);
+        var odds = SceneKit.Label(t, "Text", "1", 180, 2, 48, Gold, TextAlign.Right);
+        odds.OutlineWidth = 3;
+    });
+
+    /// <summary>
+    /// "castPanel" (inactive, at (0, 1000)) with <see cref="castpanel"/>, its entry template
+    /// <see cref="CastRow"/> and its blocking layer (<paramref name="paneloff"/>, else the canvas's): "Back",
+    /// "Ribbon"/"Title", "Caption", "ScrollView" (a <see cref="ScrollList"/>) with the entries' parent
+    /// "buttonlist" and its "Bar"/"Thumb", and "closeButton" (→ castpanel.fadeout).
+    /// </summary>
+    public static GameObject Cast(Transform canvas, GameObject? paneloff = null)
+    {
+        var root = Root(canvas, "castPanel", active: false);
+        var p = root.AddComponent<castpanel>();
+        p.paneloff = paneloff ?? PaneloffOf(canvas);
+        p.castbutton = CastRow;
+        Back(root, GameArt.PanelLarge, 560, 880);
+        Title(root, "THIS REEL", 420);
+        Text(root, "Caption", "each piece pays", 0, 318, 30, Soft);
+        var world = canvas.GameObject.World;
+        var view = new GameObject(world, "ScrollView", root.Transform);
+        view.Transform.LocalPosition = new Vector3(0, 0, PanelZ - 1);
+        var scroll = view.AddComponent<ScrollList>();
+        scroll.viewSize = new Vector2(480, 576);
+        scroll.rowHeight = 96;
+        new GameObject(world, ScrollList.ContentName, view.Transform);
+        scroll.bar = SceneKit.Rect(view.Transform, "Bar", 232, 0, 8, 576, new Color(1, 1, 1, 0.14f)).GetComponent<Image>();
+        scroll.thumb = SceneKit.Rect(view.Transform, "Thumb", 232, 0, 8, 100, Gold.WithAlpha(0.9f)).GetComponent<Image>();
+        WideControl(root, "closeButton", "green", "CLOSE", 0, -355, p.fadeout);
+        return root;
+    }
+
     // ---- stage start ----
 
     /// <summary>

@@ -27,6 +27,7 @@ public static class PanelShowcaseScene
         show.info2 = PanelKit.Info2(canvas);
         show.dispwin = PanelKit.Banner(canvas);
         show.playinfo = PanelKit.StageStart(canvas, paneloff);
+        show.castinfo = PanelKit.Cast(canvas, paneloff);
         show.Caption = SceneKit.Label(canvas, "Caption", "", 0, -520, 28, PanelKit.Soft);
     }
 }
@@ -34,13 +35,16 @@ public static class PanelShowcaseScene
 /// <summary>Shows one panel at a time: <c>call Form/Canvas/Showcase PanelShowcase.Show win</c>.</summary>
 public class PanelShowcase : Behaviour
 {
-    public GameObject? paneloff, board, mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, info2, dispwin, playinfo;
+    public GameObject? paneloff, board, mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, info2, dispwin, playinfo, castinfo;
     public Text? Caption;
 
-    public static readonly string[] Names = { "board", "mission", "win", "lose", "cannotmove", "info", "info2", "banner", "stagestart" };
+    public static readonly string[] Names = { "board", "mission", "win", "lose", "cannotmove", "info", "info2", "banner", "stagestart", "cast" };
 
     /// <summary>The stage the panels name (not saved).</summary>
     public void Stage(int n) => SaveData.nowstage = n;
+
+    /// <summary>How many symbols the reel panel lists (the board's count of symbols in play).</summary>
+    public void Symbols(int kazu) => CandyManager.kazu = kazu;
 
     /// <summary>Hides every panel, then shows the named one (see <see cref="Names"/>).</summary>
     public void Show(string which)
@@ -80,6 +84,12 @@ public class PanelShowcase : Behaviour
             case "stagestart":
                 Open(playinfo)?.GetComponent<playinfoAtGamescreen>()?.set();
                 break;
+            case "cast":
+                if (CandyManager.kazu < 1) CandyManager.kazu = 12;
+                var cast = Open(castinfo)?.GetComponent<castpanel>();
+                cast?.setcastbutton();
+                cast?.set();
+                break;
             default:
                 Log.Warning($"PanelShowcase: no panel '{which}' (panels: {string.Join(", ", Names)})");
                 return;
@@ -91,7 +101,7 @@ public class PanelShowcase : Behaviour
     public void Hide()
     {
         paneloff?.SetActive(false);
-        foreach (var o in new[] { mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, dispwin, playinfo })
+        foreach (var o in new[] { mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, dispwin, playinfo, castinfo })
             o?.SetActive(false);
         if (board != null)
         {
