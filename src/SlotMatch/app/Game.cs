@@ -10,6 +10,7 @@ public static class Game
     public static void RegisterResources(Resources res)
     {
         GameArt.Register(res);
+        GameSounds.Register(res);
         DemoScene.RegisterResources(res);
     }
 
