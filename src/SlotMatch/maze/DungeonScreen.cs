@@ -74,7 +74,7 @@ public class DungeonScreen : Behaviour
                 break;
             case 2:
                 readypanel?.SetActive(false);
-                MazePanels.Banner(dispwin, "CLEAR");
+                dispwin?.GetComponent<dispwin>()?.set("CLEAR");
                 state = 3;
                 break;
             case 3:
@@ -92,11 +92,11 @@ public class DungeonScreen : Behaviour
                 readypanel?.SetActive(false);
                 break;
             case 6:
-                if (!MazePanels.Showing(cannotmoveinfo))
+                if (cannotmoveinfo?.GetComponent<cannotmoveinfopanel>() is not { disping: true })
                 {
                     paneloff?.SetActive(false);
                     loseinfo?.SetActive(true);
-                    MazePanels.SetLost(loseinfo, SaveData.nowstage, 0);
+                    loseinfo?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, 0);
                     AppSound.instance?.BGM_WILDGAME?.Play();
                     state = 10;
                 }
@@ -110,7 +110,7 @@ public class DungeonScreen : Behaviour
     /// <summary>The ready phase: the full time shows until the counter runs out, then play begins.</summary>
     void Ready(bool spendLife)
     {
-        MazePanels.HideBanner(dispwin);
+        dispwin?.GetComponent<dispwin>()?.init();
         readypanel?.SetActive(true);
         SetTimeText(FullTime);
         if (waittm > 0) return;
@@ -217,11 +217,11 @@ public class DungeonScreen : Behaviour
         if (SaveData.heart < 1)
         {
             AppSound.instance?.SE_MENU_CANCEL?.Play();
-            MazePanels.ShopHearts(shopinfo);
+            MazeShop.ShowHearts(shopinfo);
             return;
         }
-        MazePanels.FadeOut(wininfo);
-        MazePanels.FadeOut(loseinfo);
+        wininfo?.GetComponent<wininfopanel>()?.fadeout();
+        loseinfo?.GetComponent<loseinfopanel>()?.fadeout();
         AppSound.instance?.SE_MENU_OK?.Play();
         SaveData.SaveGamePlay();
         Invoke(nameof(playinfoset), 1f);
@@ -229,7 +229,7 @@ public class DungeonScreen : Behaviour
 
     public void nextstageButtonClick()
     {
-        MazePanels.FadeOut(wininfo);
+        wininfo?.GetComponent<wininfopanel>()?.fadeout();
         AppSound.instance?.SE_MENU_OK?.Play();
         if (SaveData.nowstage < MAXSTAGE) SaveData.nowstage++;
         SaveData.SaveGamePlay();
@@ -238,14 +238,14 @@ public class DungeonScreen : Behaviour
 
     public void playinfoset()
     {
-        if (MazePanels.Showing(playinfo)) return;
-        playinfo?.SetActive(true);
-        MazePanels.SetStageStart(playinfo);
+        if (playinfo == null || playinfo.GetComponent<playinfoAtGamescreen>() is { disping: true }) return;
+        playinfo.SetActive(true);
+        playinfo.GetComponent<playinfoAtGamescreen>()?.set();
     }
 
     public void playButtonClick()
     {
-        MazePanels.FadeOut(playinfo);
+        playinfo?.GetComponent<playinfoAtGamescreen>()?.fadeout();
         AppSound.instance?.SE_MENU_OK?.Play();
         SaveData.SaveGamePlay();
         Invoke(nameof(Start), 1f);
@@ -255,10 +255,10 @@ public class DungeonScreen : Behaviour
     {
         if (SaveData.credit < ContinueCoins)
         {
-            MazePanels.ShopCoins(shopinfo);
+            MazeShop.ShowCoins(shopinfo);
             return;
         }
-        MazePanels.FadeOut(cannotmoveinfo);
+        cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
         waittm = LeaveFrames;
         state = 4;
         paneloff?.SetActive(false);

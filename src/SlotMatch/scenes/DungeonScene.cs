@@ -86,6 +86,16 @@ public static class DungeonScene
         fade.AddComponent<FadePanel>();
         fade.SetActive(false);
 
+        // the banner first: a result panel, when one shows, lies over it
+        var banner = PanelKit.Banner(canvas, "CLEAR", 150);
+        var wininfo = PanelKit.Win(canvas);
+        var loseinfo = PanelKit.Lose(canvas);
+        var cannotmove = PanelKit.CannotMove(canvas);
+        // the notice offers time here, not moves
+        SetText(cannotmove, "Ribbon/Title", "OUT OF TIME");
+        SetText(cannotmove, "Offer", "+2:00");
+        var playinfo = PanelKit.StageStart(canvas, paneloff);
+
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
         screen.mapmanager = mapObject;
@@ -95,8 +105,33 @@ public static class DungeonScene
         screen.readypanel = ready;
         screen.paneloff = paneloff;
         screen.RestTimeText = restTime;
+        screen.wininfo = wininfo;
+        screen.loseinfo = loseinfo;
+        screen.cannotmoveinfo = cannotmove;
+        screen.playinfo = playinfo;
+        screen.dispwin = banner;
+        var win = wininfo.GetComponent<wininfopanel>()!;
+        win.onNextStage = screen.nextstageButtonClick;
+        win.onReplay = screen.replayButtonClick;
+        win.onReturn = screen.returnButtonClick;
+        var lose = loseinfo.GetComponent<loseinfopanel>()!;
+        lose.onReplay = screen.replayButtonClick;
+        lose.onReturn = screen.returnButtonClick;
+        var notice = cannotmove.GetComponent<cannotmoveinfopanel>()!;
+        notice.onContinue = screen.continueButtonClick;
+        notice.onGiveUp = screen.giveupButtonClick;
+        // in the maze, play on the stage-start panel runs the maze again
+        var play = playinfo.Transform.Find("playButton")!.GameObject.GetComponent<Button>()!;
+        play.RemoveAllListeners();
+        play.AddListener(screen.playButtonClick);
         ball.GetComponent<Player>()!.dungeoncontroller = controller;
         hud.Transform.Find("returnButton")!.GameObject.GetComponent<Button>()!.AddListener(screen.returnButtonClick);
+    }
+
+    static void SetText(GameObject root, string path, string value)
+    {
+        var text = root.Transform.Find(path)?.GameObject.GetComponent<Text>();
+        if (text != null) text.Value = value;
     }
 
     static MazeLook Look(string name) =>
@@ -175,7 +210,7 @@ public static class DungeonScene
     static GameObject ReadyPanel(Transform canvas)
     {
         var ready = new GameObject(canvas.GameObject.World, "readypanel", canvas);
-        ready.Transform.LocalPosition = new Vector3(0, 120, -30);
+        ready.Transform.LocalPosition = new Vector3(0, 240, -30);
         SceneKit.Picture(ready.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(520, 170));
         SceneKit.Label(ready.Transform, "Text", "READY?", 0, 22, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
         SceneKit.Label(ready.Transform, "Sub", "Roll the ball to the gold goal", 0, -42, 28, Color.White);
