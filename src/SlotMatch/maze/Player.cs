@@ -25,13 +25,18 @@ public class Player : Behaviour
     public const float HoleEntrySpeed = 1.2f;
     /// <summary>Height below which the ball has left the maze for good.</summary>
     public const float LostHeight = -100;
+    /// <summary>Height of the floor's top; the ball's centre below it has left the floor.</summary>
+    public const float FloorTop = 0;
 
     MapGenerator? map;
     ContactFilter3D? filter;
+    float rollingDamping;
+    bool falling;
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
+        if (rb != null) rollingDamping = rb.LinearDamping;
         map = dungeoncontroller?.GetComponent<DungeonScreen>()?.mapmanager?.GetComponent<MapGenerator>()
               ?? World.FindFirst<MapGenerator>();
         filter = HoleFilter;
@@ -53,9 +58,11 @@ public class Player : Behaviour
         Transform.LocalPosition = localPosition;
         Transform.LocalRotation = Quaternion.Identity;
         inhole = false;
+        falling = false;
         if (rb == null) rb = GetComponent<Rigidbody>();
         if (rb != null)
         {
+            if (rollingDamping > 0) rb.LinearDamping = rollingDamping;
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
             rb.WakeUp();
@@ -85,6 +92,12 @@ public class Player : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (!falling && rb != null && Transform.Position.Y < FloorTop)
+        {
+            // the damping stands for the roll on the floor; a ball below it falls freely
+            falling = true;
+            rb.LinearDamping = 0;
+        }
         if (inhole || map == null || !map.IsHole(Transform.Position)) return;
         inhole = true;
         if (rb == null) return;
