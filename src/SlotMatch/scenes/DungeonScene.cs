@@ -176,8 +176,8 @@ public static class DungeonScene
         // a light over the goal, seen from afar
         var beacon = new GameObject(root.World, "Beacon", root.Transform);
         beacon.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
-        beacon.Transform.LocalScale = new Vector3(0.5f, 3.4f, 0.5f);
-        beacon.AddComponent(new MeshRenderer { Color = new Color(1f, 0.86f, 0.3f, 0.32f) });
+        beacon.Transform.LocalScale = new Vector3(0.42f, 3.4f, 0.42f);
+        beacon.AddComponent(new MeshRenderer { Color = new Color(1f, 0.92f, 0.5f, 0.3f) });
     });
 
     static GameObject Ball(World world)
@@ -201,7 +201,8 @@ public static class DungeonScene
         SceneKit.Picture(hud.Transform, "TimeBack", GameArt.Counter, 40, 500, 0, new Vector2(300, 88));
         SceneKit.Picture(hud.Transform, "Clock", GameArt.Clock, -80, 502, 0, new Vector2(56, 56));
         restTime = SceneKit.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
-        SceneKit.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
+        var stage = SceneKit.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
+        hud.AddComponent<MazeStageLabel>().label = stage;
         SceneKit.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, () => { }, size: new Vector2(84, 84));
         SceneKit.Label(hud.Transform, "Hint", "Tilt to roll: arrows or WASD", 0, -520, 26, new Color(0.85f, 0.85f, 0.95f, 0.8f));
         return hud;
