@@ -10,12 +10,14 @@ public static class Game
     public static void RegisterResources(Resources res)
     {
         DemoScene.RegisterResources(res);
+        GameArt.Register(res);
     }
 
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
+        world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
     }
 
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
