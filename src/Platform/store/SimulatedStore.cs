@@ -121,7 +121,7 @@ public sealed class SimulatedStore : Behaviour, IPurchaseService
             if (mode == SimulatedStoreMode.FailInitialisation || products.Count == 0)
             {
                 controller = null;
-                listener.OnInitializeFailed(products.Count == 0 ? InitializationFailureReason.NoProductsAvailable : InitializationFailureReason.PurchasingUnavailable);
+                listener.OnInitializeFailed(mode == SimulatedStoreMode.FailInitialisation ? InitializationFailureReason.PurchasingUnavailable : InitializationFailureReason.NoProductsAvailable);
                 return;
             }
             controller = new Controller(this, new ProductCollection(products));
@@ -139,9 +139,7 @@ public sealed class SimulatedStore : Behaviour, IPurchaseService
                     unfinished.Add(old);
                     continue;
                 }
-                p.TransactionId = old.TransactionId;
-                p.Receipt = old.Receipt;
-                Deliver(p);
+                Deliver(p, old.TransactionId!);
             }
         });
     }
@@ -198,7 +196,8 @@ public sealed class SimulatedStore : Behaviour, IPurchaseService
         waiting = null;
         HideDialog();
         World.Log.Info($"SimulatedStore: test purchase of '{p.Id}' confirmed");
-        Later(() => Deliver(p));
+        var transaction = $"sim-{++transactionCount}";
+        Later(() => Deliver(p, transaction));
         return true;
     }
 
@@ -220,13 +219,10 @@ public sealed class SimulatedStore : Behaviour, IPurchaseService
 
     void Fail(Product p, PurchaseFailureReason reason) => Later(() => listener?.OnPurchaseFailed(p, reason));
 
-    void Deliver(Product p)
+    void Deliver(Product p, string transaction)
     {
-        if (p.TransactionId == null)
-        {
-            p.TransactionId = $"sim-{++transactionCount}";
-            p.Receipt = $"{{\"Store\":\"{ServiceName}\",\"TransactionID\":\"{p.TransactionId}\",\"Payload\":\"test\"}}";
-        }
+        p.TransactionId = transaction;
+        p.Receipt = $"{{\"Store\":\"{ServiceName}\",\"TransactionID\":\"{transaction}\",\"Payload\":\"test\"}}";
         if (listener == null)
         {
             unfinished.Add(p);
@@ -264,7 +260,6 @@ public sealed class SimulatedStore : Behaviour, IPurchaseService
     void Finish(Product p)
     {
         if (p.Definition.Type == ProductType.NonConsumable) owned.Add(p.Id);
-        p.TransactionId = null;
         CompletedPurchases++;
     }
 
