@@ -22,13 +22,16 @@ sealed class ShopRig : IDisposable
         Purchaser.ResetFields();
         Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
         W.MakeCurrent();
-        SoundFixture.RegisterCatalogueClips(W);
         W.Device.SetClock(Start);
         Store = PurchaseServices.Simulated(W)!;
         Store.Mode = mode;
         SaveData.heart = heart;
         SaveData.credit = credit;
-        Game.Start(W, ShopShowcaseScene.Name);
+        // the game's own music takes seconds to make; short tones under the same names keep each case quick
+        Game.RegisterResources(W.Resources);
+        SoundFixture.RegisterCatalogueClips(W);
+        Game.RegisterScenes(W);
+        W.Scenes.LoadNow(ShopShowcaseScene.Name);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
         Frames(2);
     }
