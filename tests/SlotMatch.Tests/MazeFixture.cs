@@ -21,7 +21,6 @@ sealed class MazeRun : IDisposable
         SaveData.heart = heart;
         SaveData.credit = credit;
         SaveData.level = level;
-        MazeShop.OnHearts = MazeShop.OnCoins = null;
         Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
         World.Device.SetClock(Noon);
         // the game's start, with every sound a short silence: making the real ones takes seconds a world

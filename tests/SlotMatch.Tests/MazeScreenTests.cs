@@ -119,14 +119,21 @@ public class MazeScreenTests
     public void A_replay_without_lives_opens_the_heart_offers_instead()
     {
         using var run = new MazeRun(heart: 0);
-        GameObject? asked = null;
-        MazeShop.OnHearts = shop => asked = shop;
-        run.World.Find("DungeonScreen")!.GetComponent<DungeonScreen>()!.shopinfo = run.World.Find("DungeonScreen");
         run.Frames(1);
         run.Screen.replayButtonClick();
         run.Frames(80);
-        Assert.NotNull(asked);
+        var shop = run.World.FindByPath(shopinfo.PanelPath)!;
+        Assert.True(shop.GetComponent<shopinfo>()!.isdisping());
+        Assert.True(shop.GetComponent<shopinfo>()!.showingHearts);
+        Assert.Single(OffersIn(run, shopinfo.HeartTag));
         Assert.False(run.World.FindByPath("Form/Canvas/playinfo")!.ActiveSelf);
+    }
+
+    static List<GameObject> OffersIn(MazeRun run, string tag)
+    {
+        var list = new List<GameObject>();
+        run.World.FindAllWithTag(tag, list);
+        return list;
     }
 
     [Fact]
@@ -153,12 +160,12 @@ public class MazeScreenTests
     public void A_continue_without_nine_coins_opens_the_coin_offers_and_changes_nothing()
     {
         using var run = new MazeRun(credit: 8);
-        var asked = 0;
-        MazeShop.OnCoins = _ => asked++;
-        run.Screen.shopinfo = run.World.Find("DungeonScreen");
         run.PastReady();
         run.Screen.continueButtonClick();
-        Assert.Equal((1, 1, 8), (asked, run.Screen.state, SaveData.credit));
+        run.Frames(1);
+        Assert.Equal((1, 8), (run.Screen.state, SaveData.credit));
+        Assert.True(run.World.FindByPath(shopinfo.PanelPath)!.GetComponent<shopinfo>()!.isdisping());
+        Assert.Equal(8, OffersIn(run, shopinfo.CoinTag).Count);
     }
 
     [Fact]

@@ -217,7 +217,7 @@ public class DungeonScreen : Behaviour
         if (SaveData.heart < 1)
         {
             AppSound.instance?.SE_MENU_CANCEL?.Play();
-            MazeShop.ShowHearts(shopinfo);
+            shopinfo?.GetComponent<shopinfo>()?.setheartbutton();
             return;
         }
         wininfo?.GetComponent<wininfopanel>()?.fadeout();
@@ -255,7 +255,7 @@ public class DungeonScreen : Behaviour
     {
         if (SaveData.credit < ContinueCoins)
         {
-            MazeShop.ShowCoins(shopinfo);
+            shopinfo?.GetComponent<shopinfo>()?.setcoinbutton();
             return;
         }
         cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();

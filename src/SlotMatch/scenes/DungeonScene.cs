@@ -95,6 +95,7 @@ public static class DungeonScene
         SetText(cannotmove, "Ribbon/Title", "OUT OF TIME");
         SetText(cannotmove, "Offer", "+2:00");
         var playinfo = PanelKit.StageStart(canvas, paneloff);
+        var shop = ShopKit.Build(canvas);
 
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
@@ -110,6 +111,7 @@ public static class DungeonScene
         screen.cannotmoveinfo = cannotmove;
         screen.playinfo = playinfo;
         screen.dispwin = banner;
+        screen.shopinfo = shop.GameObject;
         var win = wininfo.GetComponent<wininfopanel>()!;
         win.onNextStage = screen.nextstageButtonClick;
         win.onReplay = screen.replayButtonClick;
