@@ -80,7 +80,10 @@ public static class DungeonScene
 
         // ---- the overlay ----
         var paneloff = SceneKit.Paneloff(canvas);
-        var hud = Hud(canvas, out var restTime);
+        // the controller's object comes first so the controls can be bound to it as they are made
+        var controller = new GameObject(world, "DungeonScreen");
+        var screen = controller.AddComponent<DungeonScreen>();
+        Hud(canvas, screen, out var restTime);
         var ready = ReadyPanel(canvas);
         var fade = SceneKit.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -800);
         fade.AddComponent<FadePanel>();
@@ -97,8 +100,6 @@ public static class DungeonScene
         var playinfo = PanelKit.StageStart(canvas, paneloff);
         var shop = ShopKit.Build(canvas);
 
-        var controller = new GameObject(world, "DungeonScreen");
-        var screen = controller.AddComponent<DungeonScreen>();
         screen.mapmanager = mapObject;
         screen.FindPath = probe;
         screen.player = ball;
@@ -127,7 +128,6 @@ public static class DungeonScene
         play.RemoveAllListeners();
         play.AddListener(screen.playButtonClick);
         ball.GetComponent<Player>()!.dungeoncontroller = controller;
-        hud.Transform.Find("returnButton")!.GameObject.GetComponent<Button>()!.AddListener(screen.returnButtonClick);
     }
 
     static void SetText(GameObject root, string path, string value)
@@ -196,7 +196,7 @@ public static class DungeonScene
         return ball;
     }
 
-    static GameObject Hud(Transform canvas, out Text restTime)
+    static GameObject Hud(Transform canvas, DungeonScreen screen, out Text restTime)
     {
         var hud = new GameObject(canvas.GameObject.World, "HUD", canvas);
         hud.Transform.LocalPosition = new Vector3(0, 0, -20);
@@ -205,7 +205,7 @@ public static class DungeonScene
         restTime = SceneKit.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
         var stage = SceneKit.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
         hud.AddComponent<MazeStageLabel>().label = stage;
-        SceneKit.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, () => { }, size: new Vector2(84, 84));
+        SceneKit.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
         SceneKit.Label(hud.Transform, "Hint", "Tilt to roll: arrows or WASD", 0, -520, 26, new Color(0.85f, 0.85f, 0.95f, 0.8f));
         return hud;
     }
