@@ -5,7 +5,7 @@ namespace SlotMatch;
 /// <summary>Puts the game into a world: its resources, its scenes and the first scene.</summary>
 public static class Game
 {
-    public const string FirstScene = "Demo";
+    public const string FirstScene = LogoScene.Name;
 
     public static void RegisterResources(Resources res)
     {
@@ -14,6 +14,10 @@ public static class Game
 
     public static void RegisterScenes(World world)
     {
+        world.Scenes.Register(LogoScene.Name, LogoScene.Build);
+        world.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        world.Scenes.Register(SelectScene.Name, SelectScene.Build);
+        // the engine's own check scenes, reached with --scene
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
     }
