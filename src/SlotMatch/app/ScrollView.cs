@@ -64,6 +64,7 @@ public class zJarvScrollView : Behaviour
     public float scroll;
 
     bool tracking, dragging;
+    Button? held;
     float lastY, travelled, velocity;
     float shownScroll = float.NaN;
     readonly List<OverlayDrawable> drawables = new();
@@ -105,7 +106,11 @@ public class zJarvScrollView : Behaviour
             var dy = p.Y - lastY;
             lastY = p.Y;
             travelled += MathF.Abs(dy);
-            if (!dragging && travelled > dragThreshold) dragging = true;
+            if (!dragging && travelled > dragThreshold)
+            {
+                dragging = true;
+                held = PressedCell();
+            }
             if (dragging)
             {
                 scroll = Math.Clamp(scroll + dy, 0, MaxScroll);
@@ -118,6 +123,7 @@ public class zJarvScrollView : Behaviour
             // the release has been seen by the controls this frame: cells may take presses again
             tracking = false;
             dragging = false;
+            held = null;
             if (velocity != 0)
             {
                 var dt = Time.DeltaTime;
@@ -129,6 +135,14 @@ public class zJarvScrollView : Behaviour
         Refresh(false);
     }
 
+    Button? PressedCell()
+    {
+        if (content == null) return null;
+        foreach (var c in content.Transform.Children)
+            if (c.GameObject.GetComponent<Button>() is { Pressed: true } b) return b;
+        return null;
+    }
+
     bool StartsOnView(Vector2 p)
     {
         var hit = World.Ui.HitTest(p);
@@ -137,16 +151,16 @@ public class zJarvScrollView : Behaviour
         return false;
     }
 
-    bool wasDragging;
+    Button? wasHeld;
 
     /// <summary>Moves the list to <see cref="scroll"/> and shows, fades or hides each cell.</summary>
     void Refresh(bool force)
     {
         if (content == null) return;
         var changed = content.Arrange();
-        if (!force && !changed && scroll == shownScroll && dragging == wasDragging) return;
+        if (!force && !changed && scroll == shownScroll && held == wasHeld) return;
         shownScroll = scroll;
-        wasDragging = dragging;
+        wasHeld = held;
         var half = viewSize.Y / 2;
         content.Transform.LocalPosition = new Vector3(0, half + scroll, content.Transform.LocalPosition.Z);
         var children = content.Transform.Children;
@@ -165,7 +179,8 @@ public class zJarvScrollView : Behaviour
             if (!cell.ActiveSelf) cell.SetActive(true);
             Tint(cell, alpha);
             var button = cell.GetComponent<Button>();
-            if (button != null) button.Interactable = !dragging && MathF.Abs(y) <= half;
+            // the cell the drag started on must not take its release as a press
+            if (button != null) button.Interactable = button != held && MathF.Abs(y) <= half;
         }
     }
 

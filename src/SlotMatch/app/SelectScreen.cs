@@ -35,6 +35,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
 
     protected override void Start()
     {
+        coinFontSize = cointext?.FontSize ?? 40;
         World.Device.ReclaimMemory();
         var bgm = AppSound.instance?.BGM_TITLE;
         if (bgm != null && !bgm.IsPlaying) bgm.Play();
@@ -98,8 +99,16 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             else nexttimetext.Value = "full";
         }
         if (lifetext != null) lifetext.Value = SaveData.heart.ToString(CultureInfo.InvariantCulture);
-        if (cointext != null) cointext.Value = SaveData.credit.ToString(CultureInfo.InvariantCulture);
+        if (cointext != null)
+        {
+            cointext.Value = SaveData.credit.ToString(CultureInfo.InvariantCulture);
+            // a long purse shrinks to stay in its place on the bar
+            cointext.FontSize = coinFontSize * MathF.Min(1f, CoinDigitsAtFullSize / (float)cointext.Value.Length);
+        }
     }
+
+    const int CoinDigitsAtFullSize = 7;
+    float coinFontSize;
 
     public void OnClickFreeCreditsButton() { }
 

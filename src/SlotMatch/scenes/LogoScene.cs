@@ -7,7 +7,7 @@ namespace SlotMatch;
 public static class LogoScene
 {
     public const string Name = "LogoScreen";
-    public const string SplashArt = "Sprites/ui/splash";
+    public const string SplashArt = GameArt.Splash;
 
     public static void Build(World world)
     {

@@ -12,19 +12,19 @@ namespace SlotMatch;
 public static class SelectScene
 {
     public const string Name = "SelectScreen";
-    public const string Background = "Sprites/ui/select_bg";
-    public const string HudArt = "Sprites/ui/panel_wide";
-    public const string RibbonArt = "Sprites/ui/ribbon";
-    public const string FrameArt = "Sprites/ui/panel_tall";
-    public const string StageArt = "Sprites/ui/stagebutton";
-    public const string PanelArt = "Sprites/ui/panel";
-    public const string HeartArt = "Sprites/ui/heart";
-    public const string CoinArt = "Sprites/ui/coin";
-    public const string ClockArt = "Sprites/ui/clock";
-    public const string BackArt = "Sprites/ui/icon_back";
-    public const string CloseArt = "Sprites/ui/icon_close";
-    public const string MatchBoardArt = "Sprites/ui/button_green";
-    public const string MazeArt = "Sprites/ui/button_blue";
+    public const string Background = GameArt.SelectBackground;
+    public const string HudArt = GameArt.PanelWide;
+    public const string RibbonArt = GameArt.Ribbon;
+    public const string FrameArt = GameArt.PanelTall;
+    public const string StageArt = GameArt.StageButton;
+    public const string PanelArt = GameArt.Panel;
+    public const string HeartArt = GameArt.Heart;
+    public const string CoinArt = GameArt.Coin;
+    public const string ClockArt = GameArt.Clock;
+    public static readonly string BackArt = GameArt.IconButton("back");
+    public static readonly string CloseArt = GameArt.IconButton("close");
+    public static readonly string MatchBoardArt = GameArt.Button("green");
+    public static readonly string MazeArt = GameArt.Button("blue");
 
     /// <summary>The visible part of the list, centred at <see cref="ListY"/>.</summary>
     public static readonly Vector2 ViewSize = new(560, 540);

@@ -10,9 +10,9 @@ namespace SlotMatch;
 public static class TitleScene
 {
     public const string Name = "TitleScreen";
-    public const string Background = "Sprites/ui/title_bg";
-    public const string Logo = "Sprites/ui/title_logo";
-    public const string StartArt = "Sprites/ui/button_green";
+    public const string Background = GameArt.TitleBackground;
+    public const string Logo = GameArt.TitleLogo;
+    public static readonly string StartArt = GameArt.Button("green");
 
     public static void Build(World world)
     {
@@ -25,7 +25,7 @@ public static class TitleScene
         SceneKit.Button(canvas, "StartButton", StartArt, 0, -250, "START", title.OnClickButton2, 64, new Vector2(420, 150));
 
         // a quiet text link, the way such pages are offered
-        var privacy = SceneKit.Rect(canvas, "PrivacyButton", 0, -500, 300, 56, Color.Clear);
+        var privacy = SceneKit.Rect(canvas, "PrivacyButton", 0, -440, 300, 56, Color.Clear);
         privacy.AddComponent<Button>().AddListener(title.OnClickButtonP);
         SceneKit.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
         SceneKit.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
