@@ -7,9 +7,10 @@ public static class Game
 {
     public const string FirstScene = LogoScene.Name;
 
-    public static void RegisterResources(Resources res)
+    public static void RegisterResources(Resources res, bool builtInSounds = true)
     {
         GameArt.Register(res);
+        if (builtInSounds) GameSounds.Register(res);
         DemoScene.RegisterResources(res);
     }
 
@@ -35,14 +36,17 @@ public static class Game
         (field?.GetValue(catalogue) as AudioSource)?.Play();
     }
 
-    /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
-    public static void Start(World world, string? scene = null)
+    /// <summary>
+    /// Sets the world up and loads the first scene (or the one asked for). Without <paramref name="builtInSounds"/>
+    /// the sounds are whatever the caller has registered (tests that need no music skip making it).
+    /// </summary>
+    public static void Start(World world, string? scene = null, bool builtInSounds = true)
     {
         world.MakeCurrent();
         // the board reads the stage from the saved state and plays through the catalogue
         BoardSave.ReadStageFrom(() => SaveData.nowstage);
         BoardSounds.Player = PlayCatalogueSound;
-        RegisterResources(world.Resources);
+        RegisterResources(world.Resources, builtInSounds);
         RegisterScenes(world);
         var first = scene ?? FirstScene;
         if (!world.Scenes.Has(first))
