@@ -22,6 +22,7 @@ public static class Game
         // the engine's own check scenes, reached with --scene
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
+        world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
     }
 
     static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();
