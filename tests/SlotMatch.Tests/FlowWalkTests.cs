@@ -51,7 +51,8 @@ public class FlowWalkTests
 
         // click 3: the match board, one second of fade to black later
         rig.ClickOn(FlowRig.Panel + "/MatchBoardButton");
-        Assert.Equal(JARVFADE_STATE.OUT, zJarvFadeFilter.instance!.fadeState);
+        var fade = zJarvFadeFilter.instance!;
+        Assert.Equal((JARVFADE_STATE.OUT, 0f, 1f), (fade.fadeState, fade.FadeColor.R, fade.FadeTime));
         var toBoard = rig.FramesUntilScene("GameScreen", 120);
         Assert.InRange(toBoard, 60, 63);
         Assert.True(rig.W.Log.Contains("Start Game : GameScreen"));

@@ -36,8 +36,6 @@ public static class SelectScene
     /// <summary>Builds the shop panel under the canvas ("Form/Canvas/shopPanel"); null leaves the scene without one.</summary>
     internal static Action<Transform>? ShopHook;
 
-    /// <summary>Builds the stage-start panel under the canvas and returns its play control; null leaves the scene without one.</summary>
-    internal static Func<Transform, Action?>? StageStartHook;
 
     public static void Build(World world)
     {
@@ -86,8 +84,9 @@ public static class SelectScene
         fade.SetActive(false);
         screen.fadepanel = fade;
 
-        var info = screen.info.GetComponent<infoAtSelectScreen>()!;
-        info.matchBoardPlay = StageStartHook?.Invoke(canvas);
+        // the match board is started by the stage-start panel's play control, the way the play screens start it
+        var stageStart = PanelKit.StageStart(canvas, paneloff).GetComponent<playinfoAtGamescreen>()!;
+        screen.info.GetComponent<infoAtSelectScreen>()!.matchBoardPlay = stageStart.OnClickPlayButton;
         ShopHook?.Invoke(canvas);
     }
 
