@@ -141,3 +141,67 @@ public class FlowSelectTests
         Assert.Contains(rig.StageButtons, b => b.ActiveSelf && b.GetComponent<Image>()!.Color.A < 1f);
     }
 }
+
+/// <summary>Without lives the stage select offers hearts instead of a stage.</summary>
+public class FlowNoLivesTests
+{
+    static FlowRig Broke()
+    {
+        var rig = new FlowRig(SelectScene.Name);
+        SaveData.level = 3;
+        SaveData.heart = 0;
+        // the next life is a while off, so the check gives none back during the test
+        SaveData.lastservicetime = FlowRig.Noon;
+        return rig;
+    }
+
+    static void AssertHeartOffersOpen(FlowRig rig)
+    {
+        var shop = rig.Get<shopinfo>(shopinfo.PanelPath);
+        Assert.True(shop.isdisping());
+        Assert.True(shop.showingHearts);
+        rig.Frames(14);
+        Assert.Equal(0, shop.Transform.LocalPosition.Y);
+        Assert.NotEmpty(rig.W.FindByPath(shopinfo.ListPath)!.Transform.Children);
+    }
+
+    [Fact]
+    public void A_stage_without_lives_opens_the_heart_offers_and_not_the_stage_panel()
+    {
+        using var rig = Broke();
+        rig.Frames(2);
+        rig.ClickStage(2);
+        Assert.False(rig.StagePanel.disping);
+        Assert.Equal(0, SaveData.nowstage);
+        Assert.Equal(0, rig.Saves);
+        AssertHeartOffersOpen(rig);
+
+        // back closes the shop first and the screen stays
+        rig.Escape();
+        rig.Frames(20);
+        Assert.False(rig.Get<shopinfo>(shopinfo.PanelPath).isdisping());
+        Assert.Equal(SelectScene.Name, rig.Scene);
+    }
+
+    [Theory]
+    [InlineData("MatchBoardButton")]
+    [InlineData("MazeButton")]
+    public void A_play_control_without_lives_closes_the_panel_and_opens_the_heart_offers(string control)
+    {
+        using var rig = Broke();
+        SaveData.heart = 1;
+        rig.Frames(2);
+        rig.ClickStage(1);
+        rig.Frames(13);
+        // the last life went while the panel was up
+        SaveData.heart = 0;
+        var saves = rig.Saves;
+        rig.ClickOn(FlowRig.Panel + "/" + control);
+        Assert.True(rig.StagePanel.fadeoff);
+        AssertHeartOffersOpen(rig);
+        rig.Frames(90);
+        Assert.Equal(SelectScene.Name, rig.Scene);
+        Assert.Equal(saves, rig.Saves);
+        Assert.NotEqual(JARVFADE_STATE.OUT, zJarvFadeFilter.instance!.fadeState);
+    }
+}

@@ -135,9 +135,16 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         World.Scenes.LoadScene(jumpSceneName);
     }
 
-    /// <summary>Back closes the stage panel when it is up, else returns to the title.</summary>
+    /// <summary>Back closes the shop or the stage panel when one is up, else returns to the title.</summary>
     public void OnBackKey()
     {
+        var shop = Find(ShopPanelName)?.GetComponent<shopinfo>();
+        // the shop's blocking layer is up exactly while the shop is open and not on its way out
+        if (shop != null && shop.isdisping() && shop.paneloff is { ActiveSelf: true })
+        {
+            shop.OnClickRetButton();
+            return;
+        }
         var panel = Find(StagePanelName)?.GetComponent<infoAtSelectScreen>();
         if (panel != null && panel.disping && !panel.fadeoff)
         {
@@ -150,17 +157,10 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     /// <summary>Opens the shop's heart offers (the shop panel of this scene, found by name).</summary>
     public static void OpenHeartOffers(World world)
     {
-        var shop = world.Find(ShopPanelName);
-        if (shop == null || HeartOffersHook == null)
-        {
-            world.Log.Warning("No shop panel in this scene: the heart offers cannot open");
-            return;
-        }
-        HeartOffersHook(shop);
+        var shop = world.Find(ShopPanelName)?.GetComponent<shopinfo>();
+        if (shop == null) world.Log.Warning("No shop panel in this scene: the heart offers cannot open");
+        else shop.setheartbutton();
     }
-
-    /// <summary>How the shop panel found by name opens its heart offers.</summary>
-    internal static Action<GameObject>? HeartOffersHook;
 }
 
 /// <summary>One stage button of the select screen; its child "Text" shows the stage number.</summary>

@@ -33,9 +33,6 @@ public static class SelectScene
 
     static readonly Color HudText = new(1f, 0.95f, 0.8f);
 
-    /// <summary>Builds the shop panel under the canvas ("Form/Canvas/shopPanel"); null leaves the scene without one.</summary>
-    internal static Action<Transform>? ShopHook;
-
 
     public static void Build(World world)
     {
@@ -87,7 +84,8 @@ public static class SelectScene
         // the match board is started by the stage-start panel's play control, the way the play screens start it
         var stageStart = PanelKit.StageStart(canvas, paneloff).GetComponent<playinfoAtGamescreen>()!;
         screen.info.GetComponent<infoAtSelectScreen>()!.matchBoardPlay = stageStart.OnClickPlayButton;
-        ShopHook?.Invoke(canvas);
+        // the shop ("Form/Canvas/shopPanel"), opened at its heart offers when a stage is chosen without lives
+        ShopKit.Build(canvas);
     }
 
     /// <summary>One stage button: the square with the stage number in its child "Text".</summary>
