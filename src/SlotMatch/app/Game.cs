@@ -24,6 +24,7 @@ public static class Game
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
         world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
         world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
+        world.Scenes.Register(DungeonScene.Name, DungeonScene.Build);
     }
 
     static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();
