@@ -7,7 +7,6 @@ public class FlowBackKeyTests
 {
     [Theory]
     [InlineData("GameScreen", "SelectScreen", 1f, 1f)]      // as the game screen's return button: white
-    [InlineData("DungeonScreen", "SelectScreen", 1f, 1f)]
     [InlineData("SelectScreen", "TitleScreen", 0f, 0.3f)]
     public void Back_leaves_for_the_screen_before_with_a_fade(string from, string to, float fadeRed, float fadeTime)
     {
@@ -21,6 +20,19 @@ public class FlowBackKeyTests
         Assert.InRange(frames, 1, (int)(fadeTime * 60) + 2);
         Assert.Equal(1, rig.W.Log.Count("Start Game : " + to));
         Assert.False(rig.W.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_in_the_maze_leaves_through_its_return_control()
+    {
+        using var rig = new FlowRig("DungeonScreen");
+        SaveData.heart = 5;
+        SaveData.nowstage = 1;
+        rig.Frames(70);
+        rig.Escape();
+        rig.Escape();
+        rig.FramesUntilScene(SelectScene.Name, 3);
+        Assert.Equal(1, rig.W.Log.Count("Start Game : SelectScreen"));
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace SlotMatch.Tests;
 
 /// <summary>
 /// The game in a headless host on a pinned device clock, driven like a player through the automation driver,
-/// with a data folder of its own (fresh unless given). Short tones stand in for the made music, and the play
-/// screens that are not part of the game yet are stand-ins that only carry the shared objects.
+/// with a data folder of its own (fresh unless given). Short tones stand in for the made music, and a play
+/// screen that is not part of the game yet is a stand-in that only carries the shared objects (the game's own
+/// scene replaces the stand-in once it registers one).
 /// </summary>
 sealed class FlowRig : IDisposable
 {

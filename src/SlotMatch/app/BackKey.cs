@@ -10,8 +10,8 @@ public interface IBackKeyHandler
 
 /// <summary>
 /// The platform's back key (Escape on the desktop): one screen back. A screen whose controller handles the key
-/// itself (<see cref="IBackKeyHandler"/>) decides; otherwise the play screens return to the stage select as
-/// their return buttons do. Lives in the set of objects that outlive scenes, so every screen has it.
+/// itself (<see cref="IBackKeyHandler"/>) decides; the maze leaves through its return control; otherwise the
+/// play screens return to the stage select as the game screen's return button does. Lives in the set of objects that outlive scenes, so every screen has it.
 /// </summary>
 public class zJarvBackKey : Behaviour
 {
@@ -47,6 +47,13 @@ public class zJarvBackKey : Behaviour
             // a kept object (this one included) is no screen's controller
             if (h is Component c && World.IsKept(c.GameObject)) continue;
             h.OnBackKey();
+            return;
+        }
+        // the maze leaves through its own return control, with its own fade
+        if (World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject))
+        {
+            leaving = scene;
+            maze.returnButtonClick();
             return;
         }
         if (!BackTo.TryGetValue(scene.Name, out var target)) return;
