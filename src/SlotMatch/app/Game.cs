@@ -17,6 +17,7 @@ public static class Game
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
+        world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
     static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();
