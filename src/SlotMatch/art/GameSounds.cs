@@ -36,7 +36,9 @@ public static class GameSounds
         foreach (var (path, make) in Makers)
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
-            res.RegisterClip(path, () => make(name));
+            // music takes a fifth of a second a track to make: in a window it is made on a worker thread
+            if (path.StartsWith(BgmFolder, StringComparison.Ordinal)) res.RegisterClip(path, () => make(name), backgroundChannels: 2);
+            else res.RegisterClip(path, () => make(name));
         }
     }
 
