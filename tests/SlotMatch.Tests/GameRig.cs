@@ -100,6 +100,27 @@ public sealed class GameRig : IDisposable
     public bool Waiting => Cm.gamest == 2 && Cm.st == 0 && !Cm.chkallcandymove() && Cm.info2 is not { disping: true }
         && Cm.isnomorealreadychk && Cm.flnomore;
 
+    /// <summary>From the scene start until the player may move: the board slides in and the mission comes and goes.</summary>
+    public void ReachPlay()
+    {
+        Assert.True(RunUntil(() => Cm.gamest == 2, 800), "the stage never reached play");
+        Assert.True(RunUntil(() => Waiting, 3000), "the board never came to rest");
+    }
+
+    /// <summary>Ends the stage from a board at rest, as a last move reaching the aim would, or as the last move used up and given up.</summary>
+    public void EndStage(bool won)
+    {
+        if (won) Cm.score = CandyManager.aimscore;
+        else
+        {
+            CandyManager.changect = 0;
+            Assert.True(RunUntil(() => Resting("cannotmoveinfo"), 3000), "no out-of-moves offer");
+            ClickControl("Form/Canvas/cannotmoveinfo/giveupButton");
+        }
+        Assert.True(RunUntil(() => Cm.gamest == 10, 3000), "no result panel");
+        Assert.True(RunUntil(() => Resting(won ? "wininfo" : "loseinfo"), 60));
+    }
+
     public T Panel<T>(string name) where T : class => World.FindByPath("Form/Canvas/" + name)!.GetComponent<T>()!;
 
     /// <summary>A panel has come to rest where the player can press it.</summary>
