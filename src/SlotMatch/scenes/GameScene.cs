@@ -112,10 +112,39 @@ public static class GameScene
         cm.shopinfo = ShopKit.Build(canvas).GetComponent<shopinfo>();
     }
 
+    /// <summary>Canvas y just above the board frame's gold rim: above it the renewed pieces wait for their fall.</summary>
+    const float BoardTop = 376;
+
+    /// <summary>
+    /// The strip of background above the board, repeated in front of the pieces: a renewed piece is hidden
+    /// while it waits above its column and comes into sight as it falls past the frame's top edge.
+    /// </summary>
+    static void Curtain(Transform hud, World world)
+    {
+        var height = (int)(ScreenInfo.DesignHeight / 2f - BoardTop);
+        // drawn a little past the canvas's top edge, so no sliver of a waiting piece shows there
+        const float overhang = 6;
+        var y = BoardTop + (height + overhang) / 2f;
+        var bg = world.Resources.LoadSprite(GameArt.GameBackground);
+        GameObject curtain;
+        if (bg != null && bg.Texture.Width >= 640 && bg.Texture.Height >= height)
+        {
+            curtain = new GameObject(world, "Curtain", hud);
+            curtain.AddComponent(new Image { Sprite = new Sprite("game_bg_top", bg.Texture, new RectInt(bg.Rect.X, bg.Rect.Y, 640, height)), Size = new Vector2(640, height + overhang) });
+        }
+        else curtain = SceneKit.Rect(hud, "Curtain", 0, 0, 640, height + overhang, new Color(0.08f, 0.03f, 0.14f));
+        curtain.Transform.LocalPosition = new Vector3(0, y, 2);
+    }
+
     /// <summary>The counters and the screen's own controls, above and below the board.</summary>
     static void Hud(Transform canvas, CandyManager cm)
     {
-        var hud = new GameObject(canvas.GameObject.World, "Hud", canvas).Transform;
+        var world = canvas.GameObject.World;
+        var hudObject = new GameObject(world, "Hud", canvas);
+        var hud = hudObject.Transform;
+        // the counters lie in front of the pieces, so that pieces waiting above the board stay out of sight
+        hud.LocalPosition = new Vector3(0, 0, -6);
+        Curtain(hud, world);
 
         // top: back, the stage, the shop
         SceneKit.Button(hud, "returnButton", GameArt.IconButton("back"), -245, 500, null, cm.returnButtonClick, size: new Vector2(88, 88));
