@@ -109,7 +109,7 @@ public static class GameScene
             play.RemoveAllListeners();
             play.AddListener(cm.playButtonClick);
         }
-        cm.shopinfo = ShopKit.Build(canvas).GetComponent<shopinfo>();
+        cm.shopinfo = ShopKit.Build(canvas);
     }
 
     /// <summary>Canvas y just above the board frame's gold rim: above it the renewed pieces wait for their fall.</summary>
