@@ -106,6 +106,12 @@ public class GameScreenTests
         Assert.Equal(0, CandyManager.changect);
         Assert.Equal(90, rig.Cm.st);
         Assert.True(rig.Resting("cannotmoveinfo"));
+        // the coin offers came up over it instead; closed, they leave the offer where it was
+        Assert.True(rig.RunUntil(() => rig.Resting("shopPanel"), 60));
+        Assert.True(rig.World.FindByPath("Form/Canvas/shopPanel/ScrollView/buttonlist")!.Transform.ChildCount > 0);
+        rig.ClickControl("Form/Canvas/shopPanel/ret");
+        Assert.True(rig.RunUntil(() => !rig.Cm.shopinfo!.isdisping(), 60));
+        Assert.True(rig.Resting("cannotmoveinfo"));
 
         SaveData.credit = 18;
         rig.ClickControl("Form/Canvas/cannotmoveinfo/continueButton");
@@ -128,6 +134,11 @@ public class GameScreenTests
         rig.ClickControl("Form/Canvas/loseinfo/replayButton");
         rig.Frames(120);
         Assert.False(rig.World.FindByPath("Form/Canvas/playinfo")!.ActiveSelf);
+        // the heart offer came up in its place
+        Assert.True(rig.Resting("shopPanel"));
+        var offers = new List<GameObject>();
+        rig.World.FindAllWithTag(shopinfo.HeartTag, offers);
+        Assert.Single(offers);
         Assert.True(rig.Resting("loseinfo"));
 
         // winning the stage again leaves the life it gives back; then next stage stays on the last stage
