@@ -20,6 +20,7 @@ public static class Game
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
         world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
         world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
+        world.Scenes.Register(DungeonScene.Name, DungeonScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 

@@ -31,11 +31,16 @@ public static class GameSounds
     /// <summary>The marimba ladder's paths, lowest note first.</summary>
     public static IReadOnlyList<string> MarimbaPaths { get; } = Enumerable.Range(0, 11).Select(i => SeFolder + $"Event_Marimba_{i:00}").ToArray();
 
+    // a clip is the same every time it is made and never changed, so one process makes each once, however many
+    // worlds (tests) load it
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> made = new();
+
     public static void Register(Resources res)
     {
-        foreach (var (path, make) in Makers)
+        foreach (var (path, makeClip) in Makers)
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
+            Func<string, AudioClip> make = n => made.GetOrAdd(path, _ => new Lazy<AudioClip>(() => makeClip(n))).Value;
             // music takes a fifth of a second a track to make: in a window it is made on a worker thread
             if (path.StartsWith(BgmFolder, StringComparison.Ordinal)) res.RegisterClip(path, () => make(name), backgroundChannels: 2);
             else res.RegisterClip(path, () => make(name));
