@@ -15,10 +15,12 @@ public class GameScreenTests
     // a life on its way: the wait to the next one, minutes and seconds
     [InlineData(3, -10 * 60, 3, "20:00")]
     [InlineData(4, -29 * 60 - 59, 4, "00:01")]
+    // a part of a second left over is not counted
+    [InlineData(3, -600.5, 3, "19:59")]
     // lives that came due while away are added, and the wait starts again
     [InlineData(2, -65 * 60, 4, "30:00")]
     [InlineData(0, -400 * 60, 5, "full")]
-    public void The_counters_show_lives_and_the_wait_for_the_next_one(int heart, int agoSeconds, int shownHearts, string wait)
+    public void The_counters_show_lives_and_the_wait_for_the_next_one(int heart, double agoSeconds, int shownHearts, string wait)
     {
         using var rig = new GameRig(heart: heart, credit: 12, stage: 3, lastservice: GameRig.Noon.AddSeconds(agoSeconds));
         rig.Frames(1);

@@ -161,7 +161,7 @@ public partial class CandyManager
             {
                 var left = SaveData.lastservicetime + LIFE_TIME - now;
                 // a clock set back cannot show a wait longer than a life takes
-                var seconds = (int)Math.Clamp(Math.Ceiling(left.TotalSeconds - 1e-9), 0, LIFE_TIME.TotalSeconds);
+                var seconds = (int)Math.Clamp(Math.Floor(left.TotalSeconds), 0, LIFE_TIME.TotalSeconds);
                 if (seconds != lastwait || nexttimetext.Value.Length == 0 || nexttimetext.Value == "full")
                 {
                     lastwait = seconds;
