@@ -36,6 +36,16 @@ public static class Game
         (field?.GetValue(catalogue) as AudioSource)?.Play();
     }
 
+    /// <summary>
+    /// Makes every built-in picture and sound on worker threads, so the first scenes find most of them made.
+    /// The window calls it before building the first scene; what a scene needs sooner it makes itself.
+    /// </summary>
+    public static void PrewarmInBackground()
+    {
+        Task.Run(GameSounds.MakeAllCached);
+        Task.Run(GameArt.DrawAllCached);
+    }
+
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
     public static void Start(World world, string? scene = null)
     {

@@ -95,6 +95,9 @@ public static class GameArt
         }
     }
 
+    /// <summary>Draws every picture into the process-wide cache, several at once (safe from any thread).</summary>
+    public static void DrawAllCached() => Parallel.ForEach(all, e => drawn.GetOrAdd(e.Path, _ => new Lazy<SpriteSheet>(() => e.Make(e.Path))).Value.ToString());
+
     /// <summary>Draws the sheet at a path afresh, without the process-wide cache; null for an unknown path.</summary>
     public static SpriteSheet? Draw(string path)
     {

@@ -47,6 +47,13 @@ public static class GameSounds
         }
     }
 
+    /// <summary>Makes every clip into the process-wide cache, several at once (safe from any thread).</summary>
+    public static void MakeAllCached() => Parallel.ForEach(Makers, e =>
+    {
+        var name = e.Path[(e.Path.LastIndexOf('/') + 1)..];
+        made.GetOrAdd(e.Path, _ => new Lazy<AudioClip>(() => e.Make(name))).Value.ToString();
+    });
+
     /// <summary>Makes one clip without the resource cache (benchmarks, export); null for an unknown path.</summary>
     public static AudioClip? Make(string path)
     {
