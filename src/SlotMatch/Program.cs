@@ -18,6 +18,13 @@ if (cl.Help)
     return 0;
 }
 
+if (cl.StageInfo is { } stageNumber)
+{
+    var plan = StagePlan.For(stageNumber, cl.Level ?? Math.Max(0, stageNumber - 1));
+    Console.WriteLine(cl.Json ? plan.ToJson() : plan.Describe());
+    return 0;
+}
+
 if (cl.ExportResources != null)
 {
     using var exportLog = new Log();

@@ -9,6 +9,7 @@ public sealed class CommandLine
         "usage: SlotMatch [--headless] [--automation] [--frames N] [--seed N] [--data-dir DIR] [--resources DIR]\n" +
         "                 [--record-audio FILE.wav] [--scene NAME]\n" +
         "       SlotMatch --export-resources DIR\n" +
+        "       SlotMatch stage-info N [--level L] [--json]   (L: highest stage cleared; default N - 1)\n" +
         "       SlotMatch --help";
 
     public bool Headless { get; private set; }
@@ -22,6 +23,11 @@ public sealed class CommandLine
     public string? ExportResources { get; private set; }
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The stage whose generation to print, when asked for.</summary>
+    public int? StageInfo { get; private set; }
+    /// <summary>The highest stage cleared to print it for; by default the one before it.</summary>
+    public int? Level { get; private set; }
+    public bool Json { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -56,9 +62,20 @@ public sealed class CommandLine
                 case "--export-resources": c.ExportResources = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
+                case "stage-info":
+                    if (i + 1 >= args.Count) throw new FormatException("stage-info needs a stage number");
+                    c.StageInfo = int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                        ? n : throw new FormatException("stage-info needs a stage number of 0 or more");
+                    break;
+                case "--level":
+                    c.Level = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var l)
+                        ? l : throw new FormatException("--level needs a whole number of 0 or more");
+                    break;
+                case "--json": c.Json = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (c.StageInfo == null && (c.Level != null || c.Json)) throw new FormatException("--level and --json go with stage-info");
         if (c.Headless && !c.Automation && c.Frames == 0) c.Frames = 600;
         return c;
     }

@@ -25,6 +25,7 @@ public static class Game
         world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
         world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
         world.Scenes.Register(DungeonScene.Name, DungeonScene.Build);
+        world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
     static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();

@@ -322,10 +322,18 @@ public class shopinfo : Behaviour
         if (titletext != null) titletext.Value = showingHearts ? HeartTitle : CoinTitle;
         if (balance != null)
         {
+            // lettered again only when the number changes: the panel refreshes every frame, shown or not
+            var count = showingHearts ? SaveData.heart : SaveData.credit;
+            if (count == balanceCount && showingHearts == balanceHearts && balance.Value.Length > 0) return;
+            balanceCount = count;
+            balanceHearts = showingHearts;
             var text = showingHearts ? $"Hearts: {SaveData.heart} / {SaveData.MaxHeart}" : $"You have {SaveData.credit} coins";
             if (balance.Value != text) balance.Value = text;
         }
     }
+
+    int balanceCount = int.MinValue;
+    bool balanceHearts;
 
     /// <summary>Clears the purchase state (tests start every case with a new world).</summary>
     internal static void ResetFields()

@@ -1,0 +1,345 @@
+using System.Globalization;
+using Platform;
+
+namespace SlotMatch;
+
+// The game screen around the board: the stage start, the mission, the life a stage costs, the result panels,
+// the screen's controls and the counters.
+public partial class CandyManager
+{
+    public const string SceneName = "GameScreen";
+    /// <summary>A continue costs this many coins and buys this many moves.</summary>
+    public const int CONTINUE_PRICE = 9;
+    public const int CONTINUE_MOVES = 5;
+    const int MAX_HEART = 5;
+    const int LAST_STAGE = 9999;
+    static readonly TimeSpan LIFE_TIME = TimeSpan.FromMinutes(30);
+
+    // ---- scene references ----
+    public Text? textstage;
+    public candyboard? candyboard;
+    public GameObject? paneloff;
+    public GameObject? wininfo;
+    public GameObject? loseinfo;
+    public GameObject? missioninfo;
+    public GameObject? cannotmoveinfo;
+    public GameObject? playinfo;
+    public shopinfo? shopinfo;
+    public GameObject? castinfo;
+    public dispwin? dispwin;
+    public info2? info2;
+    public Text? textaimscore;
+    public Text? textchangerest;
+    public Text? textscore;
+    public Text? textcoin;
+    public Text? lifetext;
+    public Text? nexttimetext;
+    public Text? sokudo;
+
+    /// <summary>Progress through the stage: 0 board sliding in, 1 mission, 2 play, 3–4 won, 5 given up, 10 result shown.</summary>
+    public int gamest;
+    public string jumpSceneName = "";
+
+    // a result panel answers one of its controls only: a second press must not skip a stage
+    bool resultanswered;
+
+    // counters are redrawn every frame but only re-lettered when their number changes
+    readonly NumberText aimtext = new(), movestext = new(), scoretext = new(), cointext = new(), lifecount = new(), stagetext = new();
+    int lastwait = -1;
+    static readonly string?[] waittexts = new string?[60 * 60];
+    static readonly string?[] frametimes = new string?[1001];
+
+    protected override void Start() => stagestart();
+
+    /// <summary>A new stage on this screen: music, board frame, a new board; the mission follows once the frame is in.</summary>
+    public void stagestart()
+    {
+        World.Device.ReclaimMemory();
+        zJarvFadeFilter.instance?.FadeIn(Color.Black, 1f);
+        stopallsound();
+        AppSound.instance?.BGM_FREEGAME?.Play();
+        candyboard?.set();
+        foreach (var tag in stagetags)
+        {
+            World.FindAllWithTag(tag, tagged);
+            foreach (var o in tagged) Destroy(o);
+        }
+        holdObj = chgObj = null;
+        resultanswered = false;
+        gamest = 0;
+        st = 0;
+        MakeMapAndSetting();
+    }
+
+    static readonly string[] stagetags = { "candy", "maptile", "star", "heartbomb" };
+
+    protected override void Update()
+    {
+        if (sokudo != null) sokudo.Value = frametime(Time.DeltaTime);
+        if (waittm >= 1) waittm--;
+        switch (gamest)
+        {
+            case 0:
+                if (candyboard == null || candyboard.Transform.LocalPosition.X != 0) break;
+                missioninfo?.SetActive(true);
+                missioninfo?.GetComponent<missioninfopanel>()?.set(
+                    "YOU will clear\nthis stage\nover " + aimscore.ToString(CultureInfo.InvariantCulture) +
+                    " point\nin move " + changect.ToString(CultureInfo.InvariantCulture) + " times");
+                gamest = 1;
+                World.Device.ReclaimMemory();
+                break;
+            case 1:
+                if (missioninfo?.GetComponent<missioninfopanel>() is { disping: true }) break;
+                paneloff?.SetActive(false);
+                gamest = 2;
+                // the stage costs its life once the player has read the mission
+                if (SaveData.heart >= 1)
+                {
+                    SaveData.heart--;
+                    SaveData.SaveGamePlay();
+                }
+                break;
+            case 2:
+                if (!castshowing()) tilecontrol();
+                break;
+            case 3:
+                if (!isallstaroff()) break;
+                candyboard?.fadeout();
+                dispwin?.init();
+                waittm = 100;
+                gamest = 4;
+                break;
+            case 4:
+                if (waittm > 0 || candyboard.disping) break;
+                paneloff?.SetActive(true);
+                wininfo?.SetActive(true);
+                wininfo?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, score);
+                AppSound.instance?.BGM_BONUSGAME?.Play();
+                // a coin burst over the win panel belongs here once the decorations have one
+                gamest = 10;
+                break;
+            case 5:
+                if (cannotmoveinfo?.GetComponent<cannotmoveinfopanel>() is { disping: true } || candyboard.disping) break;
+                paneloff?.SetActive(true);
+                loseinfo?.SetActive(true);
+                loseinfo?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, score);
+                AppSound.instance?.BGM_WILDGAME?.Play();
+                gamest = 10;
+                break;
+        }
+        disppaneltext();
+    }
+
+    /// <summary>Aim, moves, score, coins, lives and the time to the next life; the lives refill as on the stage select.</summary>
+    public void disppaneltext()
+    {
+        aimtext.Show(textaimscore, aimscore);
+        movestext.Show(textchangerest, changect);
+        scoretext.Show(textscore, score);
+        cointext.Show(textcoin, SaveData.credit);
+
+        var now = World.Device.Now;
+        var added = false;
+        for (var i = 1; i <= 5; i++)
+        {
+            if (now > SaveData.lastservicetime + LIFE_TIME * i && SaveData.heart <= MAX_HEART - 1)
+            {
+                SaveData.heart++;
+                SaveData.SaveGamePlay();
+                added = true;
+            }
+        }
+        if (added)
+        {
+            SaveData.lastservicetime = World.Device.Now;
+            SaveData.SaveGamePlay();
+        }
+
+        if (nexttimetext != null)
+        {
+            if (SaveData.heart < MAX_HEART)
+            {
+                var left = SaveData.lastservicetime + LIFE_TIME - now;
+                // a clock set back cannot show a wait longer than a life takes
+                var seconds = (int)Math.Clamp(Math.Floor(left.TotalSeconds), 0, LIFE_TIME.TotalSeconds);
+                if (seconds != lastwait || nexttimetext.Value.Length == 0 || nexttimetext.Value == "full")
+                {
+                    lastwait = seconds;
+                    nexttimetext.Value = waittext(seconds);
+                }
+            }
+            else nexttimetext.Value = "full";
+        }
+
+        lifecount.Show(lifetext, SaveData.heart);
+        stagetext.Show(textstage, SaveData.nowstage);
+    }
+
+    static string waittext(int seconds)
+    {
+        var i = Math.Clamp(seconds, 0, waittexts.Length - 1);
+        return waittexts[i] ??= string.Create(CultureInfo.InvariantCulture, $"{i / 60:00}:{i % 60:00}");
+    }
+
+    static string frametime(float dt)
+    {
+        var ms = (int)MathF.Round(Math.Clamp(dt, 0, 1) * 1000);
+        return frametimes[ms] ??= (ms / 1000f).ToString("0.000", CultureInfo.InvariantCulture);
+    }
+
+    // ---- controls ----
+
+    /// <summary>Back to the stage select, at once, under a white fade.</summary>
+    public void returnButtonClick()
+    {
+        zJarvFadeFilter.instance?.FadeOut(Color.White, 1f);
+        stopallsound();
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+        jumpSceneName = "SelectScreen";
+        Invoke(nameof(SceneJump), 0f);
+    }
+
+    /// <summary>The same stage again, through the stage-start panel; without a life the heart shop opens instead.</summary>
+    public void replayButtonClick()
+    {
+        if (gamest != 10 || resultanswered) return;
+        if (SaveData.heart <= 0)
+        {
+            AppSound.instance?.SE_MENU_CANCEL?.Play();
+            shopinfo?.setheartbutton();
+            return;
+        }
+        resultanswered = true;
+        wininfo?.GetComponent<wininfopanel>()?.fadeout();
+        loseinfo?.GetComponent<loseinfopanel>()?.fadeout();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        SaveData.SaveGamePlay();
+        Invoke(nameof(playinfoset), 1f);
+    }
+
+    /// <summary>On to the next stage, through the stage-start panel.</summary>
+    public void nextstageButtonClick()
+    {
+        if (gamest != 10 || resultanswered) return;
+        resultanswered = true;
+        wininfo?.GetComponent<wininfopanel>()?.fadeout();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        if (SaveData.nowstage <= LAST_STAGE - 1) SaveData.nowstage++;
+        SaveData.SaveGamePlay();
+        Invoke(nameof(playinfoset), 1f);
+    }
+
+    public void playinfoset()
+    {
+        var p = playinfo?.GetComponent<playinfoAtGamescreen>();
+        if (p == null || p.disping) return;
+        playinfo!.SetActive(true);
+        p.set();
+    }
+
+    /// <summary>The stage-start panel's play control on this screen: the stage starts a second later, without leaving the scene.</summary>
+    public void playButtonClick()
+    {
+        if (IsInvoking(nameof(stagestart))) return;
+        playinfo?.GetComponent<playinfoAtGamescreen>()?.fadeout();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        SaveData.SaveGamePlay();
+        Invoke(nameof(stagestart), 1f);
+    }
+
+    /// <summary>Five more moves for nine coins; without the coins the coin shop opens and the offer stays.</summary>
+    public void continueButtonClick()
+    {
+        // only the offer on screen can be taken, and only once
+        if (!outofmoves()) return;
+        if (SaveData.credit < CONTINUE_PRICE)
+        {
+            shopinfo?.setcoinbutton();
+            return;
+        }
+        SaveData.credit -= CONTINUE_PRICE;
+        SaveData.SaveGamePlay();
+        cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
+        changect += CONTINUE_MOVES;
+        st = 0;
+        AppSound.instance?.SE_MENU_OK?.Play();
+        paneloff?.SetActive(false);
+    }
+
+    /// <summary>The stage is lost: the board leaves and the loss panel follows.</summary>
+    public void giveupButtonClick()
+    {
+        if (!outofmoves()) return;
+        AppSound.instance?.SE_MENU_OK?.Play();
+        candyboard?.fadeout();
+        cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
+        stopallsound();
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+        gamest = 5;
+    }
+
+    /// <summary>Shows the stage's reel, only while the board waits for the player.</summary>
+    public void infoButtonClick()
+    {
+        if (chkallcandymove() || info2 is { disping: true } || st != 0 || castshowing()) return;
+        castinfo?.SetActive(true);
+        castinfo?.GetComponent<castpanel>()?.set();
+        AppSound.instance?.SE_MENU_OK?.Play();
+    }
+
+    public void shopheartinfoset()
+    {
+        if (shopinfo != null && !shopinfo.isdisping()) shopinfo.setheartbutton();
+    }
+
+    public void shopcoininfoset()
+    {
+        if (shopinfo != null && !shopinfo.isdisping()) shopinfo.setcoinbutton();
+    }
+
+    public void paneloffactive() => paneloff?.SetActive(true);
+
+    public void paneloffactivefalse() => paneloff?.SetActive(false);
+
+    public void SceneJump()
+    {
+        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
+        World.Scenes.LoadScene(jumpSceneName);
+    }
+
+    // ---- helpers ----
+
+    /// <summary>The moves ran out and the out-of-moves offer waits for an answer.</summary>
+    bool outofmoves() => gamest == 2 && st == 90;
+
+    bool castshowing() => castinfo != null && castinfo.GetComponent<castpanel>() is { disping: true };
+
+    /// <summary>Fills the reel panel's list while the panel is still hidden (its list is found by path among active objects).</summary>
+    void fillcastlist()
+    {
+        if (castinfo == null) return;
+        castinfo.SetActive(true);
+        castinfo.GetComponent<castpanel>()?.setcastbutton();
+        castinfo.SetActive(false);
+    }
+
+    void hidebanner() => dispwin?.init();
+
+    void stopallsound() => zJarvSoundManager.GetInstance(World, SoundObjects.ManagerName)?.StopAllSound();
+
+    /// <summary>A label that shows a number and is re-lettered only when the number changes.</summary>
+    sealed class NumberText
+    {
+        int shown = int.MinValue;
+        Text? label;
+
+        public void Show(Text? text, int value)
+        {
+            if (text == null) return;
+            if (value == shown && ReferenceEquals(text, label)) return;
+            shown = value;
+            label = text;
+            text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
