@@ -224,6 +224,8 @@ public class GameScreenTests
         rig.ClickControl("Form/Canvas/Hud/returnButton");
         rig.Frames(2);
         Assert.True(rig.World.Log.Contains("Start Game : SelectScreen"));
-        Assert.Equal(JARVFADE_STATE.OUT, zJarvFadeFilter.instance!.fadeState);
+        // the white fade has only begun when the stage select arrives and fades itself in
+        Assert.Equal("SelectScreen", rig.World.ActiveScene.Name);
+        Assert.Equal(JARVFADE_STATE.IN, zJarvFadeFilter.instance!.fadeState);
     }
 }
