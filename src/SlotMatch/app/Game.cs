@@ -16,6 +16,7 @@ public static class Game
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
+        world.Scenes.Register(DecorationsScene.Name, DecorationsScene.Build);
     }
 
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
