@@ -26,6 +26,9 @@ public sealed class GameObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as a list, for loops that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+
     public string Tag
     {
         get => tag;

@@ -15,9 +15,28 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    Vector3 localPosition;
+    Vector3 localScale = Vector3.One;
+    Quaternion localRotation = Quaternion.Identity;
+
+    // every change bumps the world's transform version, so caches of world placement know to look again
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; GameObject.World.TransformVersion++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; GameObject.World.TransformVersion++; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; GameObject.World.TransformVersion++; }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x, y, z), applied z, then x, then y.</summary>
     public Vector3 LocalEulerAngles
@@ -88,12 +107,14 @@ public sealed class Transform
 
     internal void SetParentRaw(Transform parent)
     {
+        GameObject.World.TransformVersion++;
         Parent = parent;
         parent.children.Add(this);
     }
 
     internal void Detach()
     {
+        GameObject.World.TransformVersion++;
         if (Parent != null)
         {
             Parent.children.Remove(this);

@@ -66,7 +66,9 @@ public sealed class World : IDisposable
     public IReadOnlyList<Transform> KeptRoots => keptRoots;
 
     /// <summary>Every object of the scene and of the kept set, in tree order (kept objects first).</summary>
-    public IReadOnlyList<GameObject> ObjectsInOrder
+    public IReadOnlyList<GameObject> ObjectsInOrder => OrderList;
+
+    internal List<GameObject> OrderList
     {
         get
         {
@@ -292,7 +294,7 @@ public sealed class World : IDisposable
 
     void DestroyTree(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b && b.awoken)
             {
                 if (b.enabledState) { b.enabledState = false; Safe(b, static x => x.OnDisable()); }
@@ -379,10 +381,17 @@ public sealed class World : IDisposable
             if (!b.GameObject.Destroyed && b.GameObject.ActiveInHierarchy) Wake(b);
     }
 
+    /// <summary>Bumped by every change of a transform.</summary>
+    internal long TransformVersion;
+
+    /// <summary>Bumped whenever the tree order is rebuilt (objects added, moved, (de)activated or destroyed).</summary>
+    internal int OrderVersion { get; private set; }
+
     void RebuildOrder()
     {
         if (!orderDirty) return;
         orderDirty = false;
+        OrderVersion++;
         order.Clear();
         behaviours.Clear();
         foreach (var r in keptRoots) Collect(r);
@@ -392,7 +401,7 @@ public sealed class World : IDisposable
     void Collect(Transform t)
     {
         order.Add(t.GameObject);
-        foreach (var c in t.GameObject.Components)
+        foreach (var c in t.GameObject.ComponentList)
             if (c is Behaviour b) behaviours.Add(b);
         for (var i = 0; i < t.Children.Count; i++) Collect(t.Children[i]);
     }

@@ -41,7 +41,7 @@ public sealed class Camera : Component
     public static Camera? MainOf(World world)
     {
         Camera? first = null;
-        foreach (var o in world.ObjectsInOrder)
+        foreach (var o in world.OrderList)
         {
             if (!o.ActiveInHierarchy || o.DestroyPending) continue;
             var c = o.GetComponent<Camera>();

@@ -24,10 +24,10 @@ public static class Overlay
         results.Clear();
         var k = keys ??= new List<Key>();
         k.Clear();
-        foreach (var o in world.ObjectsInOrder)
+        foreach (var o in world.OrderList)
         {
             if (o.DestroyPending || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 var visible = c switch
                 {

@@ -81,7 +81,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginScissorMode(ox, oy, sw, sh);
 
         cameras.Clear();
-        foreach (var o in world.ObjectsInOrder)
+        foreach (var o in world.OrderList)
         {
             if (o.DestroyPending || !o.ActiveInHierarchy) continue;
             var c = o.GetComponent<Camera>();
@@ -135,7 +135,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         seeThrough.Clear();
-        foreach (var o in world.ObjectsInOrder)
+        foreach (var o in world.OrderList)
         {
             if (o.DestroyPending || !o.ActiveInHierarchy) continue;
             var mr = o.GetComponent<MeshRenderer>();

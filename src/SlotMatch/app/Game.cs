@@ -9,6 +9,7 @@ public static class Game
 
     public static void RegisterResources(Resources res)
     {
+        GameArt.Register(res);
         DemoScene.RegisterResources(res);
     }
 
@@ -19,10 +20,25 @@ public static class Game
         world.Scenes.Register(DecorationsScene.Name, DecorationsScene.Build);
     }
 
+    static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();
+
+    /// <summary>Starts the catalogue's source of that field name ("SEB_12"); an unknown name or a missing clip plays nothing.</summary>
+    public static void PlayCatalogueSound(string fieldName)
+    {
+        var catalogue = AppSound.instance;
+        if (catalogue == null) return;
+        if (!soundFields.TryGetValue(fieldName, out var field))
+            soundFields[fieldName] = field = typeof(AppSound).GetField(fieldName);
+        (field?.GetValue(catalogue) as AudioSource)?.Play();
+    }
+
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
     public static void Start(World world, string? scene = null)
     {
         world.MakeCurrent();
+        // the board reads the stage from the saved state and plays through the catalogue
+        BoardSave.ReadStageFrom(() => SaveData.nowstage);
+        BoardSounds.Player = PlayCatalogueSound;
         RegisterResources(world.Resources);
         RegisterScenes(world);
         var first = scene ?? FirstScene;

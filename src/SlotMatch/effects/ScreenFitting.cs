@@ -2,13 +2,9 @@ using Platform;
 
 namespace SlotMatch;
 
-/// <summary>
-/// Fits the camera on its object to the screen: the game is laid out for 640 × 1136, and on screens at least
-/// <see cref="aspectHW"/> times as tall as wide the visible width stays fixed while more shows above and below.
-/// </summary>
-public class zJarvScreenAdjust : Behaviour
+/// <summary>A fit to the screen that runs once when its object starts and, when asked, again every frame.</summary>
+public abstract class ScreenFit : Behaviour
 {
-    public float aspectHW = 1.5f;
     public bool StartScreenAdjust = true;
     public bool UpdateScreenAdjust;
 
@@ -22,7 +18,18 @@ public class zJarvScreenAdjust : Behaviour
         if (UpdateScreenAdjust) Fit();
     }
 
-    public void Fit()
+    public abstract void Fit();
+}
+
+/// <summary>
+/// Fits the camera on its object to the screen: the game is laid out for 640 × 1136, and on screens at least
+/// <see cref="aspectHW"/> times as tall as wide the visible width stays fixed while more shows above and below.
+/// </summary>
+public class zJarvScreenAdjust : ScreenFit
+{
+    public float aspectHW = 1.5f;
+
+    public override void Fit()
     {
         var camera = GetComponent<Camera>();
         if (camera == null) return;
@@ -33,22 +40,9 @@ public class zJarvScreenAdjust : Behaviour
 }
 
 /// <summary>Stretches its object vertically in proportion to the screen's height-to-width ratio.</summary>
-public class basesizeadjust : Behaviour
+public class basesizeadjust : ScreenFit
 {
-    public bool StartScreenAdjust = true;
-    public bool UpdateScreenAdjust;
-
-    protected override void Start()
-    {
-        if (StartScreenAdjust) Fit();
-    }
-
-    protected override void Update()
-    {
-        if (UpdateScreenAdjust) Fit();
-    }
-
-    public void Fit()
+    public override void Fit()
     {
         var h = (float)World.Screen.Height;
         var w = (float)World.Screen.Width;

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+// Clearing and paying the marked cells, settling the board and the two board-wide waits of the move cycle.
+public partial class CandyManager
+{
+    /// <summary>Depth given to fall targets and pointer points.</summary>
+    public float z;
+    /// <summary>Frames since the last hint or clear.</summary>
+    public int hinttime;
+
+    /// <summary>The burst on a cleared bonus piece.</summary>
+    public Template? star;
+    /// <summary>The burst on every other cleared piece.</summary>
+    public Template? heartbomb;
+    /// <summary>The floating number of what a cleared piece paid.</summary>
+    public Template? addscore;
+
+    readonly List<GameObject> tagged = new();
+
+    /// <summary>Pays every marked piece into the score, leaves its effects and renews it above its column.</summary>
+    public void DeleteMatchTile()
+    {
+        var container = piececontainer();
+        for (var j = 0; j < 8; j++)
+        {
+            var nex = 0;
+            for (var i = 0; i < 8; i++)
+            {
+                if (!deleteTable[i, j] || tileset[i, j] is not { } p) continue;
+                var num = p.getscore();
+                if (p.zugara == CandyConsts.TZ_BONUS) makeeffect(star, container)?.GetComponent<star>()?.set(i, j);
+                else makeeffect(heartbomb, container)?.GetComponent<heartbomb>()?.set(i, j);
+                score += num;
+                makeeffect(addscore, container)?.GetComponent<addscore>()?.set(num, i, j);
+                // the renewed pieces of a column queue up above it in the order they were cleared
+                p.sizetozero(nex);
+                nex++;
+            }
+        }
+        BoardSounds.Play("SEB_12");
+        hinttime = 0;
+    }
+
+    /// <summary>
+    /// Rebuilds <see cref="tileset"/> from where the pieces lie: each column is probed from the bottom, one row
+    /// at a time up to the highest waiting row, and the pieces found are packed into the column's cells in the
+    /// order found, each falling into its cell.
+    /// </summary>
+    public void SetTileSet()
+    {
+        flnomore = false;
+        isnomorealreadychk = false;
+        for (var j = 0; j < 8; j++)
+        {
+            var target = 0;
+            var probe = 0;
+            while (target <= 7)
+            {
+                if (!mapset[target, j])
+                {
+                    target++;
+                    continue;
+                }
+                var col = World.Physics2D.OverlapPoint(new Vector2(INITPOS.X + ZH * j, INITPOS.Y + ZH * (probe % 16)));
+                probe++;
+                if (probe >= 17)
+                {
+                    Log.Warning("okasii desuyo:" + target);
+                    break;
+                }
+                if (col == null || col.Tag != "candy" || col.GetComponent<candy>() is not { } p) continue;
+                tileset[target, j] = p;
+                p.fallset(cellcentre(target, j));
+                target++;
+            }
+        }
+    }
+
+    /// <summary>Sends every resting piece to the centre of the cell it is filed under (after a reshuffle).</summary>
+    public void FallSet()
+    {
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+            {
+                if (!mapset[i, j] || tileset[i, j] is not { } p) continue;
+                if (p.GameObject.Tag != "candy" || p.moving) continue;
+                p.fallset(new Vector3(-270 + 78 * j, -212 + 78 * i, z));
+            }
+    }
+
+    /// <summary>True while a piece glides or resizes, or a piece object has lost its piece.</summary>
+    public bool chkallcandymove()
+    {
+        World.FindAllWithTag("candy", tagged);
+        foreach (var o in tagged)
+        {
+            var p = o.GetComponent<candy>();
+            if (p == null || p.moving || p.animesizing) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when no clearing effect (star or heart bomb) is left.</summary>
+    public bool isallstaroff()
+    {
+        World.FindAllWithTag("star", tagged);
+        var n = tagged.Count;
+        World.FindAllWithTag("heartbomb", tagged);
+        return n + tagged.Count <= 0;
+    }
+
+    Transform? piececontainer()
+    {
+        var c = World.FindByPath(PIECE_CONTAINER);
+        if (c == null) Log.WarningOnce("board:container", "The piece container " + PIECE_CONTAINER + " is missing; effects are made at the root");
+        return c?.Transform;
+    }
+
+    GameObject? makeeffect(Template? template, Transform? container)
+    {
+        if (template == null)
+        {
+            Log.WarningOnce("board:effect", "A clearing effect template is not bound; the clear shows no effect");
+            return null;
+        }
+        return World.Instantiate(template, container);
+    }
+}

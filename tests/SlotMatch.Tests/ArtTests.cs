@@ -1,0 +1,234 @@
+using Platform;
+using SlotMatch;
+
+namespace SlotMatch.Tests;
+
+/// <summary>One world with every built-in picture registered, shared by the tests that only read pictures.</summary>
+public sealed class ArtFixture : IDisposable
+{
+    public ArtFixture()
+    {
+        Log = new Log { ToStandardError = false };
+        World = new World(new WorldOptions { Log = Log });
+        GameArt.Register(World.Resources);
+    }
+
+    public Log Log { get; }
+    public World World { get; }
+    public Resources Res => World.Resources;
+
+    public void Dispose() => Log.Dispose();
+}
+
+public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
+{
+    const string Stars = "Sprites/assetstore/Textures & Materials/Icons & UI/Game GUI Pack/graphics/level-complete/";
+
+    // the symbol names the board and the reel panel ask the "reel" sheet for
+    static readonly string[] reelNames =
+    [
+        "r7", "3bar", "2bar", "1bar", "bell", "suika", "plum", "orange", "c1", "zbonus1",
+        "zcat1", "zcat2", "zcat3", "zcat4", "zk", "zq", "zj", "zspade", "zheart", "zdia", "zclub",
+        "plumy", "plumt", "plum9", "orangey", "oranget", "orange9", "zspadey", "zspadet", "zspade9",
+        "zhearty", "zheartt", "zheart9", "zdiay", "zdiat", "zdia9", "zcluby", "zclubt", "zclub9",
+        "zwild1", "wild",
+    ];
+
+    /// <summary>Every picture path the game's code loads, with the size in pixels each sprite must have.</summary>
+    public static TheoryData<string, int, int> NamedPictures()
+    {
+        var t = new TheoryData<string, int, int>();
+        foreach (var n in reelNames) t.Add("Sprites/reel/" + n, 72, 72);
+        for (var i = 1; i <= 11; i++) t.Add("Sprites/anim/bomb/bomb_" + i, 128, 128);
+        t.Add("Sprites/rogo/goodluck", 560, 160);
+        t.Add("Sprites/rogo/limit", 560, 160);
+        t.Add("Sprites/rogo/win", 560, 220);
+        t.Add("Sprites/rogo/selectyourreel", 560, 220);
+        foreach (var s in new[] { "level-complete-0stars", "level-complete-1star", "level-complete-2stars", "level-complete-3stars" })
+            t.Add(Stars + s, 440, 180);
+        t.Add("Sprites/ui/title_logo", 600, 380);
+        t.Add("Sprites/ui/title_bg", 640, 1136);
+        t.Add("Sprites/ui/select_bg", 640, 1136);
+        t.Add("Sprites/ui/game_bg", 640, 1136);
+        t.Add("Sprites/ui/tile", 78, 78);
+        t.Add("Sprites/ui/boardframe", 640, 640);
+        t.Add("Sprites/ui/button_green", 240, 90);
+        t.Add("Sprites/ui/button_green_pressed", 240, 90);
+        t.Add("Sprites/ui/icon_back_pressed", 96, 96);
+        t.Add("Sprites/ui/stagebutton", 112, 112);
+        t.Add("Sprites/ui/heart", 64, 64);
+        t.Add("Sprites/ui/coin", 64, 64);
+        t.Add("Sprites/ui/particle_star", 48, 48);
+        foreach (var m in new[] { "wp1", "wp2", "wp3", "wp4", "wp5", "wp10", "wp11", "wp12", "wp13", "dw", "dwhalftate", "dwhalfyoko", "dwhalfqtate", "dwhalfqyoko", "gw", "ball" })
+            t.Add("Sprites/maze/" + m, 64, 64);
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(NamedPictures))]
+    public void Named_picture_loads_without_warning_at_its_size(string path, int width, int height)
+    {
+        var sprite = art.Res.LoadSprite(path);
+
+        Assert.NotNull(sprite);
+        Assert.Equal((width, height), (sprite.Rect.Width, sprite.Rect.Height));
+        Assert.False(art.Log.Contains("not found: " + path), $"{path} logged as missing");
+        Assert.False(art.Log.Contains("could not be made"), "a picture failed while being drawn");
+    }
+
+    [Fact]
+    public void Every_registered_picture_is_drawn_inside_its_bitmap_and_not_blank()
+    {
+        foreach (var path in GameArt.Paths)
+        {
+            var sprites = art.Res.LoadAllSprites(path);
+            Assert.True(sprites.Count > 0, $"{path} made no sprite");
+            foreach (var s in sprites)
+            {
+                var r = s.Rect;
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.Width > 0 && r.Height > 0 &&
+                    r.X + r.Width <= s.Texture.Width && r.Y + r.Height <= s.Texture.Height, $"{path}/{s.Name} lies outside its bitmap");
+                Assert.True(OpaqueShare(s) > 0.01, $"{path}/{s.Name} is almost empty");
+            }
+        }
+        Assert.Equal(0, art.Log.Count("not found"));
+    }
+
+    [Fact]
+    public void Reel_sheet_holds_exactly_the_symbol_names_once_each_on_one_bitmap()
+    {
+        var sprites = art.Res.LoadAllSprites("Sprites/reel");
+
+        Assert.Equal(reelNames.OrderBy(n => n, StringComparer.Ordinal), sprites.Select(s => s.Name).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Single(sprites.Select(s => s.Texture).Distinct());
+        Assert.Equal(reelNames.Length, sprites.Select(s => s.Rect).Distinct().Count());
+    }
+
+    [Fact]
+    public void Bomb_sheet_holds_its_eleven_frames_in_order()
+    {
+        var names = art.Res.LoadAllSprites("Sprites/anim/bomb").Select(s => s.Name);
+
+        Assert.Equal(Enumerable.Range(1, 11).Select(i => "bomb_" + i), names);
+    }
+
+    [Fact]
+    public void No_two_reel_pictures_are_the_same_and_the_wild_pair_differs_strongly()
+    {
+        var sprites = art.Res.LoadAllSprites("Sprites/reel");
+        var seen = new Dictionary<string, string>();
+        foreach (var s in sprites)
+        {
+            var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(s.Texture.Crop(s.Rect).Rgba));
+            Assert.False(seen.TryGetValue(key, out var other), $"{s.Name} looks exactly like {other}");
+            seen[key] = s.Name;
+        }
+        // the wild piece flashes between its two pictures: they must differ in brightness, not in a few pixels
+        var a = MeanLuma(art.Res.LoadSprite("Sprites/reel/zwild1")!);
+        var b = MeanLuma(art.Res.LoadSprite("Sprites/reel/wild")!);
+        Assert.True(Math.Abs(a - b) > 40, $"wild pictures too alike: luma {a:F0} against {b:F0}");
+    }
+
+    [Fact]
+    public void Pictures_keep_straight_alpha()
+    {
+        // the glow is white throughout, fading out: premultiplied pixels would come out grey at the rim
+        var glow = art.Res.LoadSprite("Sprites/ui/glow")!;
+        var px = glow.Texture.Crop(glow.Rect).Rgba;
+        var faint = 0;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            if (px[i + 3] is < 8 or > 128) continue;
+            faint++;
+            Assert.True(px[i] > 235 && px[i + 1] > 235 && px[i + 2] > 235, $"pixel {i / 4} is ({px[i]}, {px[i + 1]}, {px[i + 2]}, {px[i + 3]})");
+        }
+        Assert.True(faint > 100);
+    }
+
+    [Theory]
+    [InlineData("Sprites/reel")]
+    [InlineData("Sprites/anim/bomb")]
+    [InlineData("Sprites/ui/title_logo")]
+    [InlineData("Sprites/ui/title_bg")]
+    [InlineData("Sprites/rogo/selectyourreel")]
+    public void Two_fresh_registrations_draw_the_same_pixels(string path)
+    {
+        static byte[][] Make(string path)
+        {
+            using var log = new Log { ToStandardError = false };
+            var res = new Resources(log, null);
+            GameArt.Register(res);
+            return res.LoadAllSprites(path).Select(s => s.Texture.Crop(s.Rect).Rgba).ToArray();
+        }
+
+        var first = Make(path);
+        var second = Make(path);
+
+        Assert.Equal(first.Length, second.Length);
+        for (var i = 0; i < first.Length; i++) Assert.True(first[i].AsSpan().SequenceEqual(second[i]), $"{path} sprite {i} differs");
+    }
+
+    [Fact]
+    public void Maze_looks_cover_every_template_with_distinct_wall_colours_and_a_texture()
+    {
+        string[] walls = ["wp1", "wp2", "wp3", "wp4", "wp5", "wp10", "wp11", "wp12", "wp13"];
+        string[] others = ["dw", "dwhalftate", "dwhalfyoko", "dwhalfqtate", "dwhalfqyoko", "gw", "ball"];
+
+        foreach (var t in walls.Concat(others))
+        {
+            Assert.True(GameArt.MazeLooks.TryGetValue(t, out var look), $"no look for {t}");
+            Assert.NotNull(art.Res.LoadSprite(look.TexturePath));
+            Assert.Equal(1f, look.Color.A);
+        }
+        var colours = walls.Select(w => GameArt.MazeLooks[w].Color).ToArray();
+        for (var i = 0; i < colours.Length; i++)
+            for (var j = i + 1; j < colours.Length; j++)
+            {
+                var (a, b) = (colours[i], colours[j]);
+                var d = MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+                Assert.True(d > 0.25f, $"{walls[i]} and {walls[j]} are too alike");
+            }
+        Assert.NotEqual(GameArt.MazeLooks["dw"].Color, GameArt.MazeLooks["gw"].Color);
+    }
+
+    [Fact]
+    public void Contact_sheet_shows_every_sprite_in_its_grid()
+    {
+        var count = GameArt.Paths.Sum(p => art.Res.LoadAllSprites(p).Count);
+
+        var sheet = GameArt.ContactSheet(art.Res, cell: 100, columns: 10);
+
+        Assert.Equal(1000, sheet.Width);
+        Assert.Equal((count + 9) / 10 * (100 + 30), sheet.Height);
+    }
+
+    [Fact]
+    public void Paths_are_unique_and_each_registered()
+    {
+        Assert.Equal(GameArt.Paths.Count, GameArt.Paths.Distinct().Count());
+        Assert.All(GameArt.Paths, p => Assert.True(art.Res.Has(p), p));
+        Assert.All(GameArt.ButtonColours, c => Assert.Contains(GameArt.Button(c, true), GameArt.Paths));
+        Assert.All(GameArt.IconNames, i => Assert.Contains(GameArt.IconButton(i), GameArt.Paths));
+    }
+
+    static double OpaqueShare(Sprite s)
+    {
+        var px = s.Texture.Crop(s.Rect).Rgba;
+        var n = 0;
+        for (var i = 3; i < px.Length; i += 4) if (px[i] > 32) n++;
+        return n / (double)(px.Length / 4);
+    }
+
+    static double MeanLuma(Sprite s)
+    {
+        var px = s.Texture.Crop(s.Rect).Rgba;
+        double sum = 0, weight = 0;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            var a = px[i + 3] / 255.0;
+            sum += a * (0.299 * px[i] + 0.587 * px[i + 1] + 0.114 * px[i + 2]);
+            weight += a;
+        }
+        return sum / Math.Max(1, weight);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using SlotMatch;
+
+namespace SlotMatch.Tests;
+
+public class BoardSwapTests
+{
+    // swapping (1,0) with (0,0) lines up three spades on row 0 and nothing else
+    const string Matching = "17 19 18 19/18 17 17 20";
+
+    static void RunUntilFirstClear(BoardRig rig)
+    {
+        for (var n = 0; n < 300 && !rig.Cycle!.Trace.Contains(4); n++) rig.Step();
+        Assert.Contains(4, rig.Cycle!.Trace);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swap_that_makes_a_line_costs_a_move_and_pays_it(bool tapThenTap)
+    {
+        using var rig = new BoardRig().Put(Matching);
+        var a = rig.At(1, 0);
+        var b = rig.At(0, 0);
+        if (tapThenTap) rig.TapTap(1, 0, 0, 0);
+        else rig.Drag(1, 0, 0, 0);
+        RunUntilFirstClear(rig);
+
+        Assert.Equal(new[] { 0, 1, 2, 5, 4 }, rig.Cycle!.Trace);
+        Assert.Equal(60, rig.Board.score);
+        Assert.Equal(9, CandyManager.changect);
+        Assert.Same(a, rig.Board.tileset[0, 0]);
+        Assert.Same(b, rig.Board.tileset[1, 0]);
+        Assert.Null(rig.Board.holdObj);
+        Assert.Equal(1, BoardSounds.Count("SEB_12"));
+        Assert.True(rig.RunUntilRest());
+    }
+
+    [Fact]
+    public void A_swap_that_makes_no_line_glides_back_and_costs_nothing()
+    {
+        using var rig = new BoardRig().Put(Matching);
+        var before = rig.Picture(2, 4);
+        var a = rig.At(1, 2);
+        var home = a.Transform.LocalPosition;
+        rig.Drag(1, 2, 1, 3);
+        Assert.True(rig.RunUntilRest());
+
+        Assert.Equal(new[] { 0, 1, 2, 3, 0 }, rig.Cycle!.Trace);
+        Assert.Equal(before, rig.Picture(2, 4));
+        Assert.Equal(home, a.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        Assert.Equal(10, CandyManager.changect);
+        Assert.Equal(0, rig.Board.score);
+        Assert.Equal(0, BoardSounds.Count("SEB_12"));
+    }
+
+    [Fact]
+    public void Lifting_the_pointer_mid_swap_still_completes_it()
+    {
+        using var rig = new BoardRig().Put(Matching);
+        rig.Press(1, 0);
+        rig.MoveTo(0, 0);
+        Assert.Equal(2, rig.Board.st);
+        rig.Release();
+        RunUntilFirstClear(rig);
+        Assert.Equal(60, rig.Board.score);
+    }
+
+    [Fact]
+    public void A_press_off_every_piece_holds_nothing()
+    {
+        using var rig = new BoardRig().Put(Matching);
+        rig.PointAt(new Vector2(250, 400));
+        rig.World.Input.SourcePointerHeld = true;
+        rig.Step();
+        Assert.Null(rig.Board.holdObj);
+        Assert.Equal(0, rig.Board.st);
+    }
+
+    [Fact]
+    public void Reaching_a_piece_that_is_not_a_neighbour_holds_it_instead()
+    {
+        using var rig = new BoardRig().Put(Matching);
+        rig.Press(0, 0);
+        Assert.Same(rig.At(0, 0).GameObject, rig.Board.holdObj);
+        Assert.Equal(-10, rig.At(0, 0).Transform.LocalPosition.Z);
+        rig.MoveTo(1, 1);
+        Assert.Same(rig.At(1, 1).GameObject, rig.Board.holdObj);
+        Assert.Equal(1, rig.Board.st);
+        Assert.Equal(0, rig.At(0, 0).Transform.LocalPosition.Z);
+        rig.MoveTo(0, 3);
+        Assert.Same(rig.At(0, 3).GameObject, rig.Board.holdObj);
+        Assert.Null(rig.Board.chgObj);
+    }
+
+    [Fact]
+    public void Touching_the_held_piece_again_or_pressing_another_first_changes_nothing()
+    {
+        using var rig = new BoardRig().Put(Matching);
+        rig.TapTap(0, 1, 0, 1);
+        Assert.Same(rig.At(0, 1).GameObject, rig.Board.holdObj);
+        Assert.Equal(1, rig.Board.st);
+        rig.PointAt(BoardRig.CellPoint(1, 3));
+        rig.Step();
+        rig.Board.firstLeftClick();
+        Assert.Same(rig.At(0, 1).GameObject, rig.Board.holdObj);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0, 0, true)]
+    [InlineData(0, 1, 0, 2, true)]
+    [InlineData(0, 1, 1, 1, true)]
+    [InlineData(1, 1, 0, 1, true)]
+    [InlineData(0, 1, 1, 2, false)]
+    [InlineData(0, 0, 0, 2, false)]
+    [InlineData(0, 0, 0, 3, false)]
+    public void Only_the_four_direct_neighbours_are_neighbours(int hi, int hj, int ti, int tj, bool tonari)
+    {
+        using var rig = new BoardRig(drive: false).Put(Matching);
+        rig.Board.setholdobj(rig.At(hi, hj).GetComponent<Platform.Collider2D>());
+        Assert.Equal(tonari, rig.Board.chkTonari(rig.At(ti, tj).GetComponent<Platform.Collider2D>()!));
+    }
+
+    [Fact]
+    public void Swapping_with_a_wild_piece_clears_every_piece_of_the_other_symbol_thirty_frames_later()
+    {
+        // five spades once the wild piece at (2,1) takes the spade's symbol; no line of three among them
+        using var rig = new BoardRig().Put("17 17w 18 17/19 17 20 18/17 18 19 20");
+        var wild = rig.At(2, 1);
+        var spade = rig.At(2, 0);
+        rig.Press(2, 0);
+        rig.MoveTo(2, 1);
+
+        Assert.Equal(6, rig.Board.st);
+        Assert.Equal(30, rig.Board.waittm);
+        Assert.Equal(9, CandyManager.changect);
+        Assert.Equal(1, BoardSounds.Count("SEB_03"));
+        Assert.Null(rig.Board.holdObj);
+        Assert.Equal((CandyConsts.TK_NORMAL, 17, "zspade"), (wild.tamakind, wild.zugara, wild.spritename));
+        Assert.Equal("0,0 1,1 2,0 2,1 2,3", string.Join(" ", rig.Marks()));
+        // nothing moved: the pieces stay in their cells
+        Assert.Equal(BoardRig.CellPoint(2, 1), new Vector2(wild.Transform.LocalPosition.X, wild.Transform.LocalPosition.Y));
+        Assert.Equal(BoardRig.CellPoint(2, 0), new Vector2(spade.Transform.LocalPosition.X, spade.Transform.LocalPosition.Y));
+
+        rig.Release();
+        rig.Step(28);
+        Assert.Equal(0, rig.Board.score);
+        rig.Step();
+        Assert.Equal(5 * 20, rig.Board.score);
+        Assert.Equal(4, rig.Board.st);
+        Assert.True(rig.RunUntilRest());
+    }
+
+    [Theory]
+    // two wild pieces: the held one takes the symbol the other carries under its picture
+    [InlineData("18 17w 19w/20 19 17", 1, 1, 1, 2, "0,1 1,1 1,2", 30)]
+    // a wild piece turns a row piece plain: it goes with its symbol but clears no row
+    [InlineData("17w 17y 18/19 17 20", 1, 0, 1, 1, "0,1 1,0 1,1", 60)]
+    // the wild piece may be the one reached, not the one held
+    [InlineData("19 20 18/20 19w 17", 1, 1, 0, 1, "0,0 0,1 1,1", 15)]
+    public void Wild_swaps(string board, int hi, int hj, int ti, int tj, string marks, int score)
+    {
+        using var rig = new BoardRig().Put(board);
+        rig.Drag(hi, hj, ti, tj);
+        Assert.Equal(marks, string.Join(" ", rig.Marks()));
+        Assert.All(new[] { rig.At(hi, hj), rig.At(ti, tj) }, p => Assert.Equal(CandyConsts.TK_NORMAL, p.tamakind));
+        Assert.Equal(rig.At(ti, tj).zugara, rig.At(hi, hj).zugara);
+        rig.Step(30);
+        Assert.Equal(score, rig.Board.score);
+    }
+}
