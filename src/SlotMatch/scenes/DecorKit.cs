@@ -13,17 +13,17 @@ public sealed record BingoCornerParts(GameObject Root, bingo Card, bingoctnum Co
 /// </summary>
 public static class DecorKit
 {
-    public const string ReelSheet = "Sprites/reel";
-    const string LampPicture = "Sprites/ui/lamp";
-    const string GlowPicture = "Sprites/ui/glow";
-    const string CoinPicture = "Sprites/ui/coin";
-    const string TilePicture = "Sprites/ui/tile";
-    const string CounterPicture = "Sprites/ui/counter";
-    const string PanelPicture = "Sprites/ui/panel";
-    const string BannerPicture = "Sprites/ui/banner_win";
-    const string GreenButton = "Sprites/ui/button_green";
-    const string BlueButton = "Sprites/ui/button_blue";
-    const string GoldButton = "Sprites/ui/button_gold";
+    public const string ReelSheet = GameArt.Reel;
+    const string LampPicture = GameArt.Lamp;
+    const string GlowPicture = GameArt.Glow;
+    const string CoinPicture = GameArt.Coin;
+    const string TilePicture = GameArt.Tile;
+    const string CounterPicture = GameArt.Counter;
+    const string PanelPicture = GameArt.Panel;
+    const string BannerPicture = GameArt.BannerWin;
+    static readonly string GreenButton = GameArt.Button("green");
+    static readonly string BlueButton = GameArt.Button("blue");
+    static readonly string GoldButton = GameArt.Button("gold");
 
     /// <summary>
     /// The cat's local moves are a fraction of a unit a frame; its seat is drawn this much larger so the hop
@@ -116,7 +116,7 @@ public static class DecorKit
     }
 
     /// <summary>
-    /// A bingo corner about 300 × 490 centred at <paramref name="at"/>: the card with its five-number history,
+    /// A bingo corner of 300 × 540 centred at <paramref name="at"/>: the card with its five-number history,
     /// the draw counter, a control that draws a number and one that deals a new card.
     /// </summary>
     public static BingoCornerParts BingoCorner(Transform canvas, Vector2 at, float z = 0, string name = "BingoCorner")
@@ -126,15 +126,15 @@ public static class DecorKit
         root.Transform.LocalPosition = new Vector3(at, z);
         const float cell = 52;
 
-        var back = SceneKit.Picture(root.Transform, "panel", PanelPicture, 0, 0, 2, new Vector2(300, 490));
+        var back = SceneKit.Picture(root.Transform, "panel", PanelPicture, 0, 0, 2, new Vector2(300, 540));
         back.AddComponent<panelsuper>();
 
         var letters = "BINGO";
         for (var j = 0; j < bingo.SIZE; j++)
-            SceneKit.Label(root.Transform, "head" + letters[j], letters[j].ToString(), (j - 2) * cell, 200, 34, new Color(1f, 0.82f, 0.3f));
+            SceneKit.Label(root.Transform, "head" + letters[j], letters[j].ToString(), (j - 2) * cell, 225, 34, new Color(1f, 0.82f, 0.3f));
 
         var cardObject = new GameObject(world, "bingo", root.Transform);
-        cardObject.Transform.LocalPosition = new Vector3(0, 46, 0);
+        cardObject.Transform.LocalPosition = new Vector3(0, 66, 0);
         for (var i = 0; i < bingo.SIZE; i++)
             for (var j = 0; j < bingo.SIZE; j++)
             {
@@ -146,12 +146,12 @@ public static class DecorKit
             }
         var card = cardObject.AddComponent<bingo>();
 
-        var history = SceneKit.Picture(root.Transform, "PanelHistry", CounterPicture, 0, -128, 0, new Vector2(276, 46));
+        var history = SceneKit.Picture(root.Transform, "PanelHistry", CounterPicture, 0, -104, 0, new Vector2(276, 46));
         for (var k = 0; k < 5; k++)
             SceneKit.Label(history.Transform, "Text " + k, "--", (k - 2) * cell, 1, 24, k == 0 ? new Color(1f, 0.85f, 0.35f) : new Color(0.85f, 0.85f, 0.95f), outline: 2);
         card.PanelHistry = history;
 
-        var display = SceneKit.Picture(root.Transform, "counter", CounterPicture, -72, -184, 0, new Vector2(120, 54));
+        var display = SceneKit.Picture(root.Transform, "counter", CounterPicture, -72, -165, 0, new Vector2(120, 54));
         var number = SceneKit.Label(display.Transform, "ctnum", "00", 0, 1, 40, new Color(1f, 0.9f, 0.4f));
         var counter = display.AddComponent<bingoctnum>();
         counter.bingo = cardObject;
@@ -159,9 +159,9 @@ public static class DecorKit
 
         var control = root.AddComponent<bingodraw>();
         control.counter = counter;
-        var draw = SceneKit.Button(root.Transform, "draw", GreenButton, 68, -184, "DRAW", control.press, 26, new Vector2(136, 54));
+        var draw = SceneKit.Button(root.Transform, "draw", GreenButton, 68, -165, "DRAW", control.press, 26, new Vector2(136, 54));
         control.face = draw.GameObject.AddComponent<sitapanel>();
-        SceneKit.Button(root.Transform, "newcard", BlueButton, 0, -232, "NEW CARD", control.newcard, 20, new Vector2(150, 38));
+        SceneKit.Button(root.Transform, "newcard", BlueButton, 0, -222, "NEW CARD", control.newcard, 20, new Vector2(150, 38));
         return new BingoCornerParts(root, card, counter, control);
     }
 
@@ -193,7 +193,7 @@ public static class DecorKit
         {
             var p = pay.CellPoint(c);
             var back = SceneKit.Picture(root.Transform, "cell" + c, TilePicture, p.X, p.Y, 1, new Vector2(196, 140));
-            back.GetComponent<Image>()!.Color = new Color(0.93f, 0.9f, 0.98f);
+            back.GetComponent<Image>()!.Color = new Color(0.62f, 0.56f, 0.78f);
             spinner.shown[c] = spinner.symbols[(c * 3 + c / 3) % spinner.symbols.Length];
             var symbol = SceneKit.Picture(back.Transform, "symbol", $"{ReelSheet}/{spinner.shown[c]}", 0, 0, 0, new Vector2(124, 124));
             spinner.cells[c] = symbol.GetComponent<Image>()!;
@@ -204,15 +204,18 @@ public static class DecorKit
         return spinner;
     }
 
-    /// <summary>A big-win banner resting at <paramref name="at"/>; show it with <see cref="bigwin.set"/>.</summary>
+    /// <summary>
+    /// A big-win banner of 420 × 140 with the amount under it (about 200 tall in all), resting at
+    /// <paramref name="at"/>; it drops in from 120 above. Show it with <see cref="bigwin.set"/>.
+    /// </summary>
     public static bigwin BigWin(Transform canvas, Vector2 at, float z = -50, string name = "BigWin")
     {
         var world = canvas.GameObject.World;
         var root = new GameObject(world, name, canvas);
         root.Transform.LocalPosition = new Vector3(at, z);
         var record = root.AddComponent<bigwin>();
-        var banner = SceneKit.Picture(root.Transform, "banner", BannerPicture, 0, 0, 0, new Vector2(480, 160));
-        var amount = SceneKit.Label(root.Transform, "amount", "", 0, -92, 48, new Color(1f, 0.88f, 0.3f), outline: 4);
+        var banner = SceneKit.Picture(root.Transform, "banner", BannerPicture, 0, 0, 0, new Vector2(420, 140));
+        var amount = SceneKit.Label(root.Transform, "amount", "", 0, -84, 44, new Color(1f, 0.88f, 0.3f), outline: 4);
         var show = root.AddComponent<bigwinbanner>();
         show.record = record;
         show.banner = banner.GetComponent<Image>();

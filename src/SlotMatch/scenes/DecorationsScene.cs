@@ -21,18 +21,19 @@ public static class DecorationsScene
         DecorKit.BreathingMessage(canvas, "DECORATIONS", 455, 58);
         DecorKit.TopLamps(world, Background, 50, new Vector2(-110, 368), new Vector2(0, 368), new Vector2(110, 368));
 
-        var bigWin = DecorKit.BigWin(canvas, new Vector2(0, -250));
-        DecorKit.BingoCorner(canvas, new Vector2(-150, 60));
+        var bigWin = DecorKit.BigWin(canvas, new Vector2(0, -300));
+        DecorKit.BingoCorner(canvas, new Vector2(-150, 40));
         DecorKit.PayLines(canvas, new Vector2(150, 196), 0.44f, bigWin: bigWin);
 
-        DecorKit.HoppingCat(canvas, new Vector2(90, -60), 1, 96);
-        DecorKit.Shimmer(canvas, new Vector2(215, -60), 130);
-        Caption(canvas, "catcara", 90, -128);
-        Caption(canvas, "tenmetu", 215, -128);
+        DecorKit.HoppingCat(canvas, new Vector2(90, -40), 1, 96);
+        DecorKit.Shimmer(canvas, new Vector2(215, -40), 130);
+        Caption(canvas, "catcara", 90, -108);
+        Caption(canvas, "tenmetu", 215, -108);
+        Caption(canvas, "toplamp", 0, 328);
 
-        SceneKit.Button(canvas, "coins", "Sprites/ui/button_gold", -140, -470, "COINS",
-            () => DecorKit.CoinBurst(canvas, new Vector2(0, -250), 14), 30, new Vector2(200, 70));
-        SceneKit.Button(canvas, "bigwin", "Sprites/ui/button_red", 140, -470, "BIG WIN",
+        SceneKit.Button(canvas, "coins", GameArt.Button("gold"), -140, -470, "COINS",
+            () => DecorKit.CoinBurst(canvas, new Vector2(0, -300), 14), 30, new Vector2(200, 70));
+        SceneKit.Button(canvas, "bigwin", GameArt.Button("red"), 140, -470, "BIG WIN",
             () => bigWin.set(1, 500), 30, new Vector2(200, 70));
     }
 
