@@ -17,8 +17,8 @@ public static class DecorationsScene
     {
         var canvas = SceneKit.Common(world, Background);
 
-        DecorKit.TitleLamps(canvas, 525);
-        DecorKit.BreathingMessage(canvas, "DECORATIONS", 455, 58);
+        DecorKit.TitleLamps(canvas, 515);
+        DecorKit.BreathingMessage(canvas, "DECORATIONS", 448, 58);
         DecorKit.TopLamps(world, Background, 50, new Vector2(-110, 368), new Vector2(0, 368), new Vector2(110, 368));
 
         var bigWin = DecorKit.BigWin(canvas, new Vector2(0, -300));
