@@ -74,7 +74,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> from its beginning (without a clip: nothing).</summary>
     public void Play()
     {
-        if (clip == null || clip.Frames == 0 || !Join()) return;
+        if (clip == null || (clip.IsReady && clip.Frames == 0) || !Join()) return;
         playing = clip;
         position = 0;
         paused = false;
@@ -100,7 +100,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="oneShot"/> once over whatever this source already plays.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null || oneShot.Frames == 0 || !Join()) return;
+        if (oneShot == null || (oneShot.IsReady && oneShot.Frames == 0) || !Join()) return;
         if (oneShots.Count >= MaxOneShots) oneShots.RemoveAt(0);
         oneShots.Add(new Voice { Clip = oneShot, Position = 0, Scale = Clamp01(volumeScale) });
     }
@@ -138,12 +138,14 @@ public sealed class AudioSource : Component
             ref var v = ref shots[i];
             if (!MixVoice(dst, frames, v.Clip, ref v.Position, volume * v.Scale, false)) finished = true;
         }
-        if (finished) oneShots.RemoveAll(static v => v.Position >= v.Clip.Frames);
+        if (finished) oneShots.RemoveAll(static v => v.Clip.IsReady && v.Position >= v.Clip.Frames);
     }
 
     /// <summary>Mixes one voice; false once a non-looping voice has reached its end.</summary>
     static bool MixVoice(Span<float> dst, int frames, AudioClip clip, ref int pos, float gain, bool loop)
     {
+        // a clip still being made keeps its voice waiting at the start
+        if (!clip.IsReady) return true;
         var len = clip.Frames;
         var s = clip.Samples;
         var stereo = clip.Channels == 2;

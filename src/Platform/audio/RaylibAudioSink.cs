@@ -23,12 +23,39 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     AudioStream stream;
     bool started;
 
+    /// <summary>
+    /// Linux with no sound card and no sound server or ALSA set-up of its own (a container, a CI machine): there
+    /// is nothing to open, and asking ALSA anyway only fills the terminal with its complaints.
+    /// </summary>
+    static bool NoSoundCard()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null || Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+        if (File.Exists("/etc/asound.conf")) return false;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtime != null && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return false;
+        try
+        {
+            return !File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Opens the default output device, or logs once that there is none and stays silent.</summary>
     public RaylibAudioSink(Log log)
     {
         if (Environment.GetEnvironmentVariable("SLOTMATCH_NO_AUDIO") == "1")
         {
             log.Info("Audio: turned off by SLOTMATCH_NO_AUDIO; the game runs silent");
+            return;
+        }
+        if (NoSoundCard())
+        {
+            // asking ALSA anyway only fills the terminal with its complaints
+            log.WarningOnce("audio:device", "Audio: no output device; the game runs silent");
             return;
         }
         Raylib.InitAudioDevice();

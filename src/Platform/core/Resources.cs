@@ -34,6 +34,21 @@ public sealed class Resources
 
     public void RegisterClip(string path, Func<AudioClip> make) => clipMakers[path] = make;
 
+    readonly Dictionary<string, int> backgroundChannels = new();
+
+    /// <summary>A long clip (music) that may be made on a worker thread when <see cref="MakeInBackground"/> is on.</summary>
+    public void RegisterClip(string path, Func<AudioClip> make, int backgroundChannels)
+    {
+        clipMakers[path] = make;
+        this.backgroundChannels[path] = backgroundChannels;
+    }
+
+    /// <summary>
+    /// Make long clips on worker threads so loading them does not stall a frame. Off by default: headless runs
+    /// and tests make everything at once, so a run replays exactly.
+    /// </summary>
+    public bool MakeInBackground { get; set; }
+
     public bool Has(string path) => sheetMakers.ContainsKey(path) || clipMakers.ContainsKey(path) || FileFor(path, ".png") != null;
 
     public SpriteSheet? LoadSheet(string path)
@@ -82,7 +97,10 @@ public sealed class Resources
         {
             var file = FileFor(path, ".wav") ?? FileFor(path, ".ogg");
             if (file != null) clip = AudioCodec.Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(file), Path.GetExtension(file));
-            else if (clipMakers.TryGetValue(path, out var make)) clip = make();
+            else if (clipMakers.TryGetValue(path, out var make))
+                clip = MakeInBackground && backgroundChannels.TryGetValue(path, out var ch)
+                    ? AudioClip.MadeInBackground(Path.GetFileName(path), ch, make, log)
+                    : make();
         }
         catch (Exception e)
         {
@@ -153,7 +171,9 @@ public sealed class Resources
         {
             var file = Path.Combine(dir, path.Replace('/', Path.DirectorySeparatorChar) + ".wav");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, AudioCodec.EncodeWav(make()));
+            var clip = make();
+            clip.WaitUntilReady();
+            File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
             n++;
         }
         return n;

@@ -16,7 +16,11 @@ public sealed class WindowHost : Host
     long framesDrawn;
     readonly Stopwatch clock = new();
 
-    public WindowHost(HostOptions options) : base(options) { }
+    public WindowHost(HostOptions options) : base(options)
+    {
+        // in a window a long piece of music is made while the game already runs
+        World.Resources.MakeInBackground = true;
+    }
 
     public override bool HasWindow => open;
 

@@ -10,6 +10,7 @@ public static class Game
     public static void RegisterResources(Resources res)
     {
         GameArt.Register(res);
+        GameSounds.Register(res);
         DemoScene.RegisterResources(res);
     }
 
@@ -17,6 +18,7 @@ public static class Game
     {
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
+        world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
         world.Scenes.Register(DecorationsScene.Name, DecorationsScene.Build);
     }
 

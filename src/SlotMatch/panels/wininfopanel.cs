@@ -1,0 +1,52 @@
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The won-stage panel: the stage, its score and a star picture that fills up while the panel shows
+/// (0, 1 and 2 stars for four frames each, then 3 stars for the rest of a 64-frame cycle).
+/// </summary>
+public class wininfopanel : CountedPanel
+{
+    public const string StarPath = "Sprites/assetstore/Textures & Materials/Icons & UI/Game GUI Pack/graphics/level-complete/";
+    public const string StarChild = "Imagestar3";
+
+    public Text? msg;
+    public Text? msg2;
+
+    /// <summary>The screen binds its controller's nextstageButtonClick here.</summary>
+    public Action? onNextStage;
+    /// <summary>The screen binds its controller's replayButtonClick here.</summary>
+    public Action? onReplay;
+    /// <summary>The screen binds its controller's returnButtonClick here.</summary>
+    public Action? onReturn;
+
+    Image? star;
+
+    public void set(int lv, int score)
+    {
+        if (msg != null) msg.Value = "level " + lv;
+        if (msg2 != null) msg2.Value = score.ToString();
+        BeginEntry();
+    }
+
+    /// <summary>The star picture's name for a step count.</summary>
+    public static string StarName(int lampMusk) => (lampMusk / 4 % 16) switch
+    {
+        0 => "level-complete-0stars",
+        1 => "level-complete-1star",
+        2 => "level-complete-2stars",
+        _ => "level-complete-3stars",
+    };
+
+    public override void move()
+    {
+        var showing = disping;
+        base.move();
+        if (!showing) return;
+        star ??= Transform.Find(StarChild)?.GameObject.GetComponent<Image>();
+        if (star == null) return;
+        star.Sprite = null;
+        star.Sprite = World.Resources.LoadSprite(StarPath + StarName(lampMusk));
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// Every overlay panel of the play screens on the game screen's background, each shown on demand through
+/// <see cref="PanelShowcase"/> (for looking at them and for screenshots).
+/// </summary>
+public static class PanelShowcaseScene
+{
+    public const string Name = "PanelShowcase";
+
+    public static void Build(World world)
+    {
+        var canvas = SceneKit.Common(world, new Color(0.08f, 0.03f, 0.14f));
+        SceneKit.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
+        var paneloff = SceneKit.Paneloff(canvas);
+        var show = new GameObject(world, "Showcase", canvas).AddComponent<PanelShowcase>();
+        show.paneloff = paneloff;
+        show.board = PanelKit.CandyBoard(canvas);
+        show.mission = PanelKit.Mission(canvas);
+        show.wininfo = PanelKit.Win(canvas);
+        show.loseinfo = PanelKit.Lose(canvas);
+        show.cannotmoveinfo = PanelKit.CannotMove(canvas);
+        show.infoPanel = PanelKit.Info(canvas);
+        show.info2 = PanelKit.Info2(canvas);
+        show.dispwin = PanelKit.Banner(canvas);
+        show.playinfo = PanelKit.StageStart(canvas, paneloff);
+        show.castinfo = PanelKit.Cast(canvas, paneloff);
+        show.Caption = SceneKit.Label(canvas, "Caption", "", 0, -520, 28, PanelKit.Soft);
+    }
+}
+
+/// <summary>Shows one panel at a time: <c>call Form/Canvas/Showcase PanelShowcase.Show win</c>.</summary>
+public class PanelShowcase : Behaviour
+{
+    public GameObject? paneloff, board, mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, info2, dispwin, playinfo, castinfo;
+    public Text? Caption;
+
+    public static readonly string[] Names = { "board", "mission", "win", "lose", "cannotmove", "info", "info2", "banner", "stagestart", "cast" };
+
+    /// <summary>The stage the panels name (not saved).</summary>
+    public void Stage(int n) => SaveData.nowstage = n;
+
+    /// <summary>How many symbols the reel panel lists (the board's count of symbols in play).</summary>
+    public void Symbols(int kazu) => CandyManager.kazu = kazu;
+
+    /// <summary>Hides every panel, then shows the named one (see <see cref="Names"/>).</summary>
+    public void Show(string which)
+    {
+        Hide();
+        switch (which)
+        {
+            case "board":
+                board?.GetComponent<candyboard>()?.set();
+                break;
+            case "mission":
+                Open(mission)?.GetComponent<missioninfopanel>()?.set("YOU will clear\nthis stage\nover 12000 point\nin move 20 times");
+                break;
+            case "win":
+                paneloff?.SetActive(true);
+                Open(wininfo)?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, 15360);
+                break;
+            case "lose":
+                paneloff?.SetActive(true);
+                Open(loseinfo)?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, 8740);
+                break;
+            case "cannotmove":
+                paneloff?.SetActive(true);
+                Open(cannotmoveinfo)?.GetComponent<cannotmoveinfopanel>()?.set("");
+                break;
+            case "info":
+                Open(infoPanel)?.GetComponent<info>()?.set(info.SelectYourReel);
+                break;
+            case "info2":
+                board?.GetComponent<candyboard>()?.set();
+                info2?.GetComponent<info2>()?.set("no more change !!");
+                break;
+            case "banner":
+                board?.GetComponent<candyboard>()?.set();
+                dispwin?.GetComponent<dispwin>()?.set("WIN");
+                break;
+            case "stagestart":
+                Open(playinfo)?.GetComponent<playinfoAtGamescreen>()?.set();
+                break;
+            case "cast":
+                if (CandyManager.kazu < 1) CandyManager.kazu = 12;
+                var cast = Open(castinfo)?.GetComponent<castpanel>();
+                cast?.setcastbutton();
+                cast?.set();
+                break;
+            default:
+                Log.Warning($"PanelShowcase: no panel '{which}' (panels: {string.Join(", ", Names)})");
+                return;
+        }
+        if (Caption != null) Caption.Value = which;
+    }
+
+    /// <summary>Puts every panel away at once.</summary>
+    public void Hide()
+    {
+        paneloff?.SetActive(false);
+        foreach (var o in new[] { mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, dispwin, playinfo, castinfo })
+            o?.SetActive(false);
+        if (board != null)
+        {
+            candyboard.disping = false;
+            board.Transform.Position = new Vector3(candyboard.StartX, 0, 0);
+        }
+        info2?.GetComponent<info2>()?.dispoff();
+        dispwin?.GetComponent<dispwin>()?.init();
+        if (Caption != null) Caption.Value = "";
+    }
+
+    static GameObject? Open(GameObject? o)
+    {
+        o?.SetActive(true);
+        return o;
+    }
+}

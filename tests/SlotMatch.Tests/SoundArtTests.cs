@@ -1,0 +1,250 @@
+using Platform;
+using SlotMatch.Synth;
+
+namespace SlotMatch.Tests;
+
+/// <summary>One world with the built-in sounds registered; clips are made once and cached by its resources.</summary>
+public sealed class SoundWorld : IDisposable
+{
+    public SoundWorld()
+    {
+        World = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        GameSounds.Register(World.Resources);
+    }
+
+    public World World { get; }
+
+    public AudioClip Load(string path)
+    {
+        lock (World) return World.Resources.LoadClip(path) ?? throw new Xunit.Sdk.XunitException($"{path} did not load");
+    }
+
+    public void Dispose() => World.Dispose();
+}
+
+public class SoundArtTests : IClassFixture<SoundWorld>
+{
+    readonly SoundWorld sounds;
+
+    public SoundArtTests(SoundWorld sounds) => this.sounds = sounds;
+
+    /// <summary>Every source of the sound catalogue: its field, group and the file it loads, in loading order.</summary>
+    public static TheoryData<string, string, string> Catalogue => new()
+    {
+        { "BGM_TITLE", "BGM", GameSounds.TitleMusic },
+        { "BGM_FREEGAME", "BGM", GameSounds.FreeGameMusic },
+        { "BGM_WILDGAME", "BGM", GameSounds.LostMusic },
+        { "BGM_SCATTERGAME", "BGM", GameSounds.FastMusic },
+        { "BGM_BONUSGAME", "BGM", GameSounds.WonMusic },
+        { "BGM_DOUBLE", "BGM", GameSounds.CalmMusic },
+        { "SE_MENU_OK", "SE", "Menu1A" },
+        { "SE_MENU_CANCEL", "SE", "Menu1B" },
+        { "SE_03", "SE", "Item2A" },
+        { "SE_04", "SE", "Item2B" },
+        { "SE_05", "SE", "Item2C" },
+        { "SE_HIT_01", "SE", "Menu3A" },
+        { "SE_HIT_02", "SE", "Menu3B" },
+        { "SE_HIT_03", "SE", "Menu3C" },
+        { "SE_HIT_04", "SE", "Menu3D" },
+        { "SE_PAY_01", "SE", "Event_Marimba_00" },
+        { "SE_PAY_02", "SE", "Event_Marimba_01" },
+        { "SE_START_01", "SE", "Event_Marimba_08" },
+        { "SE_STOP_01", "SE", "Event_Marimba_10" },
+        { "YOKOKU_01", "SE", "Item3A" },
+        { "YOKOKU_02", "SE", "Item3A" },
+        { "YOKOKU_03", "SE", "BuildUp_Explosion_01" },
+        { "YOKOKU_04", "SE", "BuildUp_Explosion_02" },
+        { "YOKOKU_05", "SE", "BuildUp_Explosion_03" },
+        { "JP_BELL", "SE", "You_Win_Classic_00" },
+        { "FAN_01", "SE", "You_Win_Classic_00" },
+        { "FAN_02", "SE", "You_Win_Classic_01" },
+        { "FAN_03", "SE", "You_Win_Classic_02" },
+        { "FAN_04", "SE", "You_Win_Classic_03" },
+        { "FAN_05", "SE", "You_Win_Classic_04" },
+        { "FAN_06", "SE", "You_Win_Classic_05" },
+        { "FAN_07", "SE", "You_Win_Classic_06" },
+        { "FAN_08", "SE", "You_Win_Classic_07" },
+        { "FAN_09", "SE", "You_Win_Classic_00" },
+        { "FAN_10", "SE", "You_Win_Classic_00" },
+        { "SEB_03", "SE", "Event_Marimba_01" },
+        { "SEB_04", "SE", "Event_Marimba_02" },
+        { "SEB_05", "SE", "Event_Marimba_03" },
+        { "SEB_06", "SE", "Event_Marimba_04" },
+        { "SEB_07", "SE", "Event_Marimba_05" },
+        { "SEB_08", "SE", "Event_Marimba_06" },
+        { "SEB_09", "SE", "Event_Marimba_07" },
+        { "SEB_10", "SE", "Event_Marimba_08" },
+        { "SEB_11", "SE", "Event_Marimba_09" },
+        { "SEB_12", "SE", "Event_Marimba_10" },
+    };
+
+    public static TheoryData<string> AllPaths => new(GameSounds.Paths);
+    public static TheoryData<string> MusicPaths => new(GameSounds.MusicPaths);
+    public static TheoryData<string> EffectPaths => new(GameSounds.Paths.Except(GameSounds.MusicPaths));
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void EveryCatalogueFileLoadsWithoutAWarning(string field, string group, string file)
+    {
+        Assert.NotEmpty(field);
+        var path = (group == "BGM" ? GameSounds.BgmFolder : GameSounds.SeFolder) + file;
+        var clip = sounds.Load(path);
+        Assert.Equal(file, clip.Name);
+        Assert.True(clip.Frames > 0);
+        lock (sounds.World)
+            Assert.DoesNotContain(sounds.World.Log.Recent, l => l.Level != LogLevel.Info && l.Text.Contains(file, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachFileIsRegisteredOnceAndOnlyTheCatalogueFiles()
+    {
+        var catalogue = Catalogue.Select(row => ((string)row[1] == "BGM" ? GameSounds.BgmFolder : GameSounds.SeFolder) + (string)row[2])
+            .Distinct().OrderBy(p => p, StringComparer.Ordinal);
+        Assert.Equal(catalogue, GameSounds.Paths.OrderBy(p => p, StringComparer.Ordinal));
+        Assert.Equal(GameSounds.Paths.Count, GameSounds.Paths.Distinct().Count());
+        Assert.Equal(GameSounds.Paths.Count, sounds.World.Resources.ClipPaths.Count());
+    }
+
+    [Fact]
+    public void FieldsThatShareAFileShareOneClip()
+    {
+        Assert.Same(sounds.Load(GameSounds.SeFolder + "You_Win_Classic_00"), sounds.Load(GameSounds.SeFolder + "You_Win_Classic_00"));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllPaths))]
+    public void EveryClipIsAudibleAndBelowFullScale(string path)
+    {
+        var clip = sounds.Load(path);
+        var peak = 0f;
+        var energy = 0.0;
+        foreach (var x in clip.Samples)
+        {
+            Assert.True(float.IsFinite(x), $"{path} holds a non-finite sample");
+            peak = MathF.Max(peak, MathF.Abs(x));
+            energy += x * x;
+        }
+        var rms = Math.Sqrt(energy / clip.Samples.Length);
+        Assert.InRange(peak, 0.3f, 0.9f); // at most -1 dBFS
+        Assert.True(rms > 0.01, $"{path} is nearly silent (RMS {rms:F4})");
+        Assert.Equal(0, clip.Samples.Length % clip.Channels);
+    }
+
+    [Theory]
+    [MemberData(nameof(MusicPaths))]
+    public void MusicIsAStereoLoopOfTwentyToSixtySeconds(string path)
+    {
+        var clip = sounds.Load(path);
+        Assert.Equal(2, clip.Channels);
+        Assert.InRange(clip.Length, 20f, 60f);
+    }
+
+    /// <summary>
+    /// The step from the last sample to the first, and the bend there, must look like any other step of the
+    /// music: a tail cut off at the end or a note starting abruptly would stand far out of the usual spread.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MusicPaths))]
+    public void MusicLoopSeamIsSmooth(string path)
+    {
+        var clip = sounds.Load(path);
+        var n = clip.Frames;
+        for (var ch = 0; ch < clip.Channels; ch++)
+        {
+            float X(int i) => clip.Samples[(((i % n) + n) % n) * clip.Channels + ch];
+            double steps = 0, bends = 0;
+            for (var i = 1; i < n - 1; i++)
+            {
+                var d = X(i + 1) - X(i);
+                var b = X(i + 1) - 2 * X(i) + X(i - 1);
+                steps += d * d;
+                bends += b * b;
+            }
+            var stepRms = Math.Sqrt(steps / n);
+            var bendRms = Math.Sqrt(bends / n);
+            var jump = Math.Abs(X(0) - X(n - 1));
+            var bend = Math.Max(Math.Abs(X(0) - 2 * X(n - 1) + X(n - 2)), Math.Abs(X(1) - 2 * X(0) + X(n - 1)));
+            Assert.True(jump <= 3 * stepRms, $"{path} channel {ch}: seam jump {jump:F4} against a usual step of {stepRms:F4}");
+            Assert.True(bend <= 4 * bendRms, $"{path} channel {ch}: seam bend {bend:F4} against a usual bend of {bendRms:F4}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectPaths))]
+    public void EffectsStartAndEndOnSilence(string path)
+    {
+        var s = sounds.Load(path).Samples;
+        Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[1]) < 0.01f, $"{path} starts on {s[0]}");
+        Assert.True(MathF.Abs(s[^1]) < 0.002f && MathF.Abs(s[^2]) < 0.002f, $"{path} ends on {s[^1]}");
+    }
+
+    [Fact]
+    public void MarimbaNotesRiseInPitch()
+    {
+        var pitches = GameSounds.MarimbaPaths.Select(p => Fundamental(sounds.Load(p))).ToArray();
+        for (var i = 1; i < pitches.Length; i++)
+            Assert.True(pitches[i] > pitches[i - 1] * 1.05, $"marimba {i} ({pitches[i]:F0} Hz) is not above marimba {i - 1} ({pitches[i - 1]:F0} Hz)");
+        for (var i = 0; i < pitches.Length; i++)
+            Assert.InRange(pitches[i] / Note.Hz(GameEffects.MarimbaNotes[i]), 0.98, 1.02);
+    }
+
+    [Fact]
+    public void EveryClipIsDifferent()
+    {
+        var seen = new Dictionary<string, string>();
+        foreach (var path in GameSounds.Paths)
+        {
+            var s = sounds.Load(path).Samples;
+            var key = $"{s.Length}:{string.Join(',', Enumerable.Range(0, 16).Select(k => s[(int)((long)s.Length * k / 16)].ToString("R")))}";
+            Assert.False(seen.TryGetValue(key, out var other), $"{path} sounds the same as {other}");
+            seen[key] = path;
+        }
+    }
+
+    [Fact]
+    public void ClipsAreMadeTheSameEveryTime()
+    {
+        foreach (var path in GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic))
+        {
+            var a = GameSounds.Make(path)!;
+            Assert.Equal(sounds.Load(path).Samples, a.Samples);
+        }
+    }
+
+    [Fact]
+    public void UnknownPathMakesNothing()
+    {
+        Assert.Null(GameSounds.Make(GameSounds.SeFolder + "Nope"));
+        var world = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        GameSounds.Register(world.Resources);
+        Assert.Null(world.Resources.LoadClip(GameSounds.SeFolder + "Nope"));
+        Assert.Equal(1, world.Log.Count("Sound not found: Sounds/SE/Nope"));
+    }
+
+    /// <summary>The strongest repeat of the waveform between 80 Hz and 2.5 kHz, read 20–120 ms after the strike.</summary>
+    static double Fundamental(AudioClip clip)
+    {
+        var start = AudioClip.SampleRate / 50;
+        var len = AudioClip.SampleRate / 10;
+        var x = clip.Samples.AsSpan(start, len).ToArray();
+        int minLag = AudioClip.SampleRate / 2500, maxLag = AudioClip.SampleRate / 80;
+        var r = new double[maxLag + 2];
+        for (var lag = minLag - 1; lag <= maxLag + 1; lag++)
+        {
+            double s = 0, e0 = 0, e1 = 0;
+            for (var i = 0; i + lag < len; i++)
+            {
+                s += x[i] * x[i + lag];
+                e0 += x[i] * x[i];
+                e1 += x[i + lag] * x[i + lag];
+            }
+            r[lag] = s / Math.Sqrt(e0 * e1 + 1e-12);
+        }
+        var best = r.Skip(minLag).Take(maxLag - minLag + 1).Max();
+        // the first lag near the best is the period (later peaks are its multiples)
+        var at = minLag;
+        while (at < maxLag && !(r[at] > 0.9 * best && r[at] >= r[at - 1] && r[at] >= r[at + 1])) at++;
+        var shift = 0.5 * (r[at - 1] - r[at + 1]) / (r[at - 1] - 2 * r[at] + r[at + 1]);
+        return AudioClip.SampleRate / (at + shift);
+    }
+}
