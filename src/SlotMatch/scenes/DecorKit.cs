@@ -227,12 +227,13 @@ public static class DecorKit
     }
 
     /// <summary>
-    /// Round 3D top lamps at overlay points, drawn by a perspective camera behind the overlay ("Camera3D", which
-    /// then clears the screen with <paramref name="background"/>): their colours cycle out of step. Keep the
-    /// overlay clear where they stand, or it covers them.
+    /// Round 3D top lamps at canvas points, drawn by a perspective camera behind the overlay ("Camera3D", which
+    /// then clears the screen with <paramref name="background"/>), each with a glint on its glass: their colours
+    /// cycle out of step. Keep the overlay clear where they stand, or it covers them.
     /// </summary>
-    public static toplamp[] TopLamps(World world, Color background, float diameter, params Vector2[] points)
+    public static toplamp[] TopLamps(Transform canvas, Color background, float diameter, params Vector2[] points)
     {
+        var world = canvas.GameObject.World;
         var cam = new GameObject(world, "Camera3D");
         cam.AddComponent(new Camera { Orthographic = false, FieldOfView = 30, Background = background, Depth = 0 });
         cam.AddComponent<overlaydepthcamera>();
@@ -240,11 +241,14 @@ public static class DecorKit
         for (var i = 0; i < points.Length; i++)
         {
             var o = new GameObject(world, "toplamp" + i);
-            o.Transform.LocalPosition = new Vector3(points[i], 0);
+            var at = canvas.TransformPoint(new Vector3(points[i], 0));
+            o.Transform.LocalPosition = at with { Z = 0 };
             o.Transform.LocalScale = new Vector3(diameter, diameter, diameter);
             // three different starting colours, so the row never shows one colour
             o.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = new Color(0.3f * i % 1f, 0.5f, 0.9f - 0.3f * i) });
             lamps[i] = o.AddComponent<toplamp>();
+            var glint = SceneKit.Picture(canvas, "glint" + i, GlowPicture, points[i].X - diameter * 0.18f, points[i].Y + diameter * 0.2f, 0, new Vector2(diameter * 0.55f, diameter * 0.55f));
+            glint.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.7f);
         }
         return lamps;
     }

@@ -19,7 +19,7 @@ public static class DecorationsScene
 
         DecorKit.TitleLamps(canvas, 515);
         DecorKit.BreathingMessage(canvas, "DECORATIONS", 448, 58);
-        DecorKit.TopLamps(world, Background, 50, new Vector2(-110, 368), new Vector2(0, 368), new Vector2(110, 368));
+        DecorKit.TopLamps(canvas, Background, 50, new Vector2(-110, 368), new Vector2(0, 368), new Vector2(110, 368));
 
         var bigWin = DecorKit.BigWin(canvas, new Vector2(0, -300));
         DecorKit.BingoCorner(canvas, new Vector2(-150, 40));
