@@ -42,6 +42,7 @@ try
     if (host is WindowHost wh)
     {
         wh.World.Device.LaunchBrowser = true;
+        Game.PrewarmInBackground();
         wh.Open();
     }
     Game.Start(host.World, cl.Scene);

@@ -153,13 +153,8 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [InlineData("Sprites/rogo/selectyourreel")]
     public void Two_fresh_registrations_draw_the_same_pixels(string path)
     {
-        static byte[][] Make(string path)
-        {
-            using var log = new Log { ToStandardError = false };
-            var res = new Resources(log, null);
-            GameArt.Register(res);
-            return res.LoadAllSprites(path).Select(s => s.Texture.Crop(s.Rect).Rgba).ToArray();
-        }
+        static byte[][] Make(string path) =>
+            GameArt.Draw(path)!.Sprites.Select(s => s.Texture.Crop(s.Rect).Rgba).ToArray();
 
         var first = Make(path);
         var second = Make(path);

@@ -4,13 +4,17 @@ namespace Platform;
 
 public enum MeshShape { Cube, Sphere, Custom }
 
-/// <summary>Triangles with normals and optional per-vertex colours, for merged geometry such as a maze floor.</summary>
+/// <summary>
+/// Triangles with normals and optional per-vertex colours, for merged geometry such as a maze floor. The arrays
+/// may be replaced to rebuild the mesh in place (bump <see cref="Version"/> after): the backend keeps one upload
+/// per mesh object, so rebuilding one object costs no more memory than the mesh itself.
+/// </summary>
 public sealed class Mesh
 {
-    public Vector3[] Vertices { get; init; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; init; } = Array.Empty<Vector3>();
-    public Color[]? Colors { get; init; }
-    public int[] Triangles { get; init; } = Array.Empty<int>();
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Color[]? Colors { get; set; }
+    public int[] Triangles { get; set; } = Array.Empty<int>();
     /// <summary>Bumped when the arrays change, so the backend uploads them again.</summary>
     public int Version { get; set; }
 }

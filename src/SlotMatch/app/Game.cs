@@ -19,6 +19,8 @@ public static class Game
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
         world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
+        world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
+        world.Scenes.Register(DungeonScene.Name, DungeonScene.Build);
         world.Scenes.Register(DecorationsScene.Name, DecorationsScene.Build);
     }
 
@@ -32,6 +34,16 @@ public static class Game
         if (!soundFields.TryGetValue(fieldName, out var field))
             soundFields[fieldName] = field = typeof(AppSound).GetField(fieldName);
         (field?.GetValue(catalogue) as AudioSource)?.Play();
+    }
+
+    /// <summary>
+    /// Makes every built-in picture and sound on worker threads, so the first scenes find most of them made.
+    /// The window calls it before building the first scene; what a scene needs sooner it makes itself.
+    /// </summary>
+    public static void PrewarmInBackground()
+    {
+        Task.Run(GameSounds.MakeAllCached);
+        Task.Run(GameArt.DrawAllCached);
     }
 
     /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>

@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using Platform;
+
+namespace SlotMatch.Bench;
+
+/// <summary>
+/// The maze of the largest map (map 3, 65 rows) as the scene builds it: one physics step with the ball awake on
+/// the floor, and one whole frame that holds one physics step (behaviours, batch watch, audio mix).
+/// </summary>
+[MemoryDiagnoser]
+public class MazeBench
+{
+    HeadlessHost host = null!;
+    World world = null!;
+    Action<float> step = null!;
+    Action dispatch = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SaveData.ResetFields();
+        SaveData.nowstage = 3;
+        SaveData.heart = 5;
+        host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
+        world = host.World;
+        Game.Start(world, DungeonScene.Name);
+        // a ball that never sleeps costs what a rolling one does
+        world.Physics.AllowSleeping = false;
+        host.RunFrames(DungeonScreen.ReadyFrames + 10);
+        var pieces = world.Find("GroundMesh")!.GetComponent<MazeMeshBatch>()!.PieceCount;
+        if (pieces < 600) throw new InvalidOperationException($"map 3 built only {pieces} pieces");
+        // the engine keeps its step to itself; a bound delegate calls it without a cost of its own
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        step = typeof(Physics3D).GetMethod("Step", flags)!.CreateDelegate<Action<float>>(world.Physics);
+        dispatch = typeof(Physics3D).GetMethod("DispatchContacts", flags)!.CreateDelegate<Action>(world.Physics);
+        // warm the step up, so the first measured one pays for no first-time allocation
+        for (var i = 0; i < 200; i++) step(0.02f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public void PhysicsStep()
+    {
+        step(0.02f);
+        dispatch();
+    }
+
+    [Benchmark]
+    public void FrameWithOneStep() => world.Step(0.02f);
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The maze screen: builds the maze, counts down the ready phase, spends a life, runs the two-minute limit on the
+/// device clock and sends the player back to the stage select after a clear, a fall or the return control. A
+/// per-frame state machine on <see cref="state"/> and the frame counter <see cref="waittm"/>:
+/// 0 ready, 1 playing, 2 cleared, 3 clearing (walls vanishing), 4 resuming after a continue, 5 and 7–9 idle,
+/// 6 lost (shows the lost panel), 10 leaving.
+/// </summary>
+public class DungeonScreen : Behaviour
+{
+    public int state;
+    public GameObject? mapmanager;
+    public GameObject? FindPath;
+    public GameObject? player;
+    public GameObject? fadepanel;
+    public GameObject? readypanel;
+    public GameObject? paneloff;
+    public GameObject? wininfo, loseinfo, cannotmoveinfo;
+    public GameObject? playinfo;
+    public GameObject? shopinfo;
+    public GameObject? dispwin;
+    public Text? RestTimeText;
+    public int waittm;
+    public string jumpSceneName = "";
+    public int MAXSTAGE = 1;
+
+    public const string SceneName = "DungeonScreen";
+    public const string SelectScene = "SelectScreen";
+    public const int ReadyFrames = 200;
+    public const int LeaveFrames = 100;
+    public const int ContinueCoins = 9;
+    public static readonly TimeSpan TimeLimit = new(0, 2, 0);
+    public static readonly Vector3 BallStart = new(2, 0.5f, 3);
+    public const string FullTime = "02:00:000";
+    public const string NoTime = "00:00:000";
+
+    readonly List<GameObject> found = new();
+
+    /// <summary>The start of a run: at the scene's start, and again a second after the play control.</summary>
+    protected override void Start()
+    {
+        zJarvFadeFilter.instance?.FadeIn(Color.Black, 0.1f);
+        StopAllSound();
+        if (fadepanel != null)
+        {
+            fadepanel.SetActive(true);
+            fadepanel.GetComponent<FadePanel>()?.fadein();
+        }
+        AppSound.instance?.BGM_FREEGAME?.Play();
+        readypanel?.SetActive(false);
+        waittm = ReadyFrames;
+        state = 0;
+        Ball?.placeat(BallStart);
+        var map = mapmanager?.GetComponent<MapGenerator>();
+        map?.set();
+        FindPath?.SetActive(true);
+        if (map != null) MAXSTAGE = map.getMapSize();
+    }
+
+    protected override void Update()
+    {
+        waittm--;
+        switch (state)
+        {
+            case 0:
+                Ready(spendLife: true);
+                break;
+            case 1:
+                ShowRestTime();
+                break;
+            case 2:
+                readypanel?.SetActive(false);
+                dispwin?.GetComponent<dispwin>()?.set("CLEAR");
+                state = 3;
+                break;
+            case 3:
+                World.FindAllWithTag(Wall.TagName, found);
+                if (found.Count == 0)
+                {
+                    waittm = LeaveFrames;
+                    state = 10;
+                }
+                break;
+            case 4:
+                Ready(spendLife: false);
+                break;
+            case 5:
+                readypanel?.SetActive(false);
+                break;
+            case 6:
+                if (cannotmoveinfo?.GetComponent<cannotmoveinfopanel>() is not { disping: true })
+                {
+                    paneloff?.SetActive(false);
+                    loseinfo?.SetActive(true);
+                    loseinfo?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, 0);
+                    AppSound.instance?.BGM_WILDGAME?.Play();
+                    state = 10;
+                }
+                break;
+            case 10:
+                if (waittm <= 0) Leave();
+                break;
+        }
+    }
+
+    /// <summary>The ready phase: the full time shows until the counter runs out, then play begins.</summary>
+    void Ready(bool spendLife)
+    {
+        dispwin?.GetComponent<dispwin>()?.init();
+        readypanel?.SetActive(true);
+        SetTimeText(FullTime);
+        if (waittm > 0) return;
+        SaveData.laststarttime = World.Device.Now;
+        if (Ball != null) Ball.inochi = true;
+        readypanel?.SetActive(false);
+        state = 1;
+        if (spendLife && SaveData.heart > 0) SaveData.heart--;
+        SaveData.SaveGamePlay();
+    }
+
+    void ShowRestTime()
+    {
+        var end = SaveData.laststarttime + TimeLimit;
+        var now = World.Device.Now;
+        if (end <= now)
+        {
+            SetTimeText(NoTime);
+            // the floor goes with the walls: the ball falls, and its fall ends the stage
+            VanishAll(DWall.TagName);
+            VanishAll(Wall.TagName);
+            return;
+        }
+        SetTimeText(RestText(end - now));
+    }
+
+    /// <summary>A rest of time as the display shows it: minutes, seconds and milliseconds, "01:59:984".</summary>
+    public static string RestText(TimeSpan rest) =>
+        // one string a frame, made in place: the display changes every frame
+        string.Create(9, (rest.Minutes, rest.Seconds, rest.Milliseconds), static (span, t) =>
+        {
+            t.Minutes.TryFormat(span, out _, "D2");
+            span[2] = ':';
+            t.Seconds.TryFormat(span[3..], out _, "D2");
+            span[5] = ':';
+            t.Milliseconds.TryFormat(span[6..], out _, "000");
+        });
+
+    void SetTimeText(string s)
+    {
+        if (RestTimeText != null && RestTimeText.Value != s) RestTimeText.Value = s;
+    }
+
+    void VanishAll(string tag)
+    {
+        World.FindAllWithTag(tag, found);
+        foreach (var o in found)
+        {
+            var block = o.GetComponent<MazeBlock>();
+            if (block != null) block.state = 1;
+        }
+    }
+
+    // ---- reports of the ball ----
+
+    /// <summary>The ball fell out of the maze: back to the stage select at once; the life stays spent.</summary>
+    public void stagemiss()
+    {
+        fadepanel?.GetComponent<FadePanel>()?.fadeoff();
+        StopAllSound();
+        jumpSceneName = SelectScene;
+        Invoke(nameof(SceneJump), 0f);
+    }
+
+    /// <summary>The ball reached the goal: the walls vanish, a life comes back and the stage counts as cleared.</summary>
+    public void stageclear()
+    {
+        VanishAll(Wall.TagName);
+        state = 2;
+        if (SaveData.heart <= 4) SaveData.heart++;
+        if (SaveData.level < SaveData.nowstage && SaveData.nowstage < MAXSTAGE) SaveData.level = SaveData.nowstage;
+        SaveData.SaveGamePlay();
+    }
+
+    public void SceneJump()
+    {
+        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
+        World.Scenes.LoadScene(jumpSceneName);
+    }
+
+    void Leave()
+    {
+        fadepanel?.GetComponent<FadePanel>()?.fadeoff();
+        StopAllSound();
+        jumpSceneName = SelectScene;
+        Invoke(nameof(SceneJump), 0f);
+    }
+
+    // ---- controls ----
+
+    public void returnButtonClick()
+    {
+        fadepanel?.GetComponent<FadePanel>()?.fadeoff();
+        StopAllSound();
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+        jumpSceneName = SelectScene;
+        Invoke(nameof(SceneJump), 0f);
+    }
+
+    public void giveupButtonClick() => returnButtonClick();
+
+    public void replayButtonClick()
+    {
+        if (SaveData.heart < 1)
+        {
+            AppSound.instance?.SE_MENU_CANCEL?.Play();
+            shopinfo?.GetComponent<shopinfo>()?.setheartbutton();
+            return;
+        }
+        wininfo?.GetComponent<wininfopanel>()?.fadeout();
+        loseinfo?.GetComponent<loseinfopanel>()?.fadeout();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        SaveData.SaveGamePlay();
+        Invoke(nameof(playinfoset), 1f);
+    }
+
+    public void nextstageButtonClick()
+    {
+        wininfo?.GetComponent<wininfopanel>()?.fadeout();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        if (SaveData.nowstage < MAXSTAGE) SaveData.nowstage++;
+        SaveData.SaveGamePlay();
+        Invoke(nameof(playinfoset), 1f);
+    }
+
+    public void playinfoset()
+    {
+        if (playinfo == null || playinfo.GetComponent<playinfoAtGamescreen>() is { disping: true }) return;
+        playinfo.SetActive(true);
+        playinfo.GetComponent<playinfoAtGamescreen>()?.set();
+    }
+
+    public void playButtonClick()
+    {
+        playinfo?.GetComponent<playinfoAtGamescreen>()?.fadeout();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        SaveData.SaveGamePlay();
+        Invoke(nameof(Start), 1f);
+    }
+
+    public void continueButtonClick()
+    {
+        if (SaveData.credit < ContinueCoins)
+        {
+            shopinfo?.GetComponent<shopinfo>()?.setcoinbutton();
+            return;
+        }
+        cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
+        waittm = LeaveFrames;
+        state = 4;
+        paneloff?.SetActive(false);
+        SaveData.credit -= ContinueCoins;
+        SaveData.SaveGamePlay();
+    }
+
+    public void setdungeonstate(int num) => state = num;
+
+    Player? Ball => player?.GetComponent<Player>();
+
+    void StopAllSound() => zJarvSoundManager.GetInstance(World, "zJarvSoundManager")?.StopAllSound();
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The ball. While in play (<see cref="inochi"/>) the device's tilt pushes it over the maze; it reports the fall
+/// out of the maze and the touch of the goal to the screen, once, and is out of play after either.
+/// </summary>
+public class Player : Behaviour
+{
+    public GameObject? dungeoncontroller;
+    public bool inochi;
+    public float speed = 2;
+    public Rigidbody? rb;
+
+    /// <summary>
+    /// The ball's centre has been over a hole: from then on the floor no longer holds it. A ball faster than
+    /// about 2.8 m/s would otherwise fly over a one-cell hole, and in this maze a hole always takes the ball.
+    /// </summary>
+    public bool inhole;
+
+    public const float ForceConstant = 40;
+    /// <summary>Horizontal speed a ball keeps as it drops into a hole: it falls in rather than skipping across.</summary>
+    public const float HoleEntrySpeed = 1.2f;
+    /// <summary>Height below which the ball has left the maze for good.</summary>
+    public const float LostHeight = -100;
+    /// <summary>Height of the floor's top; the ball's centre below it has left the floor.</summary>
+    public const float FloorTop = 0;
+
+    MapGenerator? map;
+    ContactFilter3D? filter;
+    float rollingDamping;
+    bool falling;
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>();
+        if (rb != null) rollingDamping = rb.LinearDamping;
+        map = dungeoncontroller?.GetComponent<DungeonScreen>()?.mapmanager?.GetComponent<MapGenerator>()
+              ?? World.FindFirst<MapGenerator>();
+        filter = HoleFilter;
+        World.Physics.ContactFilter = filter;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (filter != null && World.Physics.ContactFilter == filter) World.Physics.ContactFilter = null;
+    }
+
+    public void setinochi() => inochi = true;
+    public void setdie() => inochi = false;
+    public bool getinochi() => inochi;
+
+    /// <summary>Puts the ball at rest at a place of the maze, for a new run.</summary>
+    public void placeat(Vector3 localPosition)
+    {
+        Transform.LocalPosition = localPosition;
+        Transform.LocalRotation = Quaternion.Identity;
+        inhole = false;
+        falling = false;
+        if (rb == null) rb = GetComponent<Rigidbody>();
+        if (rb != null)
+        {
+            if (rollingDamping > 0) rb.LinearDamping = rollingDamping;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.WakeUp();
+        }
+    }
+
+    /// <summary>The push of a tilt for one frame of <paramref name="dt"/> seconds: at most that of a tilt of 1 g.</summary>
+    public static Vector3 TiltForce(Vector3 acceleration, float dt, float speed)
+    {
+        var v = new Vector3(acceleration.X, 0, acceleration.Y);
+        if (v.LengthSquared() > 1) v = Vector3.Normalize(v);
+        return v * dt * speed * ForceConstant;
+    }
+
+    protected override void Update()
+    {
+        if (!inochi) return;
+        // forces given per frame add up until the next physics step, so scaling by the frame time keeps the
+        // push the same at any frame rate
+        rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
+        if (Transform.LocalPosition.Y < LostHeight)
+        {
+            inochi = false;
+            Screen?.stagemiss();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!falling && rb != null && Transform.Position.Y < FloorTop)
+        {
+            // the damping stands for the roll on the floor; a ball below it falls freely
+            falling = true;
+            rb.LinearDamping = 0;
+        }
+        if (inhole || map == null || !map.IsHole(Transform.Position)) return;
+        inhole = true;
+        if (rb == null) return;
+        var v = rb.Velocity;
+        var across = new Vector2(v.X, v.Z);
+        var s = across.Length();
+        if (s > HoleEntrySpeed) rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Tag != goal.TagName || !inochi) return;
+        collision.GameObject.GetComponent<goal>()?.setclear();
+        inochi = false;
+        zJarvSoundManager.GetInstance(World, "zJarvSoundManager")?.StopAllSound();
+        AppSound.instance?.YOKOKU_03?.Play();
+        AppSound.instance?.FAN_04?.Play();
+        Screen?.stageclear();
+    }
+
+    DungeonScreen? Screen => dungeoncontroller?.GetComponent<DungeonScreen>();
+
+    /// <summary>
+    /// Once in a hole, the floor's tops no longer carry the ball, while the sides of the pieces round the hole
+    /// still hold it in: it drops down the hole's shaft.
+    /// </summary>
+    bool HoleFilter(Collider3D a, Collider3D b, ref ContactPoint3D contact)
+    {
+        if (!inhole || MathF.Abs(contact.Normal.Y) <= 0.5f) return true;
+        Collider3D other;
+        if (a.GameObject == GameObject) other = b;
+        else if (b.GameObject == GameObject) other = a;
+        else return true;
+        var tag = other.GameObject.Tag;
+        return tag != DWall.TagName && tag != goal.TagName;
+    }
+}

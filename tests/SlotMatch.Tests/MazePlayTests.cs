@@ -1,0 +1,148 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch.Tests;
+
+/// <summary>The ball in the real scene, steered by a scripted tilt through the driver.</summary>
+public class MazePlayTests
+{
+    // the ball starts on row 1, column 2 of every map
+    static readonly string[] GoalNearStart = ["00000000", "02227220", "00000000"];
+    static readonly string[] HoleAhead = ["00000000", "02221220", "00000000"];
+    // a floor three cells wide across which runs a trench one cell wide
+    static readonly string[] Trench =
+    [
+        new string('0', 30),
+        "0" + new string('2', 21) + "1" + new string('2', 6) + "0",
+        "0" + new string('2', 21) + "1" + new string('2', 6) + "0",
+        "0" + new string('2', 21) + "1" + new string('2', 6) + "0",
+        new string('0', 30),
+    ];
+
+    [Fact]
+    public void A_tilt_rolls_the_ball_down_the_first_corridor_without_hops_until_the_wall_stops_it()
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        Assert.True(run.Player.inochi);
+        run.Do("tilt 0 0.6");
+        float low = float.MaxValue, high = float.MinValue, side = 0, far = 0;
+        for (var i = 0; i < 900; i++)
+        {
+            run.Frames(1);
+            var p = run.BallAt;
+            // the seams are what matters; at the wall the spinning ball climbs it by a couple of centimetres
+            if (p.Z < 28.5f)
+            {
+                low = MathF.Min(low, p.Y);
+                high = MathF.Max(high, p.Y);
+            }
+            side = MathF.Max(side, MathF.Abs(p.X - 2));
+            far = MathF.Max(far, p.Z);
+        }
+        // the corridor is row 1 from column 1 to 28; the wall of column 29 stands at z = 29.5 … 30.5
+        Assert.InRange(far, 28.9f, 29.05f);
+        Assert.InRange(run.BallAt.Z, 28.9f, 29.05f);
+        Assert.True(high - low < 0.01f, $"the ball hopped: height {low}..{high}");
+        Assert.True(side < 0.02f, $"the ball left the corridor's line by {side}");
+        Assert.True(run.Player.inochi);
+    }
+
+    [Fact]
+    public void The_ball_settles_at_a_speed_a_player_can_follow()
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        run.Do("tilt 0 0.6");
+        run.Frames(60);
+        var afterOne = run.Body.Velocity.Z;
+        run.Frames(300);
+        var settled = run.Body.Velocity.Z;
+        // the keys' full tilt of 0.6 g: about 1.4 m/s after a second, settling near 2.5 m/s
+        Assert.InRange(afterOne, 1.1f, 1.8f);
+        Assert.InRange(settled, 2.2f, 2.9f);
+    }
+
+    [Fact]
+    public void Rolling_into_a_hole_loses_the_stage_only_once_the_ball_is_below_minus_100()
+    {
+        using var run = new MazeRun(stage: 1, firstMapRows: HoleAhead);
+        run.PastReady();
+        run.Do("tilt 0 0.6");
+        Assert.True(run.RunUntil(() => run.BallAt.Y < -1, 600), "the ball did not fall");
+        Assert.True(run.Player.inhole);
+        Assert.InRange(run.BallAt.Z, 4.4f, 5.6f);   // down the hole of column 4, not beyond it
+        Assert.True(run.RunUntil(() => run.BallAt.Y < -90, 600));
+        Assert.True(run.Player.inochi);
+        Assert.Equal(DungeonScene.Name, run.SceneName);
+        Assert.True(run.RunUntil(() => run.SceneName == DungeonScreen.SelectScene, 120));
+        Assert.Equal(1, run.World.Log.Count("Start Game : SelectScreen"));
+        // the life spent at the start stays spent
+        Assert.Equal(4, SaveData.heart);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(1.0f)]   // a phone held at 90 degrees: the ball would otherwise fly over the trench
+    public void A_hole_takes_the_ball_at_any_speed(float tilt)
+    {
+        using var run = new MazeRun(stage: 1, firstMapRows: Trench);
+        run.PastReady();
+        run.Do($"tilt 0 {tilt}");
+        Assert.True(run.RunUntil(() => run.BallAt.Y < -1, 1200), "the ball did not fall");
+        // the trench is column 22, from z = 22.5 to 23.5: the ball goes down it, not over it
+        Assert.InRange(run.BallAt.Z, 22.4f, 23.6f);
+    }
+
+    [Fact]
+    public void Reaching_a_goal_near_the_start_clears_the_stage_and_leaves_for_the_stage_select()
+    {
+        using var run = new MazeRun(stage: 1, heart: 5, level: 0, firstMapRows: GoalNearStart);
+        run.PastReady();
+        Assert.Equal(4, SaveData.heart);
+        run.Do("tilt 0 0.6");
+        Assert.True(run.RunUntil(() => run.Screen.state >= 2, 600), "the ball never reached the goal");
+        Assert.False(run.Player.inochi);
+        Assert.Equal(5, SaveData.heart);
+        Assert.Equal(1, SaveData.level);
+        var goalTile = run.World.FindWithTag(goal.TagName)!.GetComponent<goal>()!;
+        Assert.Equal(1, goalTile.state);
+        run.Frames(1);
+        Assert.Equal(3, run.Screen.state);
+        Assert.True(run.World.FindByPath("Form/Canvas/dispwin")!.ActiveSelf);
+        // every wall vanishes within 4.4 s; the screen then waits 100 frames
+        Assert.True(run.RunUntil(() => run.Count(Wall.TagName) == 0, 300));
+        Assert.Null(run.World.FindWithTag(goal.TagName));
+        run.Frames(2);
+        Assert.Equal(10, run.Screen.state);
+        run.Frames(95);
+        Assert.Equal(DungeonScene.Name, run.SceneName);
+        Assert.True(run.RunUntil(() => run.SceneName == DungeonScreen.SelectScene, 10));
+    }
+
+    [Fact]
+    public void A_ball_out_of_play_clears_nothing()
+    {
+        // the goal is the start cell's neighbour; during the ready phase the ball is not in play
+        using var run = new MazeRun(stage: 1, firstMapRows: ["0000", "0272", "0000"]);
+        run.Frames(5);
+        run.Body.Velocity = new Vector3(0, 0, 3);
+        run.Frames(60);
+        Assert.True(run.BallAt.Z > 3.6f);
+        Assert.Equal(0, run.Screen.state);
+        Assert.Equal(0, run.World.FindWithTag(goal.TagName)!.GetComponent<goal>()!.state);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0f, 0.6f, 0f)]
+    [InlineData(0f, -0.3f, 0f, -0.3f)]
+    [InlineData(3f, 4f, 0.6f, 0.8f)]   // longer than 1 g: cut to length 1
+    [InlineData(0.8f, 0.6f, 0.8f, 0.6f)]
+    public void The_tilt_pushes_along_the_maze_floor_at_most_as_hard_as_1_g(float ax, float ay, float fx, float fz)
+    {
+        var f = Player.TiltForce(new Vector3(ax, ay, -0.9f), 0.5f, 2f);
+        Assert.Equal(fx * 0.5f * 2f * Player.ForceConstant, f.X, 4);
+        Assert.Equal(0f, f.Y);
+        Assert.Equal(fz * 0.5f * 2f * Player.ForceConstant, f.Z, 4);
+    }
+}
