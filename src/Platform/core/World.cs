@@ -79,6 +79,17 @@ public sealed class World : IDisposable
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>Game code has asked to end the run (the player quit); hosts stop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame; nothing is saved here, the game saves as it goes.</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested");
+    }
+
     /// <summary>One frame of <paramref name="dt"/> seconds; the host has fed the input for it.</summary>
     public void Step(float dt)
     {

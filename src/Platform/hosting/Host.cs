@@ -55,7 +55,14 @@ public abstract class Host : IDisposable
 
     public HostOptions Options { get; }
     public World World { get; }
-    public bool QuitRequested { get; set; }
+    bool quitRequested;
+
+    /// <summary>The run ends: asked for by the host (window closed, driver's quit) or by the game (<see cref="World.RequestQuit"/>).</summary>
+    public bool QuitRequested
+    {
+        get => quitRequested || World.QuitRequested;
+        set => quitRequested = value;
+    }
 
     /// <summary>Whether this host has a window to take screenshots of.</summary>
     public virtual bool HasWindow => false;

@@ -5,17 +5,21 @@ namespace SlotMatch;
 /// <summary>Puts the game into a world: its resources, its scenes and the first scene.</summary>
 public static class Game
 {
-    public const string FirstScene = "Demo";
+    public const string FirstScene = LogoScene.Name;
 
-    public static void RegisterResources(Resources res)
+    public static void RegisterResources(Resources res, bool builtInSounds = true)
     {
         GameArt.Register(res);
-        GameSounds.Register(res);
+        if (builtInSounds) GameSounds.Register(res);
         DemoScene.RegisterResources(res);
     }
 
     public static void RegisterScenes(World world)
     {
+        world.Scenes.Register(LogoScene.Name, LogoScene.Build);
+        world.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        world.Scenes.Register(SelectScene.Name, SelectScene.Build);
+        // the engine's own check scenes, reached with --scene
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
         world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
@@ -38,7 +42,7 @@ public static class Game
 
     /// <summary>
     /// Makes every built-in picture and sound on worker threads, so the first scenes find most of them made.
-    /// The window calls it before building the first scene; what a scene needs sooner it makes itself.
+    /// The hosts call it before building the first scene; what a scene needs sooner it makes itself.
     /// </summary>
     public static void PrewarmInBackground()
     {
@@ -46,14 +50,17 @@ public static class Game
         Task.Run(GameArt.DrawAllCached);
     }
 
-    /// <summary>Sets the world up and loads the first scene (or the one asked for).</summary>
-    public static void Start(World world, string? scene = null)
+    /// <summary>
+    /// Sets the world up and loads the first scene (or the one asked for). Without <paramref name="builtInSounds"/>
+    /// the sounds are whatever the caller has registered (tests that need no music skip making it).
+    /// </summary>
+    public static void Start(World world, string? scene = null, bool builtInSounds = true)
     {
         world.MakeCurrent();
         // the board reads the stage from the saved state and plays through the catalogue
         BoardSave.ReadStageFrom(() => SaveData.nowstage);
         BoardSounds.Player = PlayCatalogueSound;
-        RegisterResources(world.Resources);
+        RegisterResources(world.Resources, builtInSounds);
         RegisterScenes(world);
         var first = scene ?? FirstScene;
         if (!world.Scenes.Has(first))

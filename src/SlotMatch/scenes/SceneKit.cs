@@ -5,7 +5,7 @@ namespace SlotMatch;
 
 /// <summary>
 /// Small builders every scene uses, so the screens share one look and one set of application objects: the
-/// camera, the loader of the objects that outlive scenes (screen fade, sound manager, sound catalogue), the
+/// camera, the loader of the objects that outlive scenes (screen fade, sound manager, sound catalogue, back key), the
 /// "Form/Canvas" root, pictures, labels, buttons and the input-blocking layer.
 /// </summary>
 public static class SceneKit
@@ -21,7 +21,7 @@ public static class SceneKit
         cam.AddComponent<zJarvScreenAdjust>().aspectHW = CanvasAspect;
 
         var loader = new GameObject(world, "SceneObjectLoader").AddComponent<zJarvSceneObjectLoader>();
-        loader.LoadSceneObjectList_OnCreate = new Template?[] { zJarvFadeFilter.Template, SoundObjects.ManagerTemplate, SoundObjects.CatalogueTemplate };
+        loader.LoadSceneObjectList_OnCreate = new Template?[] { zJarvFadeFilter.Template, SoundObjects.ManagerTemplate, SoundObjects.CatalogueTemplate, zJarvBackKey.Template };
 
         var point = new GameObject(world, "FadeFilterPoint");
         point.Transform.LocalPosition = new Vector3(0, 0, -1000);

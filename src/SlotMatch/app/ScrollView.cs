@@ -1,0 +1,213 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// Lays its children out in rows of <see cref="columns"/> cells, left to right and top down, the first row's
+/// top at the object's own origin. Arranges again whenever the number of children changes.
+/// </summary>
+public class zJarvGridLayout : Behaviour
+{
+    public int columns = 4;
+    public Vector2 cellSize = new(136, 136);
+    int arranged = -1;
+
+    public int Rows => (Transform.Children.Count + columns - 1) / Math.Max(1, columns);
+
+    /// <summary>Height of all rows together.</summary>
+    public float ContentHeight => Rows * cellSize.Y;
+
+    /// <summary>Local centre of the cell of the child at <paramref name="index"/>.</summary>
+    public Vector2 CellCentre(int index)
+    {
+        var cols = Math.Max(1, columns);
+        var row = index / cols;
+        var col = index % cols;
+        return new Vector2((col - (cols - 1) / 2f) * cellSize.X, -(row + 0.5f) * cellSize.Y);
+    }
+
+    /// <summary>Places every child in its cell (z kept); true when the children had changed since the last time.</summary>
+    public bool Arrange()
+    {
+        var children = Transform.Children;
+        if (children.Count == arranged) return false;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = CellCentre(i);
+            children[i].LocalPosition = new Vector3(c.X, c.Y, children[i].LocalPosition.Z);
+        }
+        arranged = children.Count;
+        return true;
+    }
+
+    protected override void LateUpdate() => Arrange();
+}
+
+/// <summary>
+/// A vertical scrolling view over a list (a child carrying <see cref="zJarvGridLayout"/>): a drag that starts
+/// on the view moves the list and it glides on a little after release; it cannot be pulled past either end.
+/// Cells that reach past the view's top or bottom edge fade out over <see cref="fadeLength"/> and are switched
+/// off beyond it, and only cells whose centre lies in the view take presses, so nothing outside the view shows
+/// or reacts. A drag never counts as a press of the cell it started on.
+/// </summary>
+public class zJarvScrollView : Behaviour
+{
+    /// <summary>Size of the visible area, centred on this object.</summary>
+    public Vector2 viewSize = new(560, 640);
+    /// <summary>How far past an edge a cell may reach while fading out.</summary>
+    public float fadeLength = 48;
+    /// <summary>Pointer travel (units) after which a press becomes a drag.</summary>
+    public float dragThreshold = 12;
+    public zJarvGridLayout? content;
+    /// <summary>How far the list is scrolled down from its first row (0 at the top).</summary>
+    public float scroll;
+
+    bool tracking, dragging;
+    Button? held;
+    float lastY, travelled, velocity;
+    float shownScroll = float.NaN;
+    readonly List<OverlayDrawable> drawables = new();
+    readonly Dictionary<OverlayDrawable, (Color Main, Color Outline)> baseColours = new(ReferenceEqualityComparer.Instance);
+
+    public bool Dragging => dragging;
+
+    public float MaxScroll => content == null ? 0 : MathF.Max(0, content.ContentHeight - viewSize.Y);
+
+    /// <summary>Scrolls so that the cell of the child at <paramref name="index"/> is fully in view (the least move that does).</summary>
+    public void ScrollToShow(int index)
+    {
+        if (content == null) return;
+        content.Arrange();
+        var c = content.CellCentre(index);
+        var top = -c.Y - content.cellSize.Y / 2;
+        var bottom = -c.Y + content.cellSize.Y / 2;
+        if (top < scroll) scroll = top;
+        else if (bottom > scroll + viewSize.Y) scroll = bottom - viewSize.Y;
+        scroll = Math.Clamp(scroll, 0, MaxScroll);
+        velocity = 0;
+        Refresh(true);
+    }
+
+    protected override void Update()
+    {
+        var input = Input;
+        var p = World.Ui.PointerWorld;
+        if (input.PointerDown)
+        {
+            tracking = StartsOnView(p);
+            dragging = false;
+            travelled = 0;
+            velocity = 0;
+            lastY = p.Y;
+        }
+        else if (tracking && input.PointerHeld)
+        {
+            var dy = p.Y - lastY;
+            lastY = p.Y;
+            travelled += MathF.Abs(dy);
+            if (!dragging && travelled > dragThreshold)
+            {
+                dragging = true;
+                held = PressedCell();
+            }
+            if (dragging)
+            {
+                scroll = Math.Clamp(scroll + dy, 0, MaxScroll);
+                var dt = MathF.Max(Time.DeltaTime, 1e-4f);
+                velocity = velocity * 0.5f + dy / dt * 0.5f;
+            }
+        }
+        else
+        {
+            // the release has been seen by the controls this frame: cells may take presses again
+            tracking = false;
+            dragging = false;
+            held = null;
+            if (velocity != 0)
+            {
+                var dt = Time.DeltaTime;
+                scroll = Math.Clamp(scroll + velocity * dt, 0, MaxScroll);
+                velocity *= MathF.Exp(-5f * dt);
+                if (MathF.Abs(velocity) < 20 || scroll <= 0 || scroll >= MaxScroll) velocity = 0;
+            }
+        }
+        Refresh(false);
+    }
+
+    Button? PressedCell()
+    {
+        if (content == null) return null;
+        foreach (var c in content.Transform.Children)
+            if (c.GameObject.GetComponent<Button>() is { Pressed: true } b) return b;
+        return null;
+    }
+
+    bool StartsOnView(Vector2 p)
+    {
+        var hit = World.Ui.HitTest(p);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
+    }
+
+    Button? wasHeld;
+
+    /// <summary>Moves the list to <see cref="scroll"/> and shows, fades or hides each cell.</summary>
+    void Refresh(bool force)
+    {
+        if (content == null) return;
+        var changed = content.Arrange();
+        if (!force && !changed && scroll == shownScroll && held == wasHeld) return;
+        shownScroll = scroll;
+        wasHeld = held;
+        var half = viewSize.Y / 2;
+        content.Transform.LocalPosition = new Vector3(0, half + scroll, content.Transform.LocalPosition.Z);
+        var children = content.Transform.Children;
+        var cellH = content.cellSize.Y;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var cell = children[i].GameObject;
+            var y = content.CellCentre(i).Y + half + scroll;
+            var over = MathF.Max(0, MathF.Max(y + cellH / 2 - half, -half - (y - cellH / 2)));
+            var alpha = fadeLength <= 0 ? (over > 0 ? 0 : 1) : 1 - over / fadeLength;
+            if (alpha <= 0)
+            {
+                if (cell.ActiveSelf) cell.SetActive(false);
+                continue;
+            }
+            if (!cell.ActiveSelf) cell.SetActive(true);
+            Tint(cell, alpha);
+            var button = cell.GetComponent<Button>();
+            // the cell the drag started on must not take its release as a press
+            if (button != null) button.Interactable = button != held && MathF.Abs(y) <= half;
+        }
+    }
+
+    void Tint(GameObject cell, float alpha)
+    {
+        drawables.Clear();
+        cell.GetComponentsInChildren(drawables, true);
+        foreach (var d in drawables)
+        {
+            if (!baseColours.TryGetValue(d, out var c)) baseColours[d] = c = ColoursOf(d);
+            switch (d)
+            {
+                case Image img:
+                    img.Color = c.Main.WithAlpha(c.Main.A * alpha);
+                    break;
+                case Text txt:
+                    txt.Color = c.Main.WithAlpha(c.Main.A * alpha);
+                    txt.OutlineColor = c.Outline.WithAlpha(c.Outline.A * alpha);
+                    break;
+            }
+        }
+    }
+
+    static (Color Main, Color Outline) ColoursOf(OverlayDrawable d) => d switch
+    {
+        Image img => (img.Color, default),
+        Text txt => (txt.Color, txt.OutlineColor),
+        _ => (Color.White, default),
+    };
+}

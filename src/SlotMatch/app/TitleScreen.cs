@@ -1,0 +1,87 @@
+using System.Text.RegularExpressions;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// Where the privacy-policy page lives: the maker's web host (built in, or SLOTMATCH_POLICY_HOST for a build
+/// that points elsewhere) and the page's path. Only an https address on a plain host name is ever built, so
+/// nothing from the environment can turn the button into another scheme, a port or a path of its choosing.
+/// </summary>
+public static partial class PrivacyPolicy
+{
+    /// <summary>The maker's web host the page is published on.</summary>
+    public const string PrivacyPolicyHost = "slotmatch.example.com";
+    public const string HostVariable = "SLOTMATCH_POLICY_HOST";
+    public const string PagePath = "/privacypolicy/privacypolicy_app_en.html";
+
+    // letters, digits and inner hyphens per label, at least two labels, and a top level that is not a number
+    // (so a bare IPv4 address is not taken for a name)
+    [GeneratedRegex(@"^(?=.{1,253}$)([a-z0-9]([a-z0-9-]{0,61}[a-z0-9])?\.)+([a-z]([a-z0-9-]{0,61}[a-z0-9])?)$")]
+    private static partial Regex HostName();
+
+    /// <summary>Whether the text is a plain DNS host name (no scheme, port, user, path or spaces).</summary>
+    public static bool IsValidHost(string? host) => host != null && HostName().IsMatch(host);
+
+    /// <summary>The host to use: the variable's when it holds a valid host name, else the built-in one (a bad value is logged).</summary>
+    public static string Host(string? fromEnvironment, Log? log)
+    {
+        if (string.IsNullOrWhiteSpace(fromEnvironment)) return PrivacyPolicyHost;
+        var h = fromEnvironment.Trim().TrimEnd('.').ToLowerInvariant();
+        if (IsValidHost(h)) return h;
+        log?.Warning($"{HostVariable} '{fromEnvironment}' is not a host name; the privacy policy opens on {PrivacyPolicyHost}");
+        return PrivacyPolicyHost;
+    }
+
+    /// <summary>The page's https address.</summary>
+    public static string Url(string? fromEnvironment, Log? log) => "https://" + Host(fromEnvironment, log) + PagePath;
+
+    /// <summary>The page's https address for this process's environment.</summary>
+    public static string Url(Log? log) => Url(Environment.GetEnvironmentVariable(HostVariable), log);
+}
+
+/// <summary>
+/// The title: a start button that saves and goes to the stage select, and the privacy-policy link.
+/// </summary>
+public class TitleScreen : Behaviour, IBackKeyHandler
+{
+    public const string SelectScene = "SelectScreen";
+
+    public string jumpSceneName = "";
+
+    protected override void Start()
+    {
+        World.Device.ReclaimMemory();
+        zJarvFadeFilter.instance?.FadeIn(Color.Black, 1f);
+    }
+
+    /// <summary>The start button.</summary>
+    public void OnClickButton2()
+    {
+        // a second press while the first is on its way would only save and schedule the same change again
+        if (jumpSceneName.Length > 0) return;
+        zJarvFadeFilter.instance?.FadeOut(Color.White, 1f);
+        zJarvSoundManager.GetInstance(World, SoundObjects.ManagerName)?.StopAllSound();
+        AppSound.instance?.SE_MENU_OK?.Play();
+        jumpSceneName = SelectScene;
+        SaveData.SaveGamePlay();
+        Invoke(nameof(SceneJump), 0f);
+    }
+
+    /// <summary>The privacy-policy link: opens the page in the browser; the title stays.</summary>
+    public void OnClickButtonP()
+    {
+        AppSound.instance?.SE_MENU_OK?.Play();
+        Log.Info("Android");
+        World.Device.OpenUrl(PrivacyPolicy.Url(Log));
+    }
+
+    public void SceneJump()
+    {
+        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
+        World.Scenes.LoadScene(jumpSceneName);
+    }
+
+    /// <summary>Back from the title leaves the game; everything is saved already.</summary>
+    public void OnBackKey() => World.RequestQuit();
+}

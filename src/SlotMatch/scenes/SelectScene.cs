@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The stage select: the lives, time-to-next-life and coins bar on top, the scrolling list of stage buttons
+/// ("Form/Canvas/ScrollView/buttonlist") in a frame, a return control, and over it the stage panel
+/// ("playinfoPanelatSelect") with its two play controls, the stage-start panel and the shop panel. The strip
+/// below the list beside the return control is left free for decorations.
+/// </summary>
+public static class SelectScene
+{
+    public const string Name = "SelectScreen";
+    public const string Background = GameArt.SelectBackground;
+    public const string HudArt = GameArt.PanelWide;
+    public const string RibbonArt = GameArt.Ribbon;
+    public const string FrameArt = GameArt.PanelTall;
+    public const string StageArt = GameArt.StageButton;
+    public const string PanelArt = GameArt.Panel;
+    public const string HeartArt = GameArt.Heart;
+    public const string CoinArt = GameArt.Coin;
+    public const string ClockArt = GameArt.Clock;
+    public static readonly string BackArt = GameArt.IconButton("back");
+    public static readonly string CloseArt = GameArt.IconButton("close");
+    public static readonly string MatchBoardArt = GameArt.Button("green");
+    public static readonly string MazeArt = GameArt.Button("blue");
+
+    /// <summary>The visible part of the list, centred at <see cref="ListY"/>.</summary>
+    public static readonly Vector2 ViewSize = new(560, 540);
+    public const float ListY = -70;
+    public const float Cell = 132;
+
+    static readonly Color HudText = new(1f, 0.95f, 0.8f);
+
+
+    public static void Build(World world)
+    {
+        var canvas = SceneKit.Common(world, new Color(0.05f, 0.06f, 0.18f));
+        var screen = new GameObject(world, "SelectScreen").AddComponent<SelectScreen>();
+        screen.stbutton = StageButton;
+
+        SceneKit.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
+
+        // lives, time to the next life, coins
+        var hud = SceneKit.Picture(canvas, "Hud", HudArt, 0, 478, 5, new Vector2(600, 120));
+        SceneKit.Picture(hud.Transform, "HeartIcon", HeartArt, -250, 0, 0, new Vector2(60, 60));
+        screen.lifetext = SceneKit.Label(hud.Transform, "lifetext", "", -210, 0, 46, HudText, TextAlign.Left);
+        SceneKit.Picture(hud.Transform, "ClockIcon", ClockArt, -120, 0, 0, new Vector2(54, 54));
+        screen.nexttimetext = SceneKit.Label(hud.Transform, "nexttimetext", "", -84, 0, 40, HudText, TextAlign.Left);
+        SceneKit.Picture(hud.Transform, "CoinIcon", CoinArt, 70, 0, 0, new Vector2(56, 56));
+        screen.cointext = SceneKit.Label(hud.Transform, "cointext", "", 108, 0, 40, HudText, TextAlign.Left);
+        screen.coinbutton = null;
+        screen.heartbutton = null;
+
+        var ribbon = SceneKit.Picture(canvas, "Ribbon", RibbonArt, 0, 338, 2, new Vector2(520, 150));
+        SceneKit.Label(ribbon.Transform, "Text", "SELECT STAGE", 0, 10, 44);
+
+        // the list in its frame; the frame's margin is where cells fade out at the view's edges
+        SceneKit.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 130));
+        var viewObj = SceneKit.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
+        viewObj.GetComponent<Image>()!.RaycastTarget = true;
+        var list = new GameObject(world, "buttonlist", viewObj.Transform);
+        var grid = list.AddComponent<zJarvGridLayout>();
+        grid.columns = 4;
+        grid.cellSize = new Vector2(Cell, Cell);
+        var view = viewObj.AddComponent<zJarvScrollView>();
+        view.viewSize = ViewSize;
+        view.fadeLength = 50;
+        view.content = grid;
+
+        SceneKit.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
+
+        var paneloff = SceneKit.Paneloff(canvas);
+        screen.paneloff = paneloff;
+        screen.info = BuildStagePanel(canvas, paneloff);
+
+        // the fade panel of the screen: over the list and the bar, under the panels, never in the pointer's way
+        var fade = SceneKit.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -30);
+        fade.AddComponent<FadePanel>();
+        fade.SetActive(false);
+        screen.fadepanel = fade;
+
+        // the match board is started by the stage-start panel's play control, the way the play screens start it
+        var stageStart = PanelKit.StageStart(canvas, paneloff).GetComponent<playinfoAtGamescreen>()!;
+        screen.info.GetComponent<infoAtSelectScreen>()!.matchBoardPlay = stageStart.OnClickPlayButton;
+        // the shop ("Form/Canvas/shopPanel"), opened at its heart offers when a stage is chosen without lives
+        ShopKit.Build(canvas);
+    }
+
+    /// <summary>One stage button: the square with the stage number in its child "Text".</summary>
+    public static readonly Template StageButton = new("stbutton", root =>
+    {
+        var art = root.World.Resources.LoadSprite(StageArt);
+        root.AddComponent(new Image { Sprite = art, Size = new Vector2(112, 112) });
+        var button = root.AddComponent<Button>();
+        button.PressedSprite = root.World.Resources.Has(StageArt + "_pressed") ? root.World.Resources.LoadSprite(StageArt + "_pressed") : null;
+        var sb = root.AddComponent<stbutton>();
+        button.AddListener(sb.onclick);
+        SceneKit.Label(root.Transform, "Text", "1", 0, -6, 46);
+    });
+
+    static GameObject BuildStagePanel(Transform canvas, GameObject paneloff)
+    {
+        var panel = SceneKit.Picture(canvas, infoAtSelectScreen.PanelName, PanelArt, 0, infoAtSelectScreen.HiddenY, -50, new Vector2(560, 600));
+        // the panel takes the pointer over its whole face, so a press between its controls reaches nothing behind
+        panel.GetComponent<Image>()!.RaycastTarget = true;
+        var info = panel.AddComponent<infoAtSelectScreen>();
+        info.paneloff = paneloff;
+        info.lvmsg = SceneKit.Label(panel.Transform, "lvmsg", "level 1", 0, 200, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
+        info.msg = SceneKit.Label(panel.Transform, "msg", "How do you want to play?", 0, 128, 30);
+        info.msg.WrapWidth = 440;
+        SceneKit.Button(panel.Transform, "MatchBoardButton", MatchBoardArt, 0, 20, "MATCH BOARD", info.OnClickMatchBoardButton, 42, new Vector2(420, 120));
+        SceneKit.Label(panel.Transform, "MatchBoardNote", "match three symbols", 0, -56, 24, new Color(0.9f, 0.9f, 1f), outline: 2);
+        SceneKit.Button(panel.Transform, "MazeButton", MazeArt, 0, -150, "MAZE", info.OnClickPlayButton, 42, new Vector2(420, 120));
+        SceneKit.Label(panel.Transform, "MazeNote", "tilt the ball to the goal", 0, -226, 24, new Color(0.9f, 0.9f, 1f), outline: 2);
+        SceneKit.Button(panel.Transform, "CloseButton", CloseArt, 226, 246, null, info.fadeout, size: new Vector2(76, 76));
+        return panel;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The title: background, the game's logo, a big start button and the privacy-policy link. The band between
+/// the logo and the start button and the corners beside the start button are left free for decorations.
+/// </summary>
+public static class TitleScene
+{
+    public const string Name = "TitleScreen";
+    public const string Background = GameArt.TitleBackground;
+    public const string Logo = GameArt.TitleLogo;
+    public static readonly string StartArt = GameArt.Button("green");
+
+    public static void Build(World world)
+    {
+        var canvas = SceneKit.Common(world, new Color(0.10f, 0.04f, 0.16f));
+        var title = new GameObject(world, "TitleScreen").AddComponent<TitleScreen>();
+
+        SceneKit.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
+        SceneKit.Picture(canvas, "Logo", Logo, 0, 250, 0, new Vector2(600, 380));
+
+        SceneKit.Button(canvas, "StartButton", StartArt, 0, -250, "START", title.OnClickButton2, 64, new Vector2(420, 150));
+
+        // a quiet text link, the way such pages are offered
+        var privacy = SceneKit.Rect(canvas, "PrivacyButton", 0, -440, 300, 56, Color.Clear);
+        privacy.AddComponent<Button>().AddListener(title.OnClickButtonP);
+        SceneKit.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
+        SceneKit.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Platform;
+using SlotMatch;
+
+namespace SlotMatch.Tests;
+
+/// <summary>
+/// The game in a headless host on a pinned device clock, driven like a player through the automation driver,
+/// with a data folder of its own (fresh unless given). Short tones stand in for the made music, and a play
+/// screen that is not part of the game yet is a stand-in that only carries the shared objects (the game's own
+/// scene replaces the stand-in once it registers one).
+/// </summary>
+sealed class FlowRig : IDisposable
+{
+    public static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
+
+    public readonly HeadlessHost Host;
+    public readonly AutomationDriver Driver;
+    public readonly string DataDir;
+    readonly bool ownDir;
+
+    public World W => Host.World;
+
+    /// <param name="scene">The scene to start in; the saved-state fields are then as the caller left them.</param>
+    public FlowRig(string scene = LogoScene.Name, string? dataDir = null, DateTime? clock = null)
+    {
+        ownDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slotmatch-flow-" + Guid.NewGuid().ToString("N"));
+        AppSound.instance = null;
+        SaveData.ResetFields();
+        Host = new HeadlessHost(new HostOptions { QuietLog = true, DataDir = DataDir, GameAssembly = typeof(Game).Assembly });
+        W.Device.SetClock(clock ?? Noon);
+        SoundFixture.RegisterCatalogueClips(W);
+        foreach (var name in new[] { "GameScreen", "DungeonScreen" })
+        {
+            var stand = name;
+            W.Scenes.Register(stand, w => SceneKit.Common(w, Color.Black));
+        }
+        Game.Start(W, scene, builtInSounds: false);
+        Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
+    }
+
+    public string Scene => W.ActiveScene.Name;
+
+    public void Do(string command)
+    {
+        var answer = Driver.Execute(command);
+        Assert.DoesNotContain("\"error\"", answer);
+    }
+
+    public void Frames(int n) => Do($"frames {n}");
+
+    /// <summary>Runs frames until the scene is <paramref name="name"/>; fails after <paramref name="limit"/> frames.</summary>
+    public int FramesUntilScene(string name, int limit = 600)
+    {
+        for (var i = 1; i <= limit; i++)
+        {
+            Frames(1);
+            if (Scene == name) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"still in {Scene} after {limit} frames, waiting for {name}");
+    }
+
+    public void Click(Vector2 p) => Do(FormattableString.Invariant($"click {p.X} {p.Y}"));
+
+    /// <summary>A click on the centre of an object's picture, as a player would tap it.</summary>
+    public void ClickOn(string path) => Click(CentreOf(path));
+
+    public Vector2 CentreOf(string path)
+    {
+        var o = W.FindByPath(path) ?? throw new Xunit.Sdk.XunitException($"no object at {path}");
+        return o.GetComponent<Image>()!.WorldRect().Centre;
+    }
+
+    public void Escape() => Do("key Escape");
+
+    public T Get<T>(string path) where T : class =>
+        (W.FindByPath(path) ?? throw new Xunit.Sdk.XunitException($"no object at {path}")).GetComponent<T>()
+        ?? throw new Xunit.Sdk.XunitException($"{path} has no {typeof(T).Name}");
+
+    public string TextOf(string path) => Get<Text>(path).Value;
+
+    public const string List = SelectScreen.ButtonListPath;
+    public const string Panel = "Form/Canvas/" + infoAtSelectScreen.PanelName;
+
+    /// <summary>The stage buttons of the select screen, in list order.</summary>
+    public List<GameObject> StageButtons => W.FindByPath(List)!.Transform.Children.Select(c => c.GameObject).Where(o => !o.DestroyPending).ToList();
+
+    public void ClickStage(int n) => Click(StageButtons[n - 1].GetComponent<Image>()!.WorldRect().Centre);
+
+    public infoAtSelectScreen StagePanel => Get<infoAtSelectScreen>(Panel);
+
+    public int Saves => W.Log.Count("SaveData.SaveGamePlay : Start");
+
+    public List<string> LogLines => W.Log.Recent.Select(l => l.Text).ToList();
+
+    public void Dispose()
+    {
+        Driver.Dispose();
+        Host.Dispose();
+        AppSound.instance = null;
+        SaveData.ResetFields();
+        if (ownDir)
+        {
+            try { Directory.Delete(DataDir, true); }
+            catch (IOException) { }
+        }
+    }
+}
