@@ -244,6 +244,20 @@ public class DecorSceneTests
         Assert.False(w.Log.Recent.Any(l => l.Level != LogLevel.Info && !l.Text.StartsWith("Sound not found")), string.Join("\n", w.Log.Recent));
     }
 
+    [Theory]
+    [InlineData("TitleScreen", "lamp", 11)]
+    [InlineData("TitleScreen", "messagesizechg", 1)]
+    [InlineData("TitleScreen", "tenmetu", 2)]
+    [InlineData("SelectScreen", "catcara", 1)]
+    public void The_title_and_the_stage_select_carry_their_decorations(string scene, string behaviour, int count)
+    {
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
+        Game.Start(host.World, scene);
+        host.RunFrames(30);
+        var found = host.World.ObjectsInOrder.SelectMany(o => o.Components).Count(c => c.GetType().Name == behaviour && c.GameObject.ActiveInHierarchy);
+        Assert.Equal(count, found);
+    }
+
     [Fact]
     public void Its_controls_draw_a_number_spin_the_reels_throw_coins_and_show_the_banner()
     {
