@@ -26,6 +26,7 @@ public static class Game
         world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
         world.Scenes.Register(DungeonScene.Name, DungeonScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
+        world.Scenes.Register(DecorationsScene.Name, DecorationsScene.Build);
     }
 
     static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();

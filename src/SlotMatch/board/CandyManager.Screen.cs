@@ -115,7 +115,8 @@ public partial class CandyManager
                 wininfo?.SetActive(true);
                 wininfo?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, score);
                 AppSound.instance?.BGM_BONUSGAME?.Play();
-                // a coin burst over the win panel belongs here once the decorations have one
+                // coins burst over the win panel
+                if (Find("Form/Canvas") is { } canvas) DecorKit.CoinBurst(canvas.Transform, new System.Numerics.Vector2(0, 150), 16);
                 gamest = 10;
                 break;
             case 5:

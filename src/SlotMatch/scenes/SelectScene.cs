@@ -70,6 +70,8 @@ public static class SelectScene
         view.content = grid;
 
         SceneKit.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
+        // a cat keeps the return control company in the strip under the list
+        DecorKit.HoppingCat(canvas, new Vector2(228, -478), 1, 88);
 
         var paneloff = SceneKit.Paneloff(canvas);
         screen.paneloff = paneloff;

@@ -29,5 +29,11 @@ public static class TitleScene
         privacy.AddComponent<Button>().AddListener(title.OnClickButtonP);
         SceneKit.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
         SceneKit.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
+
+        // decorations: a lamp marquee over the logo, a breathing call between logo and start, glows beside start
+        DecorKit.TitleLamps(canvas, 490);
+        DecorKit.BreathingMessage(canvas, "Match three to win!", -45, 42);
+        DecorKit.Shimmer(canvas, new Vector2(-258, -250), 76, name: "ShimmerLeft");
+        DecorKit.Shimmer(canvas, new Vector2(258, -250), 76, new Color(0.6f, 0.95f, 0.75f, 0.8f), name: "ShimmerRight");
     }
 }
