@@ -14,8 +14,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public const string StagePanelName = "playinfoPanelatSelect";
     public const string ShopPanelName = "shopPanel";
     public const string TitleScene = "TitleScreen";
-    public const int MaxHeart = 5;
-    public static readonly TimeSpan LifeInterval = TimeSpan.FromMinutes(30);
+    public const int MaxHeart = LifeRefill.MaxHeart;
+    public static readonly TimeSpan LifeInterval = LifeRefill.LifeInterval;
 
     public Template? stbutton;
     public GameObject? paneloff;
@@ -71,23 +71,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     /// <summary>The lives check: a life per full 30 minutes since the last refill, up to 5, and the HUD texts.</summary>
     void servicechk()
     {
-        var now = World.Device.Now;
-        var added = false;
-        for (var i = 1; i <= MaxHeart; i++)
-        {
-            if (now > SaveData.lastservicetime + i * LifeInterval && SaveData.heart < MaxHeart)
-            {
-                SaveData.heart++;
-                SaveData.SaveGamePlay();
-                added = true;
-            }
-        }
-        if (added)
-        {
-            // the part of an interval that had already run is dropped: the next life is a full interval away
-            SaveData.lastservicetime = World.Device.Now;
-            SaveData.SaveGamePlay();
-        }
+        LifeRefill.Apply(World.Device.Now, World.Device);
         if (nexttimetext != null)
         {
             if (SaveData.heart < MaxHeart)

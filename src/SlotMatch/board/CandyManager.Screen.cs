@@ -11,9 +11,9 @@ public partial class CandyManager
     /// <summary>A continue costs this many coins and buys this many moves.</summary>
     public const int CONTINUE_PRICE = 9;
     public const int CONTINUE_MOVES = 5;
-    const int MAX_HEART = 5;
+    const int MAX_HEART = LifeRefill.MaxHeart;
     const int LAST_STAGE = 9999;
-    static readonly TimeSpan LIFE_TIME = TimeSpan.FromMinutes(30);
+    static readonly TimeSpan LIFE_TIME = LifeRefill.LifeInterval;
 
     // ---- scene references ----
     public Text? textstage;
@@ -140,21 +140,7 @@ public partial class CandyManager
         cointext.Show(textcoin, SaveData.credit);
 
         var now = World.Device.Now;
-        var added = false;
-        for (var i = 1; i <= 5; i++)
-        {
-            if (now > SaveData.lastservicetime + LIFE_TIME * i && SaveData.heart <= MAX_HEART - 1)
-            {
-                SaveData.heart++;
-                SaveData.SaveGamePlay();
-                added = true;
-            }
-        }
-        if (added)
-        {
-            SaveData.lastservicetime = World.Device.Now;
-            SaveData.SaveGamePlay();
-        }
+        LifeRefill.Apply(now, World.Device);
 
         if (nexttimetext != null)
         {

@@ -12,16 +12,16 @@ public class AppSound : Behaviour
 {
     public const string BgmGroup = "BGM";
     public const string SeGroup = "SE";
-    public const string BgmFolder = "Sounds/BGM/";
-    public const string SeFolder = "Sounds/SE/";
+    public const string BgmFolder = GameSounds.BgmFolder;
+    public const string SeFolder = GameSounds.SeFolder;
 
     // music files; the last four are this game's own tracks for a lost stage, a fast tune, a won stage, a calm tune
-    public const string TitleMusic = "Tavern Lively (LOOP)";
-    public const string FreeGameMusic = "Exploring Open (FULL)";
-    public const string LostMusic = "Sunset Lost (LOOP)";
-    public const string FastMusic = "Chase Fast (LOOP)";
-    public const string WonMusic = "Jackpot Won (LOOP)";
-    public const string CalmMusic = "Lounge Calm (LOOP)";
+    public const string TitleMusic = GameSounds.TitleMusic;
+    public const string FreeGameMusic = GameSounds.FreeGameMusic;
+    public const string LostMusic = GameSounds.LostMusic;
+    public const string FastMusic = GameSounds.FastMusic;
+    public const string WonMusic = GameSounds.WonMusic;
+    public const string CalmMusic = GameSounds.CalmMusic;
 
     /// <summary>The catalogue, set as the last step of waking; null until then (and for good without a manager).</summary>
     public static AppSound? instance;
