@@ -23,6 +23,12 @@ public sealed class Image : OverlayDrawable
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// Drawn as a plain colour over the whole window, letterbox bars included, on top of everything (a screen
+    /// fade); the sprite and size are then only its look in the canvas, for hit tests and dumps.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>Part of the picture shown, from the left (a bar filling up).</summary>
     public float FillAmount { get; set; } = 1f;
 

@@ -104,6 +104,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawOverlay(world);
         if (world.Device.Busy) DrawBusy(world.Time.TimeSinceStart);
         Raylib.EndScissorMode();
+        foreach (var d in drawables)
+            if (d is Image { FillsWindow: true } cover)
+                Raylib.DrawRectangle(0, 0, windowW, windowH, Rl(cover.Color));
     }
 
     Vector2 ToWindow(float x, float y) =>
@@ -242,7 +245,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawImage(Image img)
     {
-        if (img.Sprite == null) return;
+        if (img.Sprite == null || img.FillsWindow) return;
         var sprite = img.Sprite;
         var tex = Texture(sprite.Texture);
         var t = img.Transform;

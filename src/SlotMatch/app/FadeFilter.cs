@@ -95,7 +95,8 @@ public class zJarvFadeFilter : Behaviour
     {
         var cover = new GameObject(root.World, "FadeCover", root.Transform);
         cover.Transform.LocalPosition = new Vector3(0, 0, -1000);
-        cover.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(2000, 3000), Color = Color.Clear, Enabled = false });
+        // the cover darkens or whitens the whole window, the bars beside the canvas too
+        cover.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(2000, 3000), Color = Color.Clear, Enabled = false, FillsWindow = true });
         var filter = root.AddComponent<zJarvFadeFilter>();
         filter.fadeFilterObject = cover;
     });
