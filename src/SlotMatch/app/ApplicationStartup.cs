@@ -12,6 +12,7 @@ public class ApplicationStartup : Behaviour
     {
         Time.TargetFrameRate = 60;
         if (!SaveData.LoadGamePlay(true)) SaveData.DeleteAndInit(true);
+        Prefs.Load();
     }
 }
 
