@@ -19,7 +19,7 @@ public sealed class SaveTests : IDisposable
     const string SamplePack =
         "JDPS,heart,3,i,credit,21,i,level,7,i,nowstage,8,i,lastservicetime,03/04/2024 05:06:07,s," +
         "laststarttime,12/31/2023 23:59:59,s,yobi0,-1,i,yobi1,0,i,yobi2,2147483647,i";
-    const string SampleStored =
+    internal const string SampleStored =
         "SgBEAFAAUwAsAGgAZQBhAHIAdAAsADMALABpACwAYwByAGUAZABpAHQALAAyADEALABpACwAbABlAHYAZQBsACwANwAsAGkALABuAG8AdwBz" +
         "AHQAYQBnAGUALAA4ACwAaQAsAGwAYQBzAHQAcwBlAHIAdgBpAGMAZQB0AGkAbQBlACwAMAAzAC8AMAA0AC8AMgAwADIANAAgADAANQA6ADAA" +
         "NgA6ADAANwAsAHMALABsAGEAcwB0AHMAdABhAHIAdAB0AGkAbQBlACwAMQAyAC8AMwAxAC8AMgAwADIAMwAgADIAMwA6ADUAOQA6ADUAOQAs" +
@@ -393,7 +393,7 @@ public sealed class SaveTests : IDisposable
     // ---- saves that fail ----
 
     /// <summary>Writes the first bytes it is given to the file and then reports a full disk, like a device that runs out of room.</summary>
-    sealed class FullDiskStream(string path, long room) : Stream
+    internal sealed class FullDiskStream(string path, long room) : Stream
     {
         readonly FileStream file = new(path, FileMode.Create, FileAccess.Write, FileShare.None);
         long written;
@@ -453,7 +453,8 @@ public sealed class SaveTests : IDisposable
         Assert.Equal(changed, Snapshot());
         Assert.Equal(firstDate, SaveData.SaveDate);
         Assert.Equal(previous, File.ReadAllBytes(path));
-        Assert.Equal(room >= 0 ? room : previous.Length - 1, new FileInfo(path + ".tmp").Length);
+        // the cut-short temporary file is not left behind
+        Assert.Equal([Path.GetFileName(path)], dir.GetFiles().Select(f => f.Name));
 
         // the power goes: the next run finds the save before the cut
         var stillRunning = world;
@@ -478,19 +479,23 @@ public sealed class SaveTests : IDisposable
     }
 
     [Fact]
-    public void ASaveTheFileSystemRefuses_IsReportedAndLeavesThePreviousSave()
+    public void ASaveTheFileSystemRefuses_IsReportedAndLeavesWhatIsInTheWay()
     {
         SaveData.credit = 30;
         SaveData.SaveGamePlay();
-        var previous = File.ReadAllBytes(path);
-        Directory.CreateDirectory(path + ".tmp");
+        // something makes the store's name a folder while the game runs
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "x");
 
         SaveData.credit = 5;
         Assert.False(SaveData.SaveGamePlay());
 
         Assert.Contains(world.Log.Recent, l => l.Level == LogLevel.Warning && l.Text.StartsWith("SaveData.SaveGamePlay : Failed (") && l.Text.EndsWith(")"));
         Assert.Equal(5, SaveData.credit);
-        Assert.Equal(previous, File.ReadAllBytes(path));
+        Assert.Equal("x", File.ReadAllText(Path.Combine(path, "inside")));
+        Assert.Equal($"{path} is a folder, not a file.", SaveData.SaveProblem);
+        Assert.Empty(dir.GetFiles("*.tmp"));
     }
 
     // ---- fuzz ----

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,19 +7,36 @@ namespace Platform;
 
 /// <summary>
 /// The key-value settings store: strings and floats under string keys, kept in memory and written to one file
-/// by <see cref="Save"/>. The write goes to a temporary file that is flushed to disk and renamed over the old
-/// one, so a crash leaves either the old or the new store, never half of one. A store file that cannot be read
-/// is moved aside (never deleted) and the game starts with an empty store.
+/// by <see cref="Save"/>.
+/// <para>
+/// Writing: the store goes to a temporary file of a new, unique name in the same folder (created exclusively, so
+/// nothing planted there is ever followed or overwritten), flushed to disk, renamed over the old file, and the
+/// folder is synced, so a crash or a power cut leaves either the old or the new store, never half of one.
+/// </para>
+/// <para>
+/// Reading never stops the game: whatever sits at the store's path (a link, a folder, a pipe, a device, an
+/// unreadable or oversized or malformed file) is logged, moved aside when it can be (never deleted, a link is
+/// moved itself, not what it points to) or left untouched when it cannot, and the store starts empty.
+/// </para>
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The largest store file read; the game's own are a few kilobytes.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     readonly Log log;
     readonly Dictionary<string, string> strings = new();
     readonly Dictionary<string, float> floats = new();
+    readonly StoreFiles files;
+    // an unreadable file that could not be moved aside: a save must not replace it
+    bool unreadFileInPlace;
 
-    public SettingsStore(Log log, string? filePath)
+    public SettingsStore(Log log, string? filePath) : this(log, filePath, new StoreFiles()) { }
+
+    internal SettingsStore(Log log, string? filePath, StoreFiles files)
     {
         this.log = log;
+        this.files = files;
         FilePath = filePath;
         if (filePath != null) Load();
     }
@@ -28,6 +46,9 @@ public sealed class SettingsStore
 
     /// <summary>Where an unreadable store file was moved at start-up, if it was.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Why the store file could not be read at start-up; null when it was read or there was none.</summary>
+    public string? LoadProblem { get; private set; }
 
     public void SetString(string key, string value)
     {
@@ -63,7 +84,29 @@ public sealed class SettingsStore
         floats.Clear();
     }
 
-    /// <summary>Writes the store to disk atomically. Throws <see cref="IOException"/> when the disk refuses.</summary>
+    /// <summary>
+    /// Drops every string value longer than <paramref name="maxChars"/> whose key <paramref name="keep"/> does not
+    /// claim, with a warning each; returns how many. Something else's oversized entry would otherwise be rewritten
+    /// by every save.
+    /// </summary>
+    public int DropLargeValues(Func<string, bool> keep, int maxChars)
+    {
+        var drop = strings.Where(kv => kv.Value.Length > maxChars && !keep(kv.Key)).Select(kv => kv.Key).ToList();
+        foreach (var k in drop)
+        {
+            log.Warning($"Settings store: dropped the unknown key '{Shorten(k)}' ({strings[k].Length} characters, more than {maxChars})");
+            strings.Remove(k);
+        }
+        return drop.Count;
+    }
+
+    static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "…";
+
+    /// <summary>
+    /// Writes the store to disk atomically. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the disk or the folder refuses; the previous file then
+    /// stays as it was and no temporary file is left behind.
+    /// </summary>
     public void Save()
     {
         if (FilePath == null) return;
@@ -75,52 +118,149 @@ public sealed class SettingsStore
         root["strings"] = s;
         root["floats"] = f;
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        var dir = Folder;
         Directory.CreateDirectory(dir);
-        var tmp = FilePath + ".tmp";
-        using (var fs = OpenTempFile(tmp))
-        using (var w = new StreamWriter(fs))
+        if (unreadFileInPlace)
         {
-            w.Write(text);
-            w.Flush();
-            if (fs is FileStream file) file.Flush(flushToDisk: true);
-            else fs.Flush();
+            try
+            {
+                SetAsidePath = SetFileAside("it could not be read at start-up");
+                unreadFileInPlace = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"{FilePath} could not be read and cannot be moved aside, so it is not replaced ({e.Message})", e);
+            }
         }
-        File.Move(tmp, FilePath, overwrite: true);
+        var tmp = Path.Combine(dir, $"{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = OpenTempFile(tmp))
+            using (var w = new StreamWriter(fs))
+            {
+                w.Write(text);
+                w.Flush();
+                if (fs is FileStream file) file.Flush(flushToDisk: true);
+                else fs.Flush();
+            }
+            files.Replace(tmp, FilePath);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        try
+        {
+            files.SyncFolder(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the new file is in place; only its survival of a power cut in the next moments is not assured
+            log.WarningOnce("store-sync", $"Settings store folder {dir} could not be synced ({e.Message})");
+        }
     }
 
-    /// <summary>Opens the temporary file a save is written to; tests put a failing stream here to cut a write short.</summary>
-    internal Func<string, Stream> OpenTempFile { get; set; } =
-        static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    string Folder => Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
 
-    /// <summary>Moves the store file aside as "name.bad-yyyyMMdd-HHmmss" and returns where it went; null when there was no file.</summary>
+    /// <summary>
+    /// Opens the temporary file a save is written to: always a new file (an existing entry of that name, a link
+    /// included, makes it fail rather than be followed). Tests put a failing stream here to cut a write short.
+    /// </summary>
+    internal Func<string, Stream> OpenTempFile { get; set; } =
+        static path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>
+    /// Moves whatever is at the store's path aside as "name.bad-yyyyMMdd-HHmmss" and returns where it went; null
+    /// when there was nothing. Throws when the folder refuses the move.
+    /// </summary>
     public string? SetFileAside(string reason)
     {
-        if (FilePath == null || !File.Exists(FilePath)) return null;
+        if (FilePath == null || !SafeFile.AnythingAt(FilePath)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.bad-{stamp}";
-        for (var i = 1; File.Exists(target); i++) target = $"{FilePath}.bad-{stamp}-{i}";
-        File.Move(FilePath, target);
+        for (var i = 1; SafeFile.AnythingAt(target); i++) target = $"{FilePath}.bad-{stamp}-{i}";
+        files.Move(FilePath, target);
         log.Warning($"Settings store {FilePath} set aside as {target}: {reason}");
         return target;
     }
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        RemoveLeftTemporaries();
+        if (!SafeFile.AnythingAt(FilePath!)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath!)) as JsonObject ?? throw new JsonException("not an object");
-            if (node["strings"] is JsonObject s)
-                foreach (var (k, v) in s) strings[k] = v?.GetValue<string>() ?? throw new JsonException($"{k} has no value");
-            if (node["floats"] is JsonObject f)
-                foreach (var (k, v) in f) floats[k] = v?.GetValue<float>() ?? throw new JsonException($"{k} has no value");
+            Parse(files.Read(FilePath!));
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e)
         {
+            // whatever the file is, the game starts: with an empty store, and the file kept for the player
             strings.Clear();
             floats.Clear();
-            SetAsidePath = SetFileAside("unreadable (" + e.Message + ")");
+            LoadProblem = e.Message;
+            try
+            {
+                SetAsidePath = SetFileAside("unreadable (" + e.Message + ")");
+            }
+            catch (Exception aside)
+            {
+                unreadFileInPlace = true;
+                log.Warning($"Settings store {FilePath} cannot be read ({e.Message}) nor moved aside ({aside.Message}); it is left as it is and the game starts with an empty store");
+            }
         }
     }
+
+    void Parse(byte[] bytes)
+    {
+        var utf8 = bytes.AsSpan();
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        var node = JsonNode.Parse(utf8) as JsonObject ?? throw new JsonException("not an object");
+        if (node["strings"] is JsonObject s)
+            foreach (var (k, v) in s) strings[k] = v?.GetValue<string>() ?? throw new JsonException($"{k} has no value");
+        if (node["floats"] is JsonObject f)
+            foreach (var (k, v) in f) floats[k] = v?.GetValue<float>() ?? throw new JsonException($"{k} has no value");
+    }
+
+    /// <summary>Temporary files of saves cut short (a crash between writing and renaming).</summary>
+    void RemoveLeftTemporaries()
+    {
+        try
+        {
+            var dir = Folder;
+            if (!Directory.Exists(dir)) return;
+            var name = Path.GetFileName(FilePath!);
+            foreach (var p in Directory.EnumerateFileSystemEntries(dir, name + ".*tmp"))
+            {
+                var n = Path.GetFileName(p);
+                if (!n.StartsWith(name + ".", StringComparison.Ordinal) || !n.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+                if (Directory.Exists(p) && !SafeFile.IsLink(p)) continue;
+                TryDelete(p);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Settings store: left temporary files not cleaned ({e.Message})");
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The file operations of a store; tests replace them to stand for a disk or folder that refuses.</summary>
+internal class StoreFiles
+{
+    public virtual byte[] Read(string path) => SafeFile.ReadRegular(path, SettingsStore.MaxFileBytes, followLinks: false);
+
+    /// <summary>Moves an entry aside (the store file, whatever it is).</summary>
+    public virtual void Move(string from, string to) => SafeFile.MoveEntry(from, to);
+
+    /// <summary>Renames the finished temporary file over the store file.</summary>
+    public virtual void Replace(string tmp, string path) => File.Move(tmp, path, overwrite: true);
+
+    public virtual void SyncFolder(string folder) => SafeFile.SyncFolder(folder);
 }

@@ -94,10 +94,13 @@ public static class SaveData
     public static bool SaveGamePlay()
     {
         var previousDate = SaveDate;
+        string? previousStoredDate = null;
+        var store = (SettingsStore?)null;
         try
         {
             Log.Info("SaveData.SaveGamePlay : Start");
-            var store = Store;
+            store = Store;
+            previousStoredDate = store.HasKey(DateKey) ? store.GetString(DateKey) : null;
             SaveDataHeader(GamePlayGroup);
             var pack = new zJarvDataPackString(store, Log);
             pack.Add("heart", heart);
@@ -110,18 +113,85 @@ public static class SaveData
             pack.Add("yobi1", yobi1);
             pack.Add("yobi2", yobi2);
             pack.SettingsSetStringUTF8(PlayerDataKey, pack.EncodeDataPackString());
+            store.DropLargeValues(IsGameKey, MaxForeignValueChars);
             store.Save();
+            SaveProblem = null;
             Log.Info("SaveData.SaveGamePlay : End");
             return true;
         }
         catch (Exception e)
         {
-            // the date names the last save that reached the disk, and this one did not
+            // the date names the last save that reached the disk, and this one did not: in the fields and in the store
             SaveDate = previousDate;
+            if (store != null)
+            {
+                if (previousStoredDate != null) store.SetString(DateKey, previousStoredDate);
+                else store.DeleteKey(DateKey);
+            }
             Log.Warning("SaveData.SaveGamePlay : Failed (" + e.Message + ")");
+            ReportSaveFailure(ProblemText(e, store?.FilePath));
             return false;
         }
     }
+
+    /// <summary>
+    /// Why the last save did not reach the disk, in the player's words; null while saves go through. Set by a
+    /// failed save, cleared by the next one that succeeds.
+    /// </summary>
+    public static string? SaveProblem { get; private set; }
+
+    /// <summary>Failed saves since the process started (or the last <see cref="ResetFields"/>).</summary>
+    public static int SaveFailures { get; private set; }
+
+    /// <summary>
+    /// Notes a save that did not reach the disk. The first failure after a good save (or after start-up) tells
+    /// the player once on screen (<see cref="SaveNotice"/>); failures after it only update
+    /// <see cref="SaveProblem"/>, and a later good save says nothing. Other writers of the store (preferences,
+    /// records) call this when their save fails.
+    /// </summary>
+    public static void ReportSaveFailure(string reason)
+    {
+        SaveFailures++;
+        var first = SaveProblem == null;
+        SaveProblem = reason;
+        if (!first || boundStore != null) return;
+        try
+        {
+            SaveNotice.Show(World.Current, reason);
+        }
+        catch (InvalidOperationException)
+        {
+            // no world runs (a tool): the log line is all there is
+        }
+    }
+
+    /// <summary>A failure as the player reads it: what is wrong, not the system's wording.</summary>
+    internal static string ProblemText(Exception e, string? storeFile)
+    {
+        var m = e.Message;
+        if (m.Contains("No space left", StringComparison.OrdinalIgnoreCase) || m.Contains("disk full", StringComparison.OrdinalIgnoreCase)
+            || m.Contains("not enough space", StringComparison.OrdinalIgnoreCase) || m.Contains("quota", StringComparison.OrdinalIgnoreCase))
+            return "the disk is full.";
+        var where = storeFile is { } p ? Path.GetDirectoryName(Path.GetFullPath(p)) : null;
+        if (e is UnauthorizedAccessException || m.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase)
+            || m.Contains("Operation not permitted", StringComparison.OrdinalIgnoreCase) || m.Contains("denied", StringComparison.OrdinalIgnoreCase))
+            return where != null ? $"the folder {where} cannot be written." : "the save folder cannot be written.";
+        if (storeFile is { } file && Directory.Exists(file) && !SafeFile.IsLink(file)) return $"{file} is a folder, not a file.";
+        if (m.Contains("cannot be moved aside", StringComparison.Ordinal))
+            return "the old save file cannot be read or moved, so it is kept as it is.";
+        var line = m.Split('\n')[0].Trim();
+        return line.Length > 140 ? line[..140] + "…" : line;
+    }
+
+    /// <summary>Keys of the game's own in the store: the save's, the preferences' and the stage records'.</summary>
+    internal static bool IsGameKey(string key) =>
+        key is VersionKey or DateKey or GamePlayGroup or PlayerDataKey
+        || key.StartsWith("Pref", StringComparison.Ordinal)
+        || key.StartsWith("Record", StringComparison.Ordinal)
+        || key.StartsWith("StageRecord", StringComparison.Ordinal);
+
+    /// <summary>The longest value kept under a key that is not the game's; longer ones are dropped at load and save.</summary>
+    internal const int MaxForeignValueChars = 64 * 1024;
 
     /// <summary>
     /// Reads the state from the store; with <paramref name="allData"/> false only the header is tested and
@@ -132,6 +202,7 @@ public static class SaveData
     {
         try
         {
+            Store.DropLargeValues(IsGameKey, MaxForeignValueChars);
             if (!CheckSaveDataHeader(GamePlayGroup)) return false;
             Log.Info("SaveData.LoadGamePlay : Start");
             var store = Store;
@@ -274,5 +345,7 @@ public static class SaveData
         heart = credit = level = nowstage = 0;
         lastservicetime = laststarttime = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Local);
         yobi0 = yobi1 = yobi2 = 0;
+        SaveProblem = null;
+        SaveFailures = 0;
     }
 }
