@@ -498,6 +498,71 @@ public sealed class SaveTests : IDisposable
         Assert.Empty(dir.GetFiles("*.tmp"));
     }
 
+    [Fact]
+    public void AFailedSave_TellsThePlayerOnce_TheGameGoesOn_AndTheNextGoodSaveSaysNothing()
+    {
+        SaveData.credit = 30;
+        Assert.True(SaveData.SaveGamePlay());
+        var goodDate = SaveData.SaveDate;
+        world.Device.MoveClock(TimeSpan.FromHours(2));
+        var write = Store.OpenTempFile;
+        Store.OpenTempFile = _ => throw new IOException("No space left on device");
+
+        Assert.False(SaveData.SaveGamePlay());
+
+        var notice = world.Find(SaveNotice.ObjectName)!.GetComponent<SaveNotice>()!;
+        Assert.True(notice.Showing);
+        Assert.Equal("Progress cannot be saved: the disk is full.", notice.Message);
+        Assert.True(world.IsKept(notice.GameObject));
+        // the date of the last save that reached the disk, in the fields and in the store alike
+        Assert.Equal(goodDate, SaveData.SaveDate);
+        Assert.Equal(goodDate, Store.GetString("SaveDataDate"));
+
+        // a second failure does not tell again
+        notice.Hide();
+        Assert.False(SaveData.SaveGamePlay());
+        Assert.False(notice.Showing);
+        Assert.Equal(2, SaveData.SaveFailures);
+
+        // the disk frees up: the save goes through without a word, and a later failure tells again
+        Store.OpenTempFile = write;
+        Assert.True(SaveData.SaveGamePlay());
+        Assert.Null(SaveData.SaveProblem);
+        Assert.False(notice.Showing);
+        Store.OpenTempFile = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
+        Assert.False(SaveData.SaveGamePlay());
+        Assert.Equal($"Progress cannot be saved: the folder {dir.FullName} cannot be written.", notice.Message);
+
+        // it goes by itself after a while of play
+        for (var i = 0; i < (int)(SaveNotice.ShowSeconds * 60) + 2; i++) world.Step(1 / 60f);
+        Assert.False(notice.Showing);
+        Assert.Single(world.Log.Recent, l => l.Text.StartsWith("SaveData.SaveGamePlay : Failed (Access", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnOversizedValueUnderAKeyNotTheGames_IsDroppedWithAWarning_AndTheGamesOwnAreKept()
+    {
+        var big = new string('x', SaveData.MaxForeignValueChars + 1);
+        SetSample();
+        SaveData.SaveGamePlay();
+        var store = new SettingsStore(new Log { ToStandardError = false }, path);
+        foreach (var k in new[] { "Stranger", "PrefNotes", "RecordBest", "StageRecord12" }) store.SetString(k, big);
+        store.SetString("SmallStranger", "kept");
+        store.Save();
+        NewRun();
+
+        StartUp();
+
+        Assert.False(Store.HasKey("Stranger"));
+        Assert.True(world.Log.Contains("dropped the unknown key 'Stranger'"));
+        foreach (var k in new[] { "PrefNotes", "RecordBest", "StageRecord12" }) Assert.Equal(big.Length, Store.GetString(k).Length);
+        Assert.Equal("kept", Store.GetString("SmallStranger"));
+        Assert.Equal(Sample, Snapshot());
+        SaveData.SaveGamePlay();
+        NewRun();
+        Assert.False(Store.HasKey("Stranger"));
+    }
+
     // ---- fuzz ----
 
     [Fact]
