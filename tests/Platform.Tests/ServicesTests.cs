@@ -122,6 +122,131 @@ public class ResourcesTests
     }
 }
 
+public class OverrideLimitTests
+{
+    static Bitmap Solid(int w, int h, byte r)
+    {
+        var b = new Bitmap(w, h);
+        for (var i = 0; i < b.Rgba.Length; i += 4) { b.Rgba[i] = r; b.Rgba[i + 3] = 255; }
+        return b;
+    }
+
+    /// <summary>A tiny PNG whose header claims another size, as a file that would unpack to far more than it weighs.</summary>
+    static byte[] PngClaiming(int w, int h)
+    {
+        var png = ImageCodec.EncodePng(Solid(1, 1, 5));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), h);
+        return png;
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("dimensions", "larger than the 4096x4096 allowed")]
+    [InlineData("tall", "larger than the 4096x4096 allowed")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("device link", "not a regular file")]
+    [InlineData("oversized", "bytes allowed")]
+    [InlineData("not png", "not a PNG picture")]
+    public void A_replacing_picture_past_a_limit_is_refused_before_decoding_and_the_built_in_one_is_used(string kind, string said)
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "Sprites", "reel", "r7.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        switch (kind)
+        {
+            case "dimensions": File.WriteAllBytes(file, PngClaiming(8192, 8192)); break;
+            case "tall": File.WriteAllBytes(file, PngClaiming(1, 4097)); break;
+            case "fifo": MakeFifo(file); break;
+            case "device link": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "oversized":
+                using (var fs = File.Create(file))
+                {
+                    fs.Write(PngClaiming(8, 8));
+                    fs.SetLength(Resources.MaxPictureFileBytes + 1);
+                }
+                break;
+            case "not png": File.WriteAllBytes(file, [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0]); break;
+        }
+        var log = new Log { ToStandardError = false };
+        var res = new Resources(log, dir.Path);
+        res.RegisterSheet("Sprites/reel", () => new SpriteSheet("Sprites/reel", new[] { new Sprite("r7", Solid(8, 8, 10)) }));
+
+        var r7 = res.LoadSprite("Sprites/reel/r7")!;
+
+        Assert.Equal(10, r7.Texture.Rgba[0]);
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains(said) && l.Text.Contains("the built-in one is used"));
+    }
+
+    [Fact]
+    public void Replacing_pictures_share_one_pixel_budget()
+    {
+        using var dir = new TempDir();
+        var folder = Directory.CreateDirectory(Path.Combine(dir.Path, "Sprites", "reel")).FullName;
+        ImageCodec.SavePng(Solid(8, 8, 50), Path.Combine(folder, "r7.png"));
+        ImageCodec.SavePng(Solid(8, 8, 60), Path.Combine(folder, "bell.png"));
+        var log = new Log { ToStandardError = false };
+        var res = new Resources(log, dir.Path) { OverridePixelBudget = 100 };
+        res.RegisterSheet("Sprites/reel", () => new SpriteSheet("Sprites/reel", new[] { new Sprite("r7", Solid(8, 8, 10)), new Sprite("bell", Solid(8, 8, 20)) }));
+
+        Assert.Equal(50, res.LoadSprite("Sprites/reel/r7")!.Texture.Rgba[0]);
+        Assert.Equal(20, res.LoadSprite("Sprites/reel/bell")!.Texture.Rgba[0]);
+        Assert.True(log.Contains("would pass 100 pixels"));
+    }
+
+    static byte[] Wav(int frames)
+    {
+        var ms = new MemoryStream();
+        using (var w = new NAudio.Wave.WaveFileWriter(ms, new NAudio.Wave.WaveFormat(8000, 16, 1)))
+            w.Write(new byte[frames * 2], 0, frames * 2);
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("no frames")]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    [InlineData("good")]
+    public void A_replacing_sound_that_cannot_be_read_falls_back_to_the_built_in_sound(string kind)
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "Sounds", "SE", "beep.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        switch (kind)
+        {
+            case "garbage": File.WriteAllBytes(file, [.. "RIFF"u8, 0xFF, 0xFF, 0, 0, .. "WAVEfmt "u8, 1, 2, 3]); break;
+            case "no frames": File.WriteAllBytes(file, Wav(0)); break;
+            case "fifo": MakeFifo(file); break;
+            case "device link": File.CreateSymbolicLink(file, "/dev/urandom"); break;
+            case "good": File.WriteAllBytes(file, Wav(800)); break;
+        }
+        var log = new Log { ToStandardError = false };
+        var res = new Resources(log, dir.Path);
+        var builtIn = new AudioClip("beep", new float[480], 1);
+        res.RegisterClip("Sounds/SE/beep", () => builtIn);
+
+        var clip = res.LoadClip("Sounds/SE/beep")!;
+
+        if (kind == "good")
+        {
+            Assert.Equal(4800, clip.Frames);
+            Assert.True(log.Contains("replaced by"));
+        }
+        else
+        {
+            Assert.Same(builtIn, clip);
+            Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains("the built-in sound is used"));
+        }
+    }
+}
+
 public class DeviceTests
 {
     [Theory]

@@ -5,6 +5,13 @@ namespace Platform;
 /// path; the first load makes the resource and caches it. A file at the same path under the resources folder
 /// (".png" for a picture, ".wav" or ".ogg" for a sound; a sheet's sprites as "path/name.png") replaces the
 /// built-in one. A missing path is logged once and loads as nothing.
+/// <para>
+/// Override files are read with limits, since anything may sit in that folder: regular files only (a link to
+/// one is followed, a pipe or device is refused unopened), at most <see cref="MaxPictureFileBytes"/> or
+/// <see cref="MaxSoundFileBytes"/>, pictures at most <see cref="MaxPictureSide"/> pixels a side (read from the
+/// file's header before anything is decoded) and <see cref="MaxOverridePixels"/> for all replaced pictures
+/// together. A file that breaks a limit or does not decode is logged and the built-in picture or sound is used.
+/// </para>
 /// </summary>
 public sealed class Resources
 {
@@ -13,6 +20,17 @@ public sealed class Resources
     readonly Dictionary<string, Func<AudioClip>> clipMakers = new();
     readonly Dictionary<string, SpriteSheet?> sheets = new();
     readonly Dictionary<string, AudioClip?> clips = new();
+
+    public const long MaxPictureFileBytes = 32L << 20;
+    public const long MaxSoundFileBytes = 64L << 20;
+    public const int MaxPictureSide = 4096;
+    /// <summary>Pixels of every replacing picture together (a quarter of a gigabyte as RGBA).</summary>
+    public const long MaxOverridePixels = 64L << 20;
+
+    long overridePixels;
+
+    /// <summary>How many pixels replacing pictures may take together; tests lower it.</summary>
+    internal long OverridePixelBudget { get; set; } = MaxOverridePixels;
 
     public Resources(Log log, string? folder)
     {
@@ -96,8 +114,19 @@ public sealed class Resources
         try
         {
             var file = FileFor(path, ".wav") ?? FileFor(path, ".ogg");
-            if (file != null) clip = AudioCodec.Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(file), Path.GetExtension(file));
-            else if (clipMakers.TryGetValue(path, out var make))
+            if (file != null)
+            {
+                try
+                {
+                    clip = ReadSoundOverride(path, file);
+                    log.Info($"Sound {path} replaced by {file}");
+                }
+                catch (Exception e) when (clipMakers.ContainsKey(path) && e is not OutOfMemoryException)
+                {
+                    log.Warning($"Sound file {file} could not be read ({e.Message}); the built-in sound is used");
+                }
+            }
+            if (clip == null && clipMakers.TryGetValue(path, out var make))
                 clip = MakeInBackground && backgroundChannels.TryGetValue(path, out var ch)
                     ? AudioClip.MadeInBackground(Path.GetFileName(path), ch, make, log)
                     : make();
@@ -115,7 +144,7 @@ public sealed class Resources
     {
         var whole = FileFor(path, ".png");
         if (whole != null && !sheetMakers.ContainsKey(path))
-            return new SpriteSheet(path, new[] { new Sprite(LastPart(path), ImageCodec.DecodePng(File.ReadAllBytes(whole))) });
+            return new SpriteSheet(path, new[] { new Sprite(LastPart(path), ReadPictureOverride(whole)) });
         if (!sheetMakers.TryGetValue(path, out var make)) return null;
         var built = make();
         if (Folder == null) return built;
@@ -127,7 +156,7 @@ public sealed class Resources
             if (file == null) { sprites.Add(s); continue; }
             try
             {
-                var bmp = ImageCodec.DecodePng(File.ReadAllBytes(file));
+                var bmp = ReadPictureOverride(file);
                 // keep the sprite's size in the world when the artist's picture has another resolution
                 var ppu = s.PixelsPerUnit * bmp.Width / Math.Max(1, s.Rect.Width);
                 sprites.Add(new Sprite(s.Name, bmp, null, s.Pivot, ppu));
@@ -140,6 +169,28 @@ public sealed class Resources
             }
         }
         return new SpriteSheet(path, sprites);
+    }
+
+    Bitmap ReadPictureOverride(string file)
+    {
+        var bytes = SafeFile.ReadRegular(file, MaxPictureFileBytes, followLinks: true);
+        var (w, h) = ImageCodec.PngSize(bytes);
+        if (w > MaxPictureSide || h > MaxPictureSide)
+            throw new InvalidDataException($"{w}x{h} pixels is larger than the {MaxPictureSide}x{MaxPictureSide} allowed");
+        if (overridePixels + (long)w * h > OverridePixelBudget)
+            throw new InvalidDataException($"the replacing pictures together would pass {OverridePixelBudget} pixels");
+        var bmp = ImageCodec.DecodePng(bytes);
+        overridePixels += (long)w * h;
+        return bmp;
+    }
+
+    static AudioClip ReadSoundOverride(string path, string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var clip = AudioCodec.Decode(name, SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true), Path.GetExtension(file));
+        // a header that promises sound over data that holds none would play silence in place of the sound
+        if (clip.Frames == 0) throw new InvalidDataException($"{name}: the file holds no sound");
+        return clip;
     }
 
     string? FileFor(string path, string ext)

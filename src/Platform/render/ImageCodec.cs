@@ -27,6 +27,21 @@ public static unsafe class ImageCodec
         }
     }
 
+    /// <summary>
+    /// A PNG file's width and height from its header, without decoding it; throws
+    /// <see cref="InvalidDataException"/> for data that is not a PNG file.
+    /// </summary>
+    public static (int Width, int Height) PngSize(ReadOnlySpan<byte> data)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (data.Length < 24 || !data[..8].SequenceEqual(signature) || !data[12..16].SequenceEqual("IHDR"u8))
+            throw new InvalidDataException("not a PNG picture");
+        var w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[16..]);
+        var h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue) throw new InvalidDataException($"a PNG picture of {w}x{h} pixels");
+        return ((int)w, (int)h);
+    }
+
     public static byte[] EncodePng(Bitmap bmp)
     {
         fixed (byte* p = bmp.Rgba)
