@@ -25,13 +25,27 @@ if (cl.StageInfo is { } stageNumber)
     return 0;
 }
 
+if (cl.TargetProblem() is { } targetProblem)
+{
+    Console.Error.WriteLine($"SlotMatch: {targetProblem}");
+    return 2;
+}
+
 if (cl.ExportResources != null)
 {
     using var exportLog = new Log();
     var res = new Resources(exportLog, null);
     Game.RegisterResources(res);
-    var n = res.ExportAll(cl.ExportResources);
-    Console.WriteLine($"Wrote {n} files to {Path.GetFullPath(cl.ExportResources)}");
+    try
+    {
+        var n = res.ExportAll(cl.ExportResources);
+        Console.WriteLine($"Wrote {n} files to {Path.GetFullPath(cl.ExportResources)}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"SlotMatch: the resources cannot be written to {cl.ExportResources}: {e.Message}");
+        return 2;
+    }
     return 0;
 }
 

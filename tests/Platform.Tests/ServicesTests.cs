@@ -444,6 +444,14 @@ public class DriverTests
     [InlineData("call Canvas/Calc Add 1")]
     [InlineData("clock yesterday")]
     [InlineData("clock +5x")]
+    [InlineData("clock +10675199d")]
+    [InlineData("clock -10675199d")]
+    [InlineData("clock +1e300d")]
+    [InlineData("clock 9999-12-31T23:59:59")]
+    [InlineData("clock 0001-01-01T00:00:00")]
+    [InlineData("key 1000")]
+    [InlineData("key 0")]
+    [InlineData("key -3")]
     [InlineData("screenshot /tmp/x.png")]
     [InlineData("find")]
     public void A_bad_command_answers_an_error_and_changes_nothing(string line)
@@ -455,6 +463,9 @@ public class DriverTests
         var answer = Json(d.Execute(line));
         Assert.True(answer.TryGetProperty("error", out var e) && e.GetString()!.Length > 0, line);
         Assert.Equal(before, d.Execute("dump"));
+        // and the game goes on as before
+        Assert.Equal(1, Json(d.Execute("frames 1")).GetProperty("frame").GetInt32());
+        Assert.Equal(host.World.Device.Now, new DateTime(2026, 12, 23, 9, 0, 0));
     }
 
     [Fact]

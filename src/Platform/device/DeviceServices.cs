@@ -18,14 +18,33 @@ public sealed class DeviceServices
     /// <summary>The local date and time.</summary>
     public DateTime Now => fixedNow ?? DateTime.Now + offset;
 
-    /// <summary>Pins the clock at a time (it then moves only when moved).</summary>
-    public void SetClock(DateTime now) => fixedNow = now;
+    /// <summary>
+    /// The earliest and latest readings the clock may be given. A year of room is left at either end of the
+    /// calendar, so the game's own date arithmetic (a refill half an hour on, a stamp a day ahead) never overflows.
+    /// </summary>
+    public static readonly DateTime EarliestClock = DateTime.MinValue.AddYears(1);
+    public static readonly DateTime LatestClock = DateTime.MaxValue.AddYears(-1);
 
-    /// <summary>Moves the clock forward or back.</summary>
+    /// <summary>Pins the clock at a time (it then moves only when moved). Throws, changing nothing, for a time outside the clock's range.</summary>
+    public void SetClock(DateTime now)
+    {
+        CheckReading(now.Ticks);
+        fixedNow = now;
+    }
+
+    /// <summary>Moves the clock forward or back. Throws, changing nothing, when the reading would leave the clock's range.</summary>
     public void MoveClock(TimeSpan by)
     {
+        CheckReading((Int128)Now.Ticks + by.Ticks);
         if (fixedNow != null) fixedNow += by;
         else offset += by;
+    }
+
+    static void CheckReading(Int128 ticks)
+    {
+        if (ticks < EarliestClock.Ticks || ticks > LatestClock.Ticks)
+            throw new ArgumentOutOfRangeException(nameof(ticks),
+                $"the clock reads from {EarliestClock:yyyy-MM-dd} to {LatestClock:yyyy-MM-dd}");
     }
 
     /// <summary>Lets the clock run with real time again, keeping the current reading.</summary>

@@ -147,7 +147,9 @@ public sealed class AutomationDriver : IDisposable
             case "key":
             {
                 Args(a, 1);
-                if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None) throw new DriverError($"unknown key '{a[1]}'");
+                // a number would name any value of the enum, inside its list of keys or not
+                if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None || !Enum.IsDefined(key) || !char.IsLetter(a[1][0]))
+                    throw new DriverError($"unknown key '{a[1]}'");
                 W.Input.SourceTappedKeys.Add(key);
                 Step();
                 return Ok();
@@ -222,14 +224,22 @@ public sealed class AutomationDriver : IDisposable
 
     void Clock(string arg)
     {
-        if (arg.StartsWith('+') || (arg.StartsWith('-') && !DateTime.TryParse(arg, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)))
+        // the device checks the new reading before it takes it: a refused time leaves the clock as it was
+        try
         {
-            W.Device.MoveClock(Duration(arg));
-            return;
+            if (arg.StartsWith('+') || (arg.StartsWith('-') && !DateTime.TryParse(arg, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)))
+            {
+                W.Device.MoveClock(Duration(arg));
+                return;
+            }
+            if (!DateTime.TryParse(arg, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
+                throw new DriverError($"not a date and time: '{arg}' (use 2026-12-23T10:00:00 or +30m)");
+            W.Device.SetClock(t.Kind == DateTimeKind.Utc ? t.ToLocalTime() : t);
         }
-        if (!DateTime.TryParse(arg, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
-            throw new DriverError($"not a date and time: '{arg}' (use 2026-12-23T10:00:00 or +30m)");
-        W.Device.SetClock(t.Kind == DateTimeKind.Utc ? t.ToLocalTime() : t);
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException)
+        {
+            throw new DriverError($"the clock cannot go to '{arg}': it reads from {DeviceServices.EarliestClock:yyyy-MM-dd} to {DeviceServices.LatestClock:yyyy-MM-dd}");
+        }
     }
 
     static TimeSpan Duration(string s)

@@ -42,6 +42,12 @@ public sealed class CommandLine
                     throw new FormatException($"{a} needs a value");
                 return args[++i];
             }
+            // an empty path would quietly mean "here" or the default folder
+            string PathValue()
+            {
+                var v = Value();
+                return string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{a} needs a path, not an empty text") : v;
+            }
             switch (a)
             {
                 case "play": break;
@@ -56,20 +62,20 @@ public sealed class CommandLine
                         ? s : throw new FormatException("--seed needs a whole number");
                     c.SeedGiven = true;
                     break;
-                case "--data-dir": c.DataDir = Value(); break;
-                case "--resources": c.ResourcesDir = Value(); break;
-                case "--record-audio": c.RecordAudio = Value(); break;
-                case "--export-resources": c.ExportResources = Value(); break;
+                case "--data-dir": c.DataDir = PathValue(); break;
+                case "--resources": c.ResourcesDir = PathValue(); break;
+                case "--record-audio": c.RecordAudio = PathValue(); break;
+                case "--export-resources": c.ExportResources = PathValue(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "stage-info":
                     if (i + 1 >= args.Count) throw new FormatException("stage-info needs a stage number");
-                    c.StageInfo = int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-                        ? n : throw new FormatException("stage-info needs a stage number of 0 or more");
+                    c.StageInfo = int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= SaveData.MaxStage
+                        ? n : throw new FormatException($"stage-info needs a stage number from 0 to {SaveData.MaxStage}");
                     break;
                 case "--level":
-                    c.Level = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var l)
-                        ? l : throw new FormatException("--level needs a whole number of 0 or more");
+                    c.Level = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l <= SaveData.MaxLevel
+                        ? l : throw new FormatException($"--level needs a whole number from 0 to {SaveData.MaxLevel}");
                     break;
                 case "--json": c.Json = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
@@ -78,5 +84,37 @@ public sealed class CommandLine
         if (c.StageInfo == null && (c.Level != null || c.Json)) throw new FormatException("--level and --json go with stage-info");
         if (c.Headless && !c.Automation && c.Frames == 0) c.Frames = 600;
         return c;
+    }
+
+    /// <summary>
+    /// Whether the files and folders named on the command line can be used as asked, before anything is started;
+    /// null when they can, else one line saying what is wrong. The data folder is made when it is missing.
+    /// </summary>
+    public string? TargetProblem()
+    {
+        try
+        {
+            if (DataDir != null)
+            {
+                if (File.Exists(DataDir)) return $"--data-dir {DataDir} is not a folder";
+                Directory.CreateDirectory(DataDir);
+            }
+            if (ResourcesDir != null && !Directory.Exists(ResourcesDir))
+                return File.Exists(ResourcesDir) ? $"--resources {ResourcesDir} is not a folder" : $"--resources {ResourcesDir} does not exist";
+            if (RecordAudio != null)
+            {
+                var full = Path.GetFullPath(RecordAudio);
+                var parent = Path.GetDirectoryName(full);
+                if (Directory.Exists(full)) return $"--record-audio {RecordAudio} is a folder, not a file";
+                if (parent == null || !Directory.Exists(parent)) return $"--record-audio {RecordAudio}: the folder {parent} does not exist";
+            }
+            if (ExportResources != null && File.Exists(ExportResources))
+                return $"--export-resources {ExportResources} is not a folder";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        return null;
     }
 }

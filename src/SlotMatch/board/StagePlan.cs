@@ -101,7 +101,8 @@ public sealed class StagePlan
         var kesu = stage % 3 == 0 ? ef - 0.5f : stage % 4 == 0 ? ef - 1.5f : ef;
         if (kesu < 4.3f) kesu = 4.3f;
         var paykitaiti = paykitaiti1 * kesu;
-        var changect = stage * 17 % 7 + 5;
+        // in 64 bits: the product passes the 32-bit range from stage 126,322,568 on
+        var changect = (int)((long)stage * 17 % 7) + 5;
         var aimscore = (int)((0 + paykitaiti * changect) / 100.0) * 100;
         // beginners get extra moves; the aim stays where the plain moves put it
         var played = level <= 4 ? changect + 5 - level : changect;
