@@ -171,6 +171,54 @@ public sealed class StoreStateTests : IDisposable
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
     }
 
+    /// <summary>A theory that only a user the file modes bind can run: root reads and writes any file whatever its mode.</summary>
+    sealed class UnprivilegedTheoryAttribute : TheoryAttribute
+    {
+        public UnprivilegedTheoryAttribute()
+        {
+            if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess)
+                Skip = "needs file modes that bind (not root, not Windows); the seam cases of the table above stand in";
+        }
+    }
+
+    [UnprivilegedTheory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData("mode 000")]
+    [InlineData("read-only folder")]
+    public void File_modes_that_refuse_end_the_same_way_as_their_seam_cases(string state)
+    {
+        File.WriteAllText(path, state == "mode 000" ? GoodStore : "not json");
+        var original = File.ReadAllBytes(path);
+        if (state == "mode 000") File.SetUnixFileMode(path, UnixFileMode.None);
+        else File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var log = new Log { ToStandardError = false };
+            var device = new DeviceServices(log);
+            device.SetClock(Clock);
+            world = new World(new WorldOptions { Log = log, Device = device, Settings = new SettingsStore(log, path) });
+            if (!SaveData.LoadGamePlay(true)) SaveData.DeleteAndInit(true);
+
+            Assert.Equal(30, SaveData.credit);
+            if (state == "mode 000")
+            {
+                Assert.Null(SaveData.SaveProblem);
+                var aside = Assert.Single(Directory.GetFiles(data, "settings.json.bad-*"));
+                File.SetUnixFileMode(aside, UnixFileMode.UserRead);
+                Assert.Equal(original, File.ReadAllBytes(aside));
+            }
+            else
+            {
+                Assert.Equal($"the folder {data} cannot be written.", SaveData.SaveProblem);
+                Assert.Equal(original, File.ReadAllBytes(path));
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     /// <summary>Every entry below a folder with its kind and bytes, to tell that nothing there changed.</summary>
     static string Snapshot(string folder)
     {
