@@ -34,6 +34,8 @@ public sealed class CommandLineTargetTests : IDisposable
     [InlineData("--record-audio", "{dir}", "is a folder")]
     [InlineData("--export-resources", "/dev/null", "is not a folder")]
     [InlineData("--export-resources", "{file}", "is not a folder")]
+    [InlineData("--data-dir", "/proc/slotmatch-data", "--data-dir: ")]
+    [InlineData("--data-dir", "{file}/below", "--data-dir: ")]
     [InlineData("--data-dir", "{dir}/new/data", null)]
     [InlineData("--record-audio", "{dir}/x.wav", null)]
     [InlineData("--export-resources", "{dir}/out", null)]

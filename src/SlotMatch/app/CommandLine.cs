@@ -92,6 +92,7 @@ public sealed class CommandLine
     /// </summary>
     public string? TargetProblem()
     {
+        var option = "--data-dir";
         try
         {
             if (DataDir != null)
@@ -99,8 +100,10 @@ public sealed class CommandLine
                 if (File.Exists(DataDir)) return $"--data-dir {DataDir} is not a folder";
                 Directory.CreateDirectory(DataDir);
             }
+            option = "--resources";
             if (ResourcesDir != null && !Directory.Exists(ResourcesDir))
                 return File.Exists(ResourcesDir) ? $"--resources {ResourcesDir} is not a folder" : $"--resources {ResourcesDir} does not exist";
+            option = "--record-audio";
             if (RecordAudio != null)
             {
                 var full = Path.GetFullPath(RecordAudio);
@@ -108,12 +111,13 @@ public sealed class CommandLine
                 if (Directory.Exists(full)) return $"--record-audio {RecordAudio} is a folder, not a file";
                 if (parent == null || !Directory.Exists(parent)) return $"--record-audio {RecordAudio}: the folder {parent} does not exist";
             }
+            option = "--export-resources";
             if (ExportResources != null && File.Exists(ExportResources))
                 return $"--export-resources {ExportResources} is not a folder";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            return $"{option}: {e.Message.Split('\n')[0].Trim()}";
         }
         return null;
     }
