@@ -59,6 +59,107 @@ public class SettingsStoreTests
         s.Save();
         Assert.Equal("b", new SettingsStore(log, file).GetString("a"));
     }
+
+    /// <summary>Records the store's file operations in order, and refuses the ones it is told to.</summary>
+    sealed class WatchedFiles : StoreFiles
+    {
+        public readonly List<string> Calls = new();
+        public bool RefuseMoves;
+        public bool RefuseSync;
+
+        public override void Move(string from, string to)
+        {
+            Calls.Add("move aside");
+            if (RefuseMoves) throw new IOException("Operation not permitted");
+            base.Move(from, to);
+        }
+
+        public override void Replace(string tmp, string path)
+        {
+            Calls.Add("replace " + System.IO.Path.GetFileName(tmp));
+            base.Replace(tmp, path);
+        }
+
+        public override void SyncFolder(string folder)
+        {
+            Calls.Add("sync " + folder);
+            if (RefuseSync) throw new IOException("Input/output error");
+            base.SyncFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void Each_save_writes_a_new_temporary_file_of_its_own_then_syncs_the_folder_after_the_rename()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("settings.json");
+        var log = new Log { ToStandardError = false };
+        var files = new WatchedFiles();
+        var s = new SettingsStore(log, file, files);
+        s.SetString("a", "1");
+        s.Save();
+        s.Save();
+
+        Assert.Equal(4, files.Calls.Count);
+        Assert.StartsWith("replace settings.json.", files.Calls[0]);
+        Assert.EndsWith(".tmp", files.Calls[0]);
+        Assert.NotEqual(files.Calls[0], files.Calls[2]);
+        Assert.Equal("sync " + dir.Path, files.Calls[1]);
+        Assert.Equal([System.IO.Path.GetFileName(file)], Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName));
+
+        // a folder that cannot be synced still has the new file; the log says so once
+        files.RefuseSync = true;
+        s.SetString("a", "2");
+        s.Save();
+        s.Save();
+        Assert.Equal("2", new SettingsStore(log, file).GetString("a"));
+        Assert.Equal(1, log.Count("could not be synced"));
+    }
+
+    [Fact]
+    public void An_unreadable_store_that_cannot_be_moved_aside_is_never_replaced_until_it_can_be()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("settings.json");
+        File.WriteAllText(file, "{ not json");
+        var log = new Log { ToStandardError = false };
+        var files = new WatchedFiles { RefuseMoves = true };
+        var s = new SettingsStore(log, file, files);
+        Assert.NotNull(s.LoadProblem);
+        Assert.Null(s.SetAsidePath);
+        Assert.True(log.Contains("it is left as it is"));
+
+        s.SetString("a", "1");
+        var e = Assert.Throws<IOException>(s.Save);
+        Assert.Contains("not replaced", e.Message);
+        Assert.Equal("{ not json", File.ReadAllText(file));
+        Assert.Single(Directory.GetFiles(dir.Path));
+
+        files.RefuseMoves = false;
+        s.Save();
+        Assert.Equal("{ not json", File.ReadAllText(s.SetAsidePath!));
+        Assert.Equal("1", new SettingsStore(log, file).GetString("a"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_save_cut_short_are_removed_at_the_next_start_and_links_only_unlinked()
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        var file = dir.File("settings.json");
+        var victim = System.IO.Path.Combine(elsewhere.Path, "victim");
+        File.WriteAllText(victim, "mine");
+        File.WriteAllText(file + ".0123abcd.tmp", "half a sa");
+        File.CreateSymbolicLink(file + ".tmp", victim);
+        Directory.CreateDirectory(file + ".dir.tmp");
+        File.WriteAllText(dir.File("notes.tmp"), "not ours");
+
+        _ = new SettingsStore(new Log { ToStandardError = false }, file);
+
+        Assert.Equal(["notes.tmp", "settings.json.dir.tmp"],
+            Directory.GetFileSystemEntries(dir.Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("mine", File.ReadAllText(victim));
+    }
 }
 
 public class ResourcesTests

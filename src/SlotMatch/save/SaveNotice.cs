@@ -16,7 +16,7 @@ public sealed class SaveNotice : Behaviour
     public const float ShowSeconds = 8f;
     // in front of the screen fade, so it reads even while a scene changes
     const float Z = -1100f;
-    const float TopOffset = 74f;
+    const float TopOffset = 42f;
 
     static readonly Color Back = new(0.52f, 0.07f, 0.09f, 0.94f);
     static readonly Color Rim = new(1f, 0.82f, 0.35f, 1f);
@@ -55,14 +55,14 @@ public sealed class SaveNotice : Behaviour
         strip = new GameObject(World, "strip", Transform);
         var rim = new GameObject(World, "rim", strip.Transform);
         rim.Transform.LocalPosition = new Vector3(0, 0, 0);
-        rim.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(604, 100), Color = Rim });
+        rim.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(604, 72), Color = Rim });
         var face = new GameObject(World, "face", strip.Transform);
         face.Transform.LocalPosition = new Vector3(0, 0, -1);
-        face.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(598, 94), Color = Back, RaycastTarget = true });
+        face.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(598, 66), Color = Back, RaycastTarget = true });
         face.AddComponent<Button>().AddListener(Hide);
         var text = new GameObject(World, "Text", strip.Transform);
         text.Transform.LocalPosition = new Vector3(0, 0, -2);
-        label = text.AddComponent(new Text { FontSize = 23, Color = Color.White, WrapWidth = 560, OutlineWidth = 1.5f });
+        label = text.AddComponent(new Text { FontSize = 21, Color = Color.White, WrapWidth = 560, OutlineWidth = 1.5f });
     }
 
     protected override void Update()
