@@ -76,7 +76,12 @@ int Crash(Exception fault)
 {
     if (FailureReports.MissingNativeLibrary(fault) is { } lib)
     {
-        log?.Info($"Native library: {fault.GetBaseException().Message}");
+        // the loader's long list of places it looked is for the log file, not for the player's screen
+        if (log != null)
+        {
+            log.ToStandardError = false;
+            log.Info($"Native library: {fault.GetBaseException().Message}");
+        }
         return Fail(lib);
     }
     var report = FailureReports.WriteCrashReport(dataDir, fault, log?.LastLines() ?? Array.Empty<string>(), DateTime.Now);
