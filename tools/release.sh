@@ -111,9 +111,11 @@ for rid in "${rids[@]}"; do
   # the build for this machine is started once, so a missing library shows here and not on a player's desktop
   if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ] && command -v xvfb-run >/dev/null; then
     data="$(mktemp -d)"
-    if timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --data-dir "$data" --frames 5 >/dev/null 2>"$data/err"; then
+    # a fresh unpacking folder: this is a player's very first start, libraries unpacked included
+    if DOTNET_BUNDLE_EXTRACT_BASE_DIR="$data/unpacked" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+         "$exe" --data-dir "$data" --frames 5 >/dev/null 2>"$data/err"; then
       first="$(grep -o 'First frame after [0-9]* ms' "$data/err" | grep -o '[0-9]*' || true)"
-      line="$line, first frame after ${first:-?} ms"
+      line="$line, first start: first frame after ${first:-?} ms"
     else
       cat "$data/err"; rm -rf "$data"; echo "the $rid build did not start"; exit 1
     fi

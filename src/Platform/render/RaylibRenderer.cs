@@ -423,7 +423,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     };
 
     /// <summary>
-    /// The game's TrueType font, DejaVu Sans Bold: in a "fonts" folder beside the game, through fontconfig, then
+    /// The game's TrueType font, DejaVu Sans Bold: through fontconfig, in a "fonts" folder beside the game, then
     /// in the system's and the user's font folders. Without it a bold sans face of the system stands in, with a
     /// warning; null when there is none at all (raylib's own font is then the last resort).
     /// </summary>
