@@ -155,12 +155,17 @@ static class WindowsConsole
 {
     const int AttachParentProcess = -1;
 
+    const int StdOutput = -11, StdError = -12;
+
     [DllImport("kernel32", SetLastError = true)]
     static extern bool AttachConsole(int processId);
 
+    [DllImport("kernel32", SetLastError = true)]
+    static extern nint GetStdHandle(int which);
+
     public static void AttachToParent()
     {
-        // output sent to a file or a pipe already has its place
-        if (!Console.IsOutputRedirected || !Console.IsErrorRedirected) AttachConsole(AttachParentProcess);
+        // output sent to a file or a pipe already has its place; only missing handles are taken from the terminal
+        if (GetStdHandle(StdOutput) == 0 || GetStdHandle(StdError) == 0) AttachConsole(AttachParentProcess);
     }
 }
