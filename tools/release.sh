@@ -15,6 +15,9 @@ out="${OUT:-dist}"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 
+# a build first, so that whatever the build makes (the content step's pictures, the icon) is there when the
+# publish is planned: the Windows icon is chosen by whether its file exists
+dotnet build src/SlotMatch/SlotMatch.csproj -c Release -nologo -v quiet
 version="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -getProperty:Version)"
 content="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -getProperty:SlotMatchContentDir)"
 icon_png=""

@@ -20,7 +20,7 @@ public static class FailureReports
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return $"SlotMatch cannot write to its data folder {dir} ({e.Message}). The game keeps your progress and its " +
+            return $"SlotMatch cannot write to its data folder {dir} ({e.Message.TrimEnd('.')}). The game keeps your progress and its " +
                    "log there. Make the folder writable, or choose another one with --data-dir DIR or the " +
                    "SLOTMATCH_DATA_DIR environment variable.";
         }
