@@ -110,15 +110,15 @@ try
 }
 catch (HostStartException e)
 {
-    return Fail(e.Message);
+    return Closed(Fail(e.Message));
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException && FailureReports.MissingNativeLibrary(e) == null)
 {
-    return Fail($"SlotMatch: {e.Message}");
+    return Closed(Fail($"SlotMatch: {e.Message}"));
 }
 catch (Exception e)
 {
-    return Crash(e);
+    return Closed(Crash(e));
 }
 
 try
@@ -127,7 +127,7 @@ try
     {
         Game.Start(host.World, cl.Scene);
     }
-    catch (ArgumentException e)
+    catch (ArgumentException e) when (cl.Scene != null)
     {
         Console.Error.WriteLine($"SlotMatch: {e.Message}");
         Console.Error.WriteLine(CommandLine.Usage);
@@ -141,14 +141,21 @@ catch (Exception e)
 }
 finally
 {
+    Closed(0);
+}
+
+int Closed(int status)
+{
     try
     {
-        host.Dispose();
+        host?.Dispose();
+        host = null;
     }
     catch (Exception e)
     {
         Console.Error.WriteLine($"SlotMatch: closing down: {e.Message}");
     }
+    return status;
 }
 
 static class WindowsConsole
