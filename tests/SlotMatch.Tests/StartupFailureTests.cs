@@ -141,11 +141,18 @@ public class CrashReportTests
             for (var i = 0; i < 300; i++) log.Info($"frame note {i}");
             var when = new DateTime(2026, 12, 24, 1, 2, 3);
 
+            // a link planted at the next free name, pointing nowhere yet, is passed over, never written through
+            var planted = Path.Combine(dir, "crash-20261224-010203-2.txt");
+            var target = Path.Combine(dir, "elsewhere.txt");
+            if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(planted, target);
+
             var first = FailureReports.WriteCrashReport(dir, Thrown(), log.LastLines(), when);
             var second = FailureReports.WriteCrashReport(dir, Thrown(), log.LastLines(), when);
 
             Assert.Equal(Path.Combine(dir, "crash-20261224-010203.txt"), first);
-            Assert.Equal(Path.Combine(dir, "crash-20261224-010203-2.txt"), second); // the first is never overwritten
+            // the first is never overwritten
+            Assert.Equal(Path.Combine(dir, OperatingSystem.IsWindows() ? "crash-20261224-010203-2.txt" : "crash-20261224-010203-3.txt"), second);
+            Assert.False(File.Exists(target));
             var text = File.ReadAllText(first!);
             Assert.Contains($"Version: {AppVersion.Text}", text);
             Assert.Contains(System.Runtime.InteropServices.RuntimeInformation.OSDescription, text);

@@ -171,7 +171,11 @@ public sealed class Log : IDisposable
     }
 
     // a rename replaces whatever sits at the older file's name, a link included, and never writes through it
-    static void Rotate(string path) => File.Move(path, OlderFilePath(path), overwrite: true);
+    static void Rotate(string path)
+    {
+        // a file removed behind the game's back needs no rotation: a fresh one is begun
+        if (File.Exists(path) || IsLink(path)) File.Move(path, OlderFilePath(path), overwrite: true);
+    }
 
     static bool IsLink(string path)
     {

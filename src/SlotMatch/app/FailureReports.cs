@@ -82,7 +82,7 @@ public static class FailureReports
                     fs.Write(bytes);
                     return path;
                 }
-                catch (IOException) when (Path.Exists(path)) { }
+                catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget != null) { }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
