@@ -1,38 +1,93 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
 namespace Platform;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The platform log: every line to standard error and, once a data folder is known, to its log file.</summary>
+/// <summary>
+/// The platform log: every line to standard error and, once a data folder is known, to its log file. The file is
+/// capped: past <see cref="MaxFileBytes"/> it is renamed to the older file (one is kept) and a fresh one begun.
+/// Neither file is ever opened through a link, so a link planted in the data folder cannot make the game write
+/// somewhere else. Lines may come from any thread.
+/// </summary>
 public sealed class Log : IDisposable
 {
     const int KeptLines = 2000;
+    /// <summary>How many of the last lines, as written to the file, a crash report can quote.</summary>
+    public const int ReportLines = 200;
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    readonly object gate = new();
     readonly Queue<(LogLevel Level, string Text)> recent = new();
+    readonly Queue<string> lastLines = new();
     readonly HashSet<string> onceKeys = new();
-    StreamWriter? file;
+    FileStream? file;
+    long fileBytes;
+    string? header;
 
     /// <summary>Write to standard error too (hosts turn it off for quiet test runs).</summary>
     public bool ToStandardError { get; set; } = true;
 
+    /// <summary>The size past which the log file is rotated.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
     public event Action<LogLevel, string>? LineWritten;
 
     /// <summary>The last lines written, oldest first (tests read what the game logged).</summary>
-    public IEnumerable<(LogLevel Level, string Text)> Recent => recent;
+    public IEnumerable<(LogLevel Level, string Text)> Recent
+    {
+        get { lock (gate) return recent.ToArray(); }
+    }
 
     public string? FilePath { get; private set; }
 
-    public void OpenFile(string path)
+    /// <summary>Where the log's previous file is kept when the current one reaches its cap.</summary>
+    public static string OlderFilePath(string path) => path + ".1";
+
+    /// <summary>
+    /// Appends to the log file at <paramref name="path"/>; <paramref name="headerLine"/> (the program and its
+    /// version) starts this run's lines and every fresh file after a rotation. A link at the path is refused.
+    /// </summary>
+    public void OpenFile(string path, string? headerLine = null)
     {
-        try
+        string? problem = null;
+        lock (gate)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            file = null;
+            FilePath = null;
+            header = headerLine;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) Rotate(path);
+                OpenLocked(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file?.Dispose();
+                file = null;
+                FilePath = null;
+                problem = $"Log file {path} cannot be opened ({e.Message}); logging to standard error only";
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warning($"Log file {path} cannot be opened ({e.Message}); logging to standard error only");
-        }
+        if (problem != null) Warning(problem);
+    }
+
+    void OpenLocked(string path)
+    {
+        file = OpenAppendNoFollow(path);
+        fileBytes = file.Length;
+        FilePath = path;
+        if (header != null) WriteToFile(Stamp(header));
+    }
+
+    /// <summary>The last lines as the file has them (time and level), oldest first: for a crash report.</summary>
+    public IReadOnlyList<string> LastLines()
+    {
+        lock (gate) return lastLines.ToArray();
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -42,42 +97,140 @@ public sealed class Log : IDisposable
     /// <summary>Logs a warning the first time a key is seen (a missing resource, a missing device).</summary>
     public void WarningOnce(string key, string text)
     {
-        if (onceKeys.Add(key)) Warning(text);
+        bool first;
+        lock (gate) first = onceKeys.Add(key);
+        if (first) Warning(text);
     }
 
     public bool Contains(string fragment)
     {
-        foreach (var (_, t) in recent)
-            if (t.Contains(fragment, StringComparison.Ordinal)) return true;
+        lock (gate)
+            foreach (var (_, t) in recent)
+                if (t.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
     }
 
     public int Count(string fragment)
     {
         var n = 0;
-        foreach (var (_, t) in recent)
-            if (t.Contains(fragment, StringComparison.Ordinal)) n++;
+        lock (gate)
+            foreach (var (_, t) in recent)
+                if (t.Contains(fragment, StringComparison.Ordinal)) n++;
         return n;
     }
 
     public void Write(LogLevel level, string text)
     {
-        recent.Enqueue((level, text));
-        while (recent.Count > KeptLines) recent.Dequeue();
         var line = level switch
         {
             LogLevel.Warning => "[warning] " + text,
             LogLevel.Error => "[error] " + text,
             _ => text,
         };
-        if (ToStandardError) Console.Error.WriteLine(line);
-        file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        lock (gate)
+        {
+            recent.Enqueue((level, text));
+            while (recent.Count > KeptLines) recent.Dequeue();
+            var stamped = Stamp(line);
+            lastLines.Enqueue(stamped);
+            while (lastLines.Count > ReportLines) lastLines.Dequeue();
+            if (ToStandardError) Console.Error.WriteLine(line);
+            if (file != null) WriteToFile(stamped);
+        }
         LineWritten?.Invoke(level, text);
+    }
+
+    static string Stamp(string line) => $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+
+    void WriteToFile(string stamped)
+    {
+        var bytes = Encoding.UTF8.GetBytes(stamped + "\n");
+        try
+        {
+            if (fileBytes > 0 && fileBytes + bytes.Length > MaxFileBytes)
+            {
+                var path = FilePath!;
+                file!.Dispose();
+                file = null;
+                Rotate(path);
+                OpenLocked(path);
+                if (file == null) return;
+            }
+            file!.Write(bytes);
+            file.Flush();
+            fileBytes += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a log that cannot be written must not stop the game: it goes on to standard error alone
+            file?.Dispose();
+            file = null;
+            if (ToStandardError) Console.Error.WriteLine($"[warning] Log file {FilePath} stopped ({e.Message}); logging to standard error only");
+            FilePath = null;
+        }
+    }
+
+    // a rename replaces whatever sits at the older file's name, a link included, and never writes through it
+    static void Rotate(string path)
+    {
+        // a file removed behind the game's back needs no rotation: a fresh one is begun
+        if (File.Exists(path) || IsLink(path)) File.Move(path, OlderFilePath(path), overwrite: true);
+    }
+
+    static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Opens a file for appending, refusing a link at its name (atomically where the system allows).</summary>
+    static FileStream OpenAppendNoFollow(string path)
+    {
+        if (IsLink(path)) throw new IOException($"{path} is a link; the log does not follow links");
+        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
+        {
+            const int O_WRONLY = 0x1, O_CREAT = 0x40, O_APPEND = 0x400, O_NOFOLLOW = 0x20000, O_CLOEXEC = 0x80000;
+            var fd = Native.open(path, O_WRONLY | O_CREAT | O_APPEND | O_NOFOLLOW | O_CLOEXEC, 0x1A4 /* 0644 */);
+            if (fd < 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                const int ELOOP = 40;
+                throw new IOException(errno == ELOOP
+                    ? $"{path} is a link; the log does not follow links"
+                    : $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}");
+            }
+            var fs = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
+            fs.Seek(0, SeekOrigin.End);
+            return fs;
+        }
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // elsewhere: a link that appeared between the check and the open is caught here, before anything is written
+        if (IsLink(path))
+        {
+            stream.Dispose();
+            throw new IOException($"{path} is a link; the log does not follow links");
+        }
+        return stream;
+    }
+
+    static class Native
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
     }
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }

@@ -18,6 +18,8 @@ public sealed class HostOptions
     /// <summary>The game's assembly, whose static fields the driver's dump reports.</summary>
     public System.Reflection.Assembly? GameAssembly { get; init; }
     public string Title { get; init; } = "Game";
+    /// <summary>The first line of every log file: the program and its version.</summary>
+    public string? LogHeader { get; init; }
 
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "game.log";
@@ -42,7 +44,7 @@ public abstract class Host : IDisposable
     {
         Options = options;
         var log = new Log { ToStandardError = !options.QuietLog };
-        if (options.DataDir != null) log.OpenFile(Path.Combine(options.DataDir, HostOptions.LogFileName));
+        if (options.DataDir != null) log.OpenFile(Path.Combine(options.DataDir, HostOptions.LogFileName), options.LogHeader);
         var settings = new SettingsStore(log, options.DataDir == null ? null : Path.Combine(options.DataDir, HostOptions.SettingsFileName));
         var resources = options.ResourcesDir ?? Path.Combine(AppContext.BaseDirectory, "resources");
         World = new World(new WorldOptions

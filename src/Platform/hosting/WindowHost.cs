@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Platform;
@@ -27,13 +29,28 @@ public sealed class WindowHost : Host
     /// <summary>Driven frames advance by exactly 1/60 s so a script replays the same in the window and headless.</summary>
     public override float DrivenFrameTime => 1f / 60f;
 
+    /// <summary>
+    /// Called when the window cannot be opened, with the paragraph to show; the process then ends with status 1,
+    /// since raylib cannot be returned to once its window has failed.
+    /// </summary>
+    public Action<HostStartException>? StartFailed { get; set; }
+
+    /// <summary>The picture shown as the window's icon, where the game's resources have one.</summary>
+    public const string IconPath = "Icons/app";
+
     public void Open()
     {
+        if (DisplayProblem() is { } why) throw new HostStartException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RouteRaylibLog(this);
+        opening = true;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        opening = false;
+        if (!Raylib.IsWindowReady()) throw new HostStartException(WindowFailure(null));
         open = true;
+        if (Rlgl.GetVersion() < GlVersion.OpenGl33)
+            throw new HostStartException(NoOpenGl33($"the driver gave {Rlgl.GetVersion()}"));
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 400);
         var monitorH = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
@@ -46,6 +63,110 @@ public sealed class WindowHost : Host
         renderer = new RaylibRenderer(World.Log);
         World.Audio.AttachSink(new RaylibAudioSink(World.Log));
         UpdateScreen();
+    }
+
+    // ---- start-up failures: found before raylib is asked for a window, or read from its log while it tries ----
+
+    bool opening;
+    string? displayFault, glFault;
+    static WindowHost? logOwner;
+
+    /// <summary>Without a display raylib would crash inside its window call, so the lack is found beforehand.</summary>
+    static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "SlotMatch needs a graphical desktop to open its window, and none was found (neither DISPLAY nor " +
+               "WAYLAND_DISPLAY is set). Start it from a desktop session, or play it without a window with --headless.";
+    }
+
+    static string UnreachableDisplay(string detail) =>
+        $"SlotMatch could not reach the display {Environment.GetEnvironmentVariable("DISPLAY")} to open its window ({detail}). " +
+        "Start it from a desktop session, check the DISPLAY variable, or play it without a window with --headless.";
+
+    static string NoOpenGl33(string detail) =>
+        $"SlotMatch could not open its window: it needs OpenGL 3.3, which this computer's graphics driver does not offer ({detail}). " +
+        "Updating the graphics driver usually helps; on Linux without a graphics card, Mesa's software renderer (llvmpipe) provides OpenGL 3.3.";
+
+    string WindowFailure(string? last) =>
+        displayFault != null ? UnreachableDisplay(displayFault)
+        : glFault != null ? NoOpenGl33(glFault)
+        : $"SlotMatch could not open its window ({last ?? "no reason given"}). Check that a desktop session and a graphics driver with OpenGL 3.3 are available.";
+
+    static unsafe void RouteRaylibLog(WindowHost host)
+    {
+        logOwner = host;
+        Raylib.SetTraceLogCallback(&RaylibLogLine);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe void RaylibLogLine(int level, sbyte* text, sbyte* args)
+    {
+        var host = logOwner;
+        if (host == null) return;
+        string line;
+        try
+        {
+            line = Logging.GetLogMessage((nint)text, (nint)args);
+        }
+        catch (Exception)
+        {
+            line = new string(text);
+        }
+        host.World.Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + line);
+        if (!host.opening) return;
+        // GLFW's codes: 65550 no platform (no display), 65542/65543/65545 no OpenGL, that version or that pixel format
+        if (line.Contains("65550", StringComparison.Ordinal) || line.Contains("open display", StringComparison.OrdinalIgnoreCase))
+            host.displayFault ??= ErrorDescription(line);
+        else if (line.Contains("65542", StringComparison.Ordinal) || line.Contains("65543", StringComparison.Ordinal) ||
+                 line.Contains("65545", StringComparison.Ordinal))
+            host.glFault ??= ErrorDescription(line);
+        // raylib carries on after these and crashes on the missing window: end here with the reason instead
+        if (host.displayFault != null || host.glFault != null ||
+            line.Contains("Failed to initialize GLFW", StringComparison.Ordinal) ||
+            line.Contains("Failed to initialize Window", StringComparison.Ordinal) ||
+            line.Contains("Failed to initialize Platform", StringComparison.Ordinal))
+        {
+            var failure = new HostStartException(host.WindowFailure(line));
+            try
+            {
+                if (host.StartFailed != null) host.StartFailed(failure);
+                else
+                {
+                    Console.Error.WriteLine(failure.Message);
+                    host.World.Log.ToStandardError = false;
+                    host.World.Log.Error(failure.Message);
+                }
+            }
+            finally
+            {
+                Environment.Exit(1);
+            }
+        }
+    }
+
+    static string ErrorDescription(string line)
+    {
+        var at = line.IndexOf("Description: ", StringComparison.Ordinal);
+        return at >= 0 ? line[(at + 13)..].Trim() : line.Trim();
+    }
+
+    void ApplyWindowIcon()
+    {
+        if (!World.Resources.Has(IconPath)) return;
+        var sprite = World.Resources.LoadSprite(IconPath);
+        if (sprite == null) return;
+        var (b, r) = (sprite.Texture, sprite.Rect);
+        if (r.Width <= 0 || r.Height <= 0 || r.X < 0 || r.Y < 0 || r.X + r.Width > b.Width || r.Y + r.Height > b.Height) return;
+        var rgba = new byte[r.Width * r.Height * 4];
+        for (var y = 0; y < r.Height; y++)
+            Array.Copy(b.Rgba, ((r.Y + y) * b.Width + r.X) * 4, rgba, y * r.Width * 4, r.Width * 4);
+        unsafe
+        {
+            fixed (byte* p = rgba)
+                Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = r.Width, Height = r.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     void UpdateScreen()
@@ -73,6 +194,8 @@ public sealed class WindowHost : Host
             lastFps = World.Time.TargetFrameRate;
             Raylib.SetTargetFPS(lastFps);
         }
+        // the game's resources are registered once the window is open: the icon follows on the first frame
+        if (framesDrawn == 0) ApplyWindowIcon();
         Raylib.BeginDrawing();
         renderer!.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
@@ -141,6 +264,7 @@ public sealed class WindowHost : Host
             Raylib.CloseWindow();
             open = false;
         }
+        if (logOwner == this) logOwner = null;
         base.Dispose();
     }
 }

@@ -30,7 +30,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(Log log)
     {
-        var path = FindFont();
+        var path = FindFont(log);
         if (path != null)
         {
             var codepoints = Codepoints();
@@ -413,31 +413,116 @@ public sealed unsafe class RaylibRenderer : IDisposable
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    /// <summary>The game's TrueType font: DejaVu Sans Bold where fontconfig finds it, else a well-known path.</summary>
-    public static string? FindFont()
+    public const string FontFileName = "DejaVuSans-Bold.ttf";
+
+    // bold sans faces of the usual systems, in the order they are tried when the game's own is missing
+    static readonly string[] SubstituteFonts =
     {
+        "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "arialbd.ttf", "Arial Bold.ttf",
+        "segoeuib.ttf", "verdanab.ttf", "Verdana Bold.ttf", "Tahoma Bold.ttf", "tahomabd.ttf",
+    };
+
+    /// <summary>
+    /// The game's TrueType font, DejaVu Sans Bold: through fontconfig, in a "fonts" folder beside the game, then
+    /// in the system's and the user's font folders. Without it a bold sans face of the system stands in, with a
+    /// warning; null when there is none at all (raylib's own font is then the last resort).
+    /// </summary>
+    public static string? FindFont(Log? log = null)
+    {
+        var folders = FontFolders();
+        var (path, substitute) = FindFontIn(folders, FontConfigMatch);
+        if (path != null && substitute)
+            log?.WarningOnce("font", $"The game's font DejaVu Sans Bold was not found; {path} stands in for it " +
+                                     $"(install DejaVu Sans, or put {FontFileName} into {folders[0]})");
+        return path;
+    }
+
+    /// <summary>The font in these folders (searched a few levels deep), or a substitute for it.</summary>
+    public static (string? Path, bool Substitute) FindFontIn(IReadOnlyList<string> folders, Func<string, string?>? fontConfig = null)
+    {
+        var own = fontConfig?.Invoke("DejaVu Sans:bold");
+        if (own != null && Path.GetFileName(own).Equals(FontFileName, StringComparison.OrdinalIgnoreCase)) return (own, false);
+        if (FirstIn(folders, FontFileName) is { } found) return (found, false);
+        foreach (var name in SubstituteFonts)
+            if (FirstIn(folders, name) is { } stand) return (stand, true);
+        var any = fontConfig?.Invoke("sans:bold");
+        return any != null ? (any, true) : (null, false);
+    }
+
+    static string? FirstIn(IReadOnlyList<string> folders, string fileName)
+    {
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive,
+        };
+        foreach (var dir in folders)
+        {
+            if (!Directory.Exists(dir)) continue;
+            try
+            {
+                var hit = Directory.EnumerateFiles(dir, fileName, options).FirstOrDefault();
+                if (hit != null) return hit;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    /// <summary>Where fonts live: beside the game first, then the user's and the system's folders of this platform.</summary>
+    static List<string> FontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var list = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "fonts"),
+            // a macOS bundle keeps its files in Contents/Resources, beside Contents/MacOS
+            Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "fonts")),
+        };
+        if (OperatingSystem.IsWindows())
+        {
+            list.Add(Environment.GetFolderPath(Environment.SpecialFolder.Fonts));
+            list.Add(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts"));
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            list.AddRange(new[]
+            {
+                Path.Combine(home, "Library", "Fonts"), "/Library/Fonts", "/System/Library/Fonts/Supplemental",
+                "/System/Library/Fonts", "/Network/Library/Fonts",
+            });
+        }
+        else
+        {
+            var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            list.Add(Path.Combine(string.IsNullOrEmpty(dataHome) ? Path.Combine(home, ".local", "share") : dataHome, "fonts"));
+            list.Add(Path.Combine(home, ".fonts"));
+            var dataDirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+            foreach (var d in (string.IsNullOrEmpty(dataDirs) ? "/usr/local/share:/usr/share" : dataDirs).Split(':', StringSplitOptions.RemoveEmptyEntries))
+                list.Add(Path.Combine(d, "fonts"));
+        }
+        return list;
+    }
+
+    /// <summary>What fontconfig offers for a pattern, where it is installed; null otherwise.</summary>
+    static string? FontConfigMatch(string pattern)
+    {
+        if (OperatingSystem.IsWindows()) return null;
         try
         {
-            var psi = new ProcessStartInfo("fc-match", new[] { "DejaVu Sans:bold", "--format=%{file}" })
+            var psi = new ProcessStartInfo("fc-match", new[] { pattern, "--format=%{file}" })
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };
             using var p = Process.Start(psi);
-            if (p != null)
-            {
-                var file = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file)) return file;
-            }
+            if (p == null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { }
-        foreach (var f in new[]
-                 {
-                     "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-                     "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf", "/Library/Fonts/Arial Bold.ttf", @"C:\Windows\Fonts\arialbd.ttf",
-                 })
-            if (File.Exists(f)) return f;
-        return null;
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     static int[] Codepoints()

@@ -10,7 +10,7 @@ public sealed class CommandLine
         "                 [--record-audio FILE.wav] [--scene NAME]\n" +
         "       SlotMatch --export-resources DIR\n" +
         "       SlotMatch stage-info N [--level L] [--json]   (L: highest stage cleared; default N - 1)\n" +
-        "       SlotMatch --help";
+        "       SlotMatch --help | --version";
 
     public bool Headless { get; private set; }
     public bool Automation { get; private set; }
@@ -23,6 +23,7 @@ public sealed class CommandLine
     public string? ExportResources { get; private set; }
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>The stage whose generation to print, when asked for.</summary>
     public int? StageInfo { get; private set; }
     /// <summary>The highest stage cleared to print it for; by default the one before it.</summary>
@@ -68,6 +69,7 @@ public sealed class CommandLine
                 case "--export-resources": c.ExportResources = PathValue(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "stage-info":
                     if (i + 1 >= args.Count) throw new FormatException("stage-info needs a stage number");
                     c.StageInfo = int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= SaveData.MaxStage

@@ -30,6 +30,9 @@ public static class TitleScene
         SceneKit.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
         SceneKit.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
 
+        // the version, small, under the bottom row of lamps, for a player quoting it in a report
+        SceneKit.Label(canvas, "VersionText", "v" + AppVersion.Text, 0, -546, 20, new Color(0.8f, 0.78f, 0.95f, 0.75f), outline: 1);
+
         // decorations: a lamp marquee over the logo, a breathing call between logo and start, glows beside start
         DecorKit.TitleLamps(canvas, 490);
         DecorKit.BreathingMessage(canvas, "Match three to win!", -45, 42);

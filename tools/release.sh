@@ -1,0 +1,134 @@
+#!/usr/bin/env bash
+# Publishes the game for players: one self-contained file per system, the native libraries inside, compressed.
+#   tools/release.sh                      every system: linux-x64 win-x64 osx-arm64 osx-x64
+#   tools/release.sh linux-x64 win-x64    only those
+#   OUT=dir tools/release.sh              somewhere else than dist/
+# Each build lands in dist/SlotMatch-VERSION-RID/ and is packed beside it (.tar.gz; .zip for Windows). The macOS
+# builds are SlotMatch.app bundles. The Linux build is started once under Xvfb (when it runs on Linux x64 and
+# xvfb-run is there) and its size and time to the first frame are printed.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+out="${OUT:-dist}"
+mkdir -p "$out"
+out="$(cd "$out" && pwd)"
+
+# a build first, so that whatever the build makes (the content step's pictures, the icon) is there when the
+# publish is planned: the Windows icon is chosen by whether its file exists
+dotnet build src/SlotMatch/SlotMatch.csproj -c Release -nologo -v quiet
+version="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -getProperty:Version)"
+content="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -getProperty:SlotMatchContentDir)"
+icon_png=""
+[ -n "$content" ] && [ -f "$content/Icons/app-256.png" ] && icon_png="$content/Icons/app-256.png"
+echo "SlotMatch $version"
+
+# an .icns file is a list of typed chunks; modern ones hold PNG data as it stands (ic08: 256 x 256)
+make_icns() {
+  python3 - "$1" "$2" <<'PY'
+import struct, sys
+png = open(sys.argv[1], "rb").read()
+chunk = b"ic08" + struct.pack(">I", 8 + len(png)) + png
+open(sys.argv[2], "wb").write(b"icns" + struct.pack(">I", 8 + len(chunk)) + chunk)
+PY
+}
+
+info_plist() {
+  cat <<PLIST
+<?xml version="1.0" encoding="UTF-8"?>
+<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+<plist version="1.0">
+<dict>
+  <key>CFBundleName</key><string>SlotMatch</string>
+  <key>CFBundleDisplayName</key><string>SlotMatch</string>
+  <key>CFBundleIdentifier</key><string>org.slotmatch.SlotMatch</string>
+  <key>CFBundleExecutable</key><string>SlotMatch</string>
+  <key>CFBundlePackageType</key><string>APPL</string>
+  <key>CFBundleShortVersionString</key><string>$version</string>
+  <key>CFBundleVersion</key><string>$version</string>
+  <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
+$( [ -n "$icon_png" ] && echo "  <key>CFBundleIconFile</key><string>app</string>" )
+  <key>NSHighResolutionCapable</key><true/>
+  <key>LSApplicationCategoryType</key><string>public.app-category.puzzle-games</string>
+</dict>
+</plist>
+PLIST
+}
+
+pack_zip() { # folder, zip file: keeps the executable bit for systems that read it
+  python3 - "$1" "$2" <<'PY'
+import os, sys, zipfile
+src, dst = sys.argv[1], sys.argv[2]
+base = os.path.dirname(src)
+with zipfile.ZipFile(dst, "w", zipfile.ZIP_DEFLATED) as z:
+    for root, _, files in os.walk(src):
+        for f in sorted(files):
+            p = os.path.join(root, f)
+            info = zipfile.ZipInfo.from_file(p, os.path.relpath(p, base))
+            info.compress_type = zipfile.ZIP_DEFLATED
+            with open(p, "rb") as fh:
+                z.writestr(info, fh.read())
+PY
+}
+
+summary=()
+for rid in "${rids[@]}"; do
+  name="SlotMatch-$version-$rid"
+  stage="$out/$name"
+  rm -rf "$stage" "$out/$name.tar.gz" "$out/$name.zip"
+  pub="$(mktemp -d)"
+  echo "== $rid"
+  dotnet publish src/SlotMatch/SlotMatch.csproj -c Release -r "$rid" -o "$pub" -nologo -v quiet
+  rm -f "$pub"/*.pdb
+  case "$rid" in
+    osx-*)
+      app="$stage/SlotMatch.app/Contents"
+      mkdir -p "$app/MacOS" "$app/Resources"
+      cp "$pub/SlotMatch" "$app/MacOS/SlotMatch"
+      chmod +x "$app/MacOS/SlotMatch"
+      [ -n "$icon_png" ] && make_icns "$icon_png" "$app/Resources/app.icns"
+      info_plist > "$app/Info.plist"
+      exe="$app/MacOS/SlotMatch"
+      ;;
+    win-*)
+      mkdir -p "$stage"
+      cp "$pub/SlotMatch.exe" "$stage/"
+      exe="$stage/SlotMatch.exe"
+      ;;
+    *)
+      mkdir -p "$stage"
+      cp "$pub/SlotMatch" "$stage/"
+      chmod +x "$stage/SlotMatch"
+      exe="$stage/SlotMatch"
+      ;;
+  esac
+  rm -rf "$pub"
+  if [[ "$rid" == win-* ]]; then
+    pack_zip "$stage" "$out/$name.zip"; packed="$out/$name.zip"
+  else
+    tar -C "$out" -czf "$out/$name.tar.gz" "$name"; packed="$out/$name.tar.gz"
+  fi
+  line="$rid: $(stat -c %s "$exe" | awk '{printf "%.1f MB", $1/1048576}') executable, $(stat -c %s "$packed" | awk '{printf "%.1f MB", $1/1048576}') packed"
+
+  # the build for this machine is started once, so a missing library shows here and not on a player's desktop
+  if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ] && command -v xvfb-run >/dev/null; then
+    data="$(mktemp -d)"
+    # a fresh unpacking folder: this is a player's very first start, libraries unpacked included
+    if DOTNET_BUNDLE_EXTRACT_BASE_DIR="$data/unpacked" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+         "$exe" --data-dir "$data" --frames 5 >/dev/null 2>"$data/err"; then
+      first="$(grep -o 'First frame after [0-9]* ms' "$data/err" | grep -o '[0-9]*' || true)"
+      line="$line, first start: first frame after ${first:-?} ms"
+    else
+      cat "$data/err"; rm -rf "$data"; echo "the $rid build did not start"; exit 1
+    fi
+    rm -rf "$data"
+  fi
+  summary+=("$line")
+done
+
+echo
+echo "Releases in $out:"
+printf '  %s\n' "${summary[@]}"
+[ -z "$icon_png" ] && echo "  (no application icon: the content step's Icons/app-256.png was not found)"
+exit 0
