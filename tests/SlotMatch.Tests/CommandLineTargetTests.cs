@@ -34,8 +34,8 @@ public sealed class CommandLineTargetTests : IDisposable
     [InlineData("--record-audio", "{dir}", "is a folder")]
     [InlineData("--export-resources", "/dev/null", "is not a folder")]
     [InlineData("--export-resources", "{file}", "is not a folder")]
-    [InlineData("--data-dir", "/proc/slotmatch-data", "--data-dir: ")]
-    [InlineData("--data-dir", "{file}/below", "--data-dir: ")]
+    // a data folder that cannot be made is a start-up failure with its own message (status 1), not a bad argument
+    [InlineData("--data-dir", "{file}/below", null)]
     [InlineData("--data-dir", "{dir}/new/data", null)]
     [InlineData("--record-audio", "{dir}/x.wav", null)]
     [InlineData("--export-resources", "{dir}/out", null)]
@@ -50,8 +50,8 @@ public sealed class CommandLineTargetTests : IDisposable
         if (problem == null)
         {
             Assert.Null(said);
-            // nothing but the data folder is made ahead of time
-            Assert.Equal(option == "--data-dir", Directory.Exists(target));
+            // nothing is made ahead of time: the data folder is made by the start-up checks
+            Assert.False(Directory.Exists(target));
             Assert.False(Directory.Exists(Path.Combine(dir.FullName, "no")));
         }
         else

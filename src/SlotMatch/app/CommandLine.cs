@@ -90,18 +90,15 @@ public sealed class CommandLine
 
     /// <summary>
     /// Whether the files and folders named on the command line can be used as asked, before anything is started;
-    /// null when they can, else one line saying what is wrong. The data folder is made when it is missing.
+    /// null when they can, else one line saying what is wrong. A data folder that cannot be made or written is not
+    /// a wrong argument but a machine the game cannot save on: the start-up checks say so later, with the way out.
     /// </summary>
     public string? TargetProblem()
     {
         var option = "--data-dir";
         try
         {
-            if (DataDir != null)
-            {
-                if (File.Exists(DataDir)) return $"--data-dir {DataDir} is not a folder";
-                Directory.CreateDirectory(DataDir);
-            }
+            if (DataDir != null && File.Exists(DataDir)) return $"--data-dir {DataDir} is not a folder";
             option = "--resources";
             if (ResourcesDir != null && !Directory.Exists(ResourcesDir))
                 return File.Exists(ResourcesDir) ? $"--resources {ResourcesDir} is not a folder" : $"--resources {ResourcesDir} does not exist";
