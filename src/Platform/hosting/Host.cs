@@ -18,6 +18,8 @@ public sealed class HostOptions
     /// <summary>The game's assembly, whose static fields the driver's dump reports.</summary>
     public System.Reflection.Assembly? GameAssembly { get; init; }
     public string Title { get; init; } = "Game";
+    /// <summary>Where the window host opens its window and reports where the player leaves it; null for the default place.</summary>
+    public IWindowState? WindowState { get; init; }
 
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "game.log";

@@ -18,6 +18,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public static readonly TimeSpan LifeInterval = LifeRefill.LifeInterval;
 
     public Template? stbutton;
+    /// <summary>Template of a stage not yet open: greyed, with a lock; shown up to the next ten.</summary>
+    public Template? lockedstage;
     public GameObject? paneloff;
     public Text? lifetext;
     public Text? nexttimetext;
@@ -54,6 +56,15 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         }
         for (var n = 1; n <= SaveData.level + 1; n++)
             Instantiate(stbutton, list.Transform).GetComponent<stbutton>()?.set(n);
+        // the path goes on, locked and greyed, to the end of the next ten
+        var next = SaveData.level + 1;
+        var grid = list.GetComponent<zJarvGridLayout>();
+        if (lockedstage != null)
+            for (var n = next + 1; n <= LockedUpTo(next); n++)
+                StagePath.Locked(Instantiate(lockedstage, list.Transform), n);
+        var cells = list.Transform.Children.Count;
+        for (var i = 0; i < cells; i++)
+            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.columns ?? 5, i + 1 < next);
         // the newest stage is the one a player most often wants
         list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level);
     }
@@ -90,6 +101,9 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             cointext.FontSize = coinFontSize * MathF.Min(1f, CoinDigitsAtFullSize / (float)cointext.Value.Length);
         }
     }
+
+    /// <summary>The last locked stage shown after the next one: the end of its ten, or of the ten after when it ends one.</summary>
+    public static int LockedUpTo(int next) => Math.Min((next / 10 + 1) * 10, SaveData.MaxStage);
 
     const int CoinDigitsAtFullSize = 7;
     float coinFontSize;
@@ -147,10 +161,20 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     }
 }
 
-/// <summary>One stage button of the select screen; its child "Text" shows the stage number.</summary>
+/// <summary>
+/// One stage button of the select screen; its child "Text" shows the stage number. Under it the stage's record:
+/// "Stars" (the best score's stars on the match board) and "Best" (the best maze time); the next stage to play
+/// is marked by "Next" and "NextText".
+/// </summary>
 public class stbutton : Behaviour
 {
     public int stage = 1;
+    /// <summary>Stars of the best score on record, 0 when the match board was never won here.</summary>
+    public int stars;
+    /// <summary>The best maze time as shown, empty when the maze was never cleared here.</summary>
+    public string besttime = "";
+    /// <summary>This is the next stage to play.</summary>
+    public bool next;
 
     Text? Label => Transform.Find("Text")?.GameObject.GetComponent<Text>();
 
@@ -158,6 +182,24 @@ public class stbutton : Behaviour
     {
         stage = num;
         if (Label is { } t) t.Value = num.ToString(CultureInfo.InvariantCulture);
+        var record = StageRecord.Get(num);
+        stars = record?.Stars ?? 0;
+        besttime = record?.BestMazeTime is { } bt ? StageRecord.TimeText(bt) : "";
+        next = num == SaveData.level + 1;
+        if (Transform.Find("Stars")?.GameObject is { } starsObj)
+        {
+            starsObj.SetActive(record is { HasScore: true });
+            if (starsObj.GetComponent<Image>() is { } img)
+                img.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(stars, 0, 3)]);
+        }
+        if (Transform.Find("Best")?.GameObject is { } bestObj)
+        {
+            bestObj.SetActive(besttime.Length > 0);
+            if (bestObj.GetComponent<Text>() is { } bestText) bestText.Value = besttime;
+        }
+        Transform.Find("Next")?.GameObject.SetActive(next);
+        // a new stage has no record yet: the word says where to go instead
+        Transform.Find("NextText")?.GameObject.SetActive(next && record == null);
     }
 
     public void onclick()
@@ -171,6 +213,71 @@ public class stbutton : Behaviour
         SaveData.nowstage = Label != null && int.TryParse(Label.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : stage;
         SaveData.SaveGamePlay();
         Find(SelectScreen.StagePanelName)?.GetComponent<infoAtSelectScreen>()?.set();
+    }
+}
+
+/// <summary>
+/// The stage select's path: locked stages greyed with their lock, and the road from each stage to the next,
+/// gold where it has been travelled. The list lays the cells out as a winding path (rows of five, every second
+/// one right to left), so the road between two cells runs beside them or, at a row's end, down the outer side.
+/// </summary>
+public static class StagePath
+{
+    public static readonly Color Travelled = new(1f, 0.8f, 0.25f);
+    public static readonly Color Ahead = new(0.45f, 0.42f, 0.55f, 0.8f);
+    public static readonly Color LockedTint = new(0.42f, 0.4f, 0.5f);
+
+    /// <summary>A locked cell shows its stage number, greyed.</summary>
+    public static void Locked(GameObject cell, int stage)
+    {
+        cell.Name = "locked" + stage.ToString(CultureInfo.InvariantCulture);
+        if (cell.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } t)
+            t.Value = stage.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The road out of the cell at <paramref name="index"/> to the next one (none from the last).</summary>
+    public static void Road(GameObject cell, int index, int count, int columns, bool travelled)
+    {
+        var grid = cell.Transform.Parent?.GameObject.GetComponent<zJarvGridLayout>();
+        var cellW = grid?.cellSize.X ?? 112;
+        var cellH = grid?.cellSize.Y ?? 160;
+        var colour = travelled ? Travelled : Ahead;
+        const float Thick = 10, Button = 92;
+        var row = index / columns;
+        var rightward = row % 2 == 0;
+        var lastInRow = index % columns == columns - 1;
+        var side = rightward ? 1f : -1f;
+        if (index > 0 && index % columns == 0)
+        {
+            // the stub the road comes in by, on the side the row above ended
+            var inSide = row % 2 == 1 ? 1f : -1f;
+            Bar(cell, "RoadIn", inSide * (Button / 2 + 6), 0, 12, Thick, index <= 0 ? colour : PreviousColour(cell, index));
+        }
+        if (index >= count - 1) return;
+        if (!lastInRow)
+        {
+            Bar(cell, "Road", side * cellW / 2, 0, cellW - Button + 8, Thick, colour);
+            return;
+        }
+        // down the outer side to the row below
+        var x = side * (Button / 2 + 8);
+        Bar(cell, "Road", side * (Button / 2 + 4), 0, 10, Thick, colour);
+        Bar(cell, "RoadDown", x, -cellH / 2, Thick, cellH, colour);
+    }
+
+    static Color PreviousColour(GameObject cell, int index)
+    {
+        var list = cell.Transform.Parent;
+        var prev = list?.Children[index - 1].Find("RoadDown")?.GameObject.GetComponent<Image>();
+        return prev?.Color ?? Ahead;
+    }
+
+    static void Bar(GameObject cell, string name, float x, float y, float w, float h, Color colour)
+    {
+        var o = new GameObject(cell.World, name, cell.Transform);
+        // behind the button and its labels
+        o.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 2);
+        o.AddComponent(new Image { Sprite = Sprite.White, Size = new System.Numerics.Vector2(w, h), Color = colour });
     }
 }
 
