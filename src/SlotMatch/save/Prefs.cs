@@ -79,7 +79,9 @@ public static class Prefs
         store.SetFloat(EffectsVolumeKey, EffectsVolume);
         store.SetString(MutedKey, Flag(Muted));
         store.SetString(FullscreenKey, Flag(Fullscreen));
+        // a rectangle that could not be read is dropped rather than kept to be warned about at every start
         if (Window is { } w) store.SetString(WindowKey, w.RectText);
+        else store.DeleteKey(WindowKey);
         store.SetString(HintsKey, Flag(Hints));
         store.SetString(ReduceMotionKey, Flag(ReduceMotion));
         store.SetString(SeenCardsKey, string.Join(",", seen.Order(StringComparer.Ordinal)));
