@@ -158,3 +158,47 @@ public class SettingsPanelTests
         }
     }
 }
+
+/// <summary>Reduced motion: the banner's shake and the marquee's flashing are left out.</summary>
+public class ReduceMotionTests : IDisposable
+{
+    public void Dispose() => Prefs.Reset();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_big_win_banner_shakes_only_without_reduced_motion(bool reduce)
+    {
+        Prefs.ReduceMotion = reduce;
+        using var w = SoundFixture.NewWorld();
+        var b = new GameObject(w, "bigwin").AddComponent<bigwin>();
+        w.Step(1 / 60f);
+        b.set(1, 1);
+        var shakes = new HashSet<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            b.move();
+            shakes.Add(b.y);
+        }
+        if (reduce) Assert.Equal(new HashSet<float> { 0f }, shakes);
+        else Assert.True(shakes.Count > 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_title_marquee_flashes_as_one_only_without_reduced_motion(bool reduce)
+    {
+        Prefs.ReduceMotion = reduce;
+        using var w = SoundFixture.NewWorld();
+        var canvas = new GameObject(w, "Canvas").Transform;
+        var chase = DecorKit.TitleLamps(canvas).GetComponent<lampchase>()!;
+        var phases = new HashSet<int>();
+        for (var i = 0; i < 1200; i++)
+        {
+            w.Step(1 / 60f);
+            phases.Add(chase.phase);
+        }
+        Assert.Equal(reduce ? new HashSet<int> { 0, 1 } : new HashSet<int> { 0, 1, 2 }, phases);
+    }
+}
