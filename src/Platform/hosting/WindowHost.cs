@@ -38,7 +38,12 @@ public sealed class WindowHost : Host
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (wanted is { } place) PlaceWindow(place);
+        if (wanted is { } place)
+        {
+            PlaceWindow(place);
+            // a place that had to be corrected is written back as corrected once the window has settled
+            remembered = place;
+        }
         else
         {
             var monitorH = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
@@ -47,9 +52,9 @@ public sealed class WindowHost : Host
                 var h = Math.Max(400, monitorH - 80);
                 Raylib.SetWindowSize(h * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight, h);
             }
+            lastWindowed = CurrentRect();
+            remembered = Placement();
         }
-        lastWindowed = CurrentRect();
-        remembered = Placement();
         Raylib.SetTargetFPS(World.Time.TargetFrameRate);
         renderer = new RaylibRenderer(World.Log);
         World.Audio.AttachSink(new RaylibAudioSink(World.Log));
