@@ -159,10 +159,22 @@ public class SettingsPanelTests
     }
 }
 
-/// <summary>Reduced motion: the banner's shake and the marquee's flashing are left out.</summary>
+/// <summary>What the switches do: reduced motion leaves out the banner's shake and the marquee's flashing; hints off, the blink.</summary>
 public class ReduceMotionTests : IDisposable
 {
     public void Dispose() => Prefs.Reset();
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void With_hints_off_no_piece_blinks(bool hints, int blinking)
+    {
+        Prefs.Hints = hints;
+        using var rig = new BoardRig(drive: false).Put("19 17 20/17 18 17");
+        rig.Board.chknotmorechg();
+        rig.Board.hintset();
+        Assert.Equal(blinking, rig.Pieces.Count(p => p.tenmetu));
+    }
 
     [Theory]
     [InlineData(false)]
