@@ -127,6 +127,36 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_save_replaced_by_a_new_game_keeps_the_preferences_and_drops_the_record()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "slotmatch-newgame-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // a save of another version: the game starts afresh
+            File.WriteAllText(Path.Combine(dir, HostOptions.SettingsFileName), $$$"""
+                {"strings": {"SDG_GamePlay": "on", "PrefMuted": "1", "PrefWindow": "20,30,500,900", "{{{StageRecord.Key}}}": "1,900,1,-"},
+                 "floats": {"SaveDataVersion": 0.2, "PrefMusicVolume": 0.3}}
+                """);
+            using var rig = new FlowRig(dataDir: dir);
+            rig.Frames(1);
+            Assert.Equal(1, rig.W.Log.Count("SaveData.DeleteAndInit : Init"));
+            Assert.Equal(30, SaveData.credit);
+            Assert.Equal((0.3f, true), (Prefs.MusicVolume, Prefs.Muted));
+            Assert.Equal(0.3f, rig.W.Settings.GetFloat(Prefs.MusicVolumeKey));
+            Assert.Equal("20,30,500,900", rig.W.Settings.GetString(Prefs.WindowKey));
+            Assert.Null(StageRecord.Get(1));
+            Assert.False(rig.W.Settings.HasKey(StageRecord.Key));
+            // the old file is kept aside whole
+            Assert.Single(Directory.GetFiles(dir, HostOptions.SettingsFileName + ".bad-*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void M_mutes_on_any_screen_and_the_choice_holds_after_a_restart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slotmatch-mute-" + Guid.NewGuid().ToString("N"));
