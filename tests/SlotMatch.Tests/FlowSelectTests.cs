@@ -127,11 +127,11 @@ public class FlowSelectTests
         using var rig = Select(level: 40);
         rig.Frames(2);
         var view = rig.Get<zJarvScrollView>("Form/Canvas/ScrollView");
-        // half a row up from the bottom end: the top row reaches past the top edge
+        // a little up from where the list starts (three whole rows in view): the bottom row reaches past the bottom edge
         rig.Do("press 0 -100");
         rig.Do("move 0 -110");
         rig.Do("move 0 -120");
-        rig.Do("move 0 -166");
+        rig.Do("move 0 -135");
         rig.Do("release");
         var half = view.viewSize.Y / 2;
         foreach (var b in rig.StageButtons.Where(b => b.ActiveSelf))

@@ -64,7 +64,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
                 StagePath.Locked(Instantiate(lockedstage, list.Transform), n);
         var cells = list.Transform.Children.Count;
         for (var i = 0; i < cells; i++)
-            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.columns ?? 5, i + 1 < next);
+            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.columns ?? 5, next);
         // the newest stage is the one a player most often wants
         list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level);
     }
@@ -181,7 +181,11 @@ public class stbutton : Behaviour
     public void set(int num)
     {
         stage = num;
-        if (Label is { } t) t.Value = num.ToString(CultureInfo.InvariantCulture);
+        if (Label is { } t)
+        {
+            t.Value = num.ToString(CultureInfo.InvariantCulture);
+            t.FontSize = StagePath.NumberSize(num);
+        }
         var record = StageRecord.Get(num);
         stars = record?.Stars ?? 0;
         besttime = record?.BestMazeTime is { } bt ? StageRecord.TimeText(bt) : "";
@@ -232,44 +236,52 @@ public static class StagePath
     {
         cell.Name = "locked" + stage.ToString(CultureInfo.InvariantCulture);
         if (cell.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } t)
+        {
             t.Value = stage.ToString(CultureInfo.InvariantCulture);
+            t.FontSize = NumberSize(stage);
+        }
     }
 
-    /// <summary>The road out of the cell at <paramref name="index"/> to the next one (none from the last).</summary>
-    public static void Road(GameObject cell, int index, int count, int columns, bool travelled)
+    /// <summary>The size of a stage number on its button: smaller for three and four digits, so it stays on the face.</summary>
+    public static float NumberSize(int stage) => stage switch
+    {
+        < 100 => 40,
+        < 1000 => 34,
+        _ => 27,
+    };
+
+    /// <summary>
+    /// The road of the cell at <paramref name="index"/>: out to the next cell and, at the start of a row, in from
+    /// the row above. A road down between rows is drawn half by each of its two cells, so each half scrolls, fades
+    /// and hides with its own cell. Gold up to the <paramref name="next"/> stage, grey after it.
+    /// </summary>
+    public static void Road(GameObject cell, int index, int count, int columns, int next)
     {
         var grid = cell.Transform.Parent?.GameObject.GetComponent<zJarvGridLayout>();
         var cellW = grid?.cellSize.X ?? 112;
-        var cellH = grid?.cellSize.Y ?? 160;
-        var colour = travelled ? Travelled : Ahead;
+        var cellH = grid?.cellSize.Y ?? 180;
         const float Thick = 10, Button = 92;
         var row = index / columns;
-        var rightward = row % 2 == 0;
-        var lastInRow = index % columns == columns - 1;
-        var side = rightward ? 1f : -1f;
+        var side = row % 2 == 0 ? 1f : -1f;
+        var outer = Button / 2 + 8;
         if (index > 0 && index % columns == 0)
         {
-            // the stub the road comes in by, on the side the row above ended
-            var inSide = row % 2 == 1 ? 1f : -1f;
-            Bar(cell, "RoadIn", inSide * (Button / 2 + 6), 0, 12, Thick, index <= 0 ? colour : PreviousColour(cell, index));
+            // in from the row above, on the side where that row ended
+            var colour = index < next ? Travelled : Ahead;
+            var inSide = -side;
+            Bar(cell, "RoadIn", inSide * (Button / 2 + 4), 0, 10, Thick, colour);
+            Bar(cell, "RoadUp", inSide * outer, cellH / 4, Thick, cellH / 2 + Thick / 2, colour);
         }
         if (index >= count - 1) return;
-        if (!lastInRow)
+        var travelled = index + 1 < next ? Travelled : Ahead;
+        if (index % columns != columns - 1)
         {
-            Bar(cell, "Road", side * cellW / 2, 0, cellW - Button + 8, Thick, colour);
+            Bar(cell, "Road", side * cellW / 2, 0, cellW - Button + 8, Thick, travelled);
             return;
         }
-        // down the outer side to the row below
-        var x = side * (Button / 2 + 8);
-        Bar(cell, "Road", side * (Button / 2 + 4), 0, 10, Thick, colour);
-        Bar(cell, "RoadDown", x, -cellH / 2, Thick, cellH, colour);
-    }
-
-    static Color PreviousColour(GameObject cell, int index)
-    {
-        var list = cell.Transform.Parent;
-        var prev = list?.Children[index - 1].Find("RoadDown")?.GameObject.GetComponent<Image>();
-        return prev?.Color ?? Ahead;
+        // out at the row's end and down the outer side
+        Bar(cell, "Road", side * (Button / 2 + 4), 0, 10, Thick, travelled);
+        Bar(cell, "RoadDown", side * outer, -cellH / 4, Thick, cellH / 2 + Thick / 2, travelled);
     }
 
     static void Bar(GameObject cell, string name, float x, float y, float w, float h, Color colour)

@@ -30,7 +30,7 @@ public static class SelectScene
     public static readonly Vector2 ViewSize = new(560, 540);
     public const float ListY = -70;
     /// <summary>Height of a cell of the list: the button with its stars and best time under it.</summary>
-    public const float Cell = 160;
+    public const float Cell = 180;
     /// <summary>Width of a cell: five to a row, a row of ten stages is two rows.</summary>
     public const float CellWidth = 112;
     public const int Columns = 5;
