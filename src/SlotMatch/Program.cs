@@ -69,6 +69,8 @@ var options = new HostOptions
     Seed = cl.Seed, DataDir = dataDir, ResourcesDir = cl.ResourcesDir, Automation = cl.Automation,
     RecordAudio = cl.RecordAudio, Frames = cl.Frames, GameAssembly = typeof(Game).Assembly, Title = "SlotMatch",
     LogHeader = AppVersion.Describe(),
+    // the window opens where the player left it (kept in the preferences)
+    WindowState = new PrefsWindowState(),
 };
 
 Host? host = null;

@@ -28,6 +28,8 @@ sealed class FlowRig : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slotmatch-flow-" + Guid.NewGuid().ToString("N"));
         AppSound.instance = null;
         SaveData.ResetFields();
+        Prefs.Reset();
+        StageRecord.Reset();
         Host = new HeadlessHost(new HostOptions { QuietLog = true, DataDir = DataDir, GameAssembly = typeof(Game).Assembly });
         W.Device.SetClock(clock ?? Noon);
         SoundFixture.RegisterCatalogueClips(W);
@@ -83,8 +85,12 @@ sealed class FlowRig : IDisposable
     public const string List = SelectScreen.ButtonListPath;
     public const string Panel = "Form/Canvas/" + infoAtSelectScreen.PanelName;
 
-    /// <summary>The stage buttons of the select screen, in list order.</summary>
-    public List<GameObject> StageButtons => W.FindByPath(List)!.Transform.Children.Select(c => c.GameObject).Where(o => !o.DestroyPending).ToList();
+    /// <summary>The stage buttons of the select screen (the open stages, not the locked ones after them), in list order.</summary>
+    public List<GameObject> StageButtons => W.FindByPath(List)!.Transform.Children.Select(c => c.GameObject)
+        .Where(o => !o.DestroyPending && o.GetComponent<stbutton>() != null).ToList();
+
+    /// <summary>Every cell of the stage list, locked ones included, in list order.</summary>
+    public List<GameObject> StageCells => W.FindByPath(List)!.Transform.Children.Select(c => c.GameObject).Where(o => !o.DestroyPending).ToList();
 
     public void ClickStage(int n) => Click(StageButtons[n - 1].GetComponent<Image>()!.WorldRect().Centre);
 
@@ -100,6 +106,8 @@ sealed class FlowRig : IDisposable
         Host.Dispose();
         AppSound.instance = null;
         SaveData.ResetFields();
+        Prefs.Reset();
+        StageRecord.Reset();
         if (ownDir)
         {
             try { Directory.Delete(DataDir, true); }

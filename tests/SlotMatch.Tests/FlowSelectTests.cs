@@ -54,8 +54,8 @@ public class FlowSelectTests
         // the panel stays in front of the layer that blocks the list
         Assert.True(panel.Transform.Position.Z < rig.W.FindByPath("Form/Canvas/paneloff")!.Transform.Position.Z);
 
-        // the list behind the panel takes no press
-        rig.ClickStage(2);
+        // the list behind the panel takes no press (stage 1 lies under the panel's face, beside its controls)
+        rig.ClickStage(1);
         Assert.Equal(6, SaveData.nowstage);
 
         rig.ClickOn(FlowRig.Panel + "/CloseButton");
@@ -94,17 +94,21 @@ public class FlowSelectTests
         rig.Frames(2);
         var view = rig.Get<zJarvScrollView>("Form/Canvas/ScrollView");
         var buttons = rig.StageButtons;
-        Assert.Equal(view.MaxScroll, view.scroll);
+        // the next stage is in view, the locked ones of its ten below it
+        var start = view.scroll;
+        Assert.True(start > 0);
+        Assert.True(buttons[40].GetComponent<Button>()!.Interactable);
         Assert.False(buttons[0].ActiveSelf);
 
-        // a drag down that starts on a stage button of the top row and ends over it, still in view
-        var from = buttons[28].GetComponent<Image>()!.WorldRect().Centre;
+        // a drag down that starts on a stage button of the top row in view and ends over it, still in view
+        var top = buttons.First(b => b.ActiveSelf && b.GetComponent<Button>()!.Interactable);
+        var from = top.GetComponent<Image>()!.WorldRect().Centre;
         rig.Do(FormattableString.Invariant($"drag {from.X} {from.Y} {from.X} {from.Y - 300} 30"));
-        Assert.Equal(buttons[28], rig.W.Ui.HitTest(new Vector2(from.X, from.Y - 300)));
+        Assert.Equal(top, rig.W.Ui.HitTest(new Vector2(from.X, from.Y - 300)));
         rig.Frames(60);
         Assert.False(rig.StagePanel.disping);
         Assert.Equal(0, SaveData.nowstage);
-        Assert.InRange(view.scroll, 0, view.MaxScroll - 299);
+        Assert.InRange(view.scroll, 0, start - 299);
 
         // far enough to the top: stage 1 shows and takes a plain click
         rig.Do("drag 0 -250 0 -1150 10");
@@ -123,11 +127,11 @@ public class FlowSelectTests
         using var rig = Select(level: 40);
         rig.Frames(2);
         var view = rig.Get<zJarvScrollView>("Form/Canvas/ScrollView");
-        // half a row up from the bottom end: the top row reaches past the top edge
+        // a little up from where the list starts (three whole rows in view): the bottom row reaches past the bottom edge
         rig.Do("press 0 -100");
         rig.Do("move 0 -110");
         rig.Do("move 0 -120");
-        rig.Do("move 0 -166");
+        rig.Do("move 0 -135");
         rig.Do("release");
         var half = view.viewSize.Y / 2;
         foreach (var b in rig.StageButtons.Where(b => b.ActiveSelf))

@@ -26,6 +26,7 @@ public sealed class AudioSource : Component
     int position;
     bool paused;
     float volume = 1f;
+    float gain = 1f;
     AudioMixer? mixer;
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the main clip.</summary>
@@ -49,6 +50,16 @@ public sealed class AudioSource : Component
     {
         get => volume;
         set => volume = Clamp01(value);
+    }
+
+    /// <summary>
+    /// A second level, 0..1 (NaN counts as 0), for whoever owns a whole set of sources (a sound group's level,
+    /// a mute): it multiplies <see cref="Volume"/> and is left alone by anything that sets or fades the volume.
+    /// </summary>
+    public float Gain
+    {
+        get => gain;
+        set => gain = Clamp01(value);
     }
 
     /// <summary>Whether the main clip is playing (not paused, not finished); one-shots do not count.</summary>
@@ -126,7 +137,8 @@ public sealed class AudioSource : Component
     /// <summary>Adds this source's next <paramref name="frames"/> frames into the stereo block.</summary>
     internal void MixInto(Span<float> dst, int frames)
     {
-        if (playing != null && !paused && !MixVoice(dst, frames, playing, ref position, volume, Loop))
+        var level = volume * gain;
+        if (playing != null && !paused && !MixVoice(dst, frames, playing, ref position, level, Loop))
         {
             playing = null;
             position = 0;
@@ -136,7 +148,7 @@ public sealed class AudioSource : Component
         for (var i = 0; i < shots.Length; i++)
         {
             ref var v = ref shots[i];
-            if (!MixVoice(dst, frames, v.Clip, ref v.Position, volume * v.Scale, false)) finished = true;
+            if (!MixVoice(dst, frames, v.Clip, ref v.Position, level * v.Scale, false)) finished = true;
         }
         if (finished) oneShots.RemoveAll(static v => v.Clip.IsReady && v.Position >= v.Clip.Frames);
     }

@@ -444,4 +444,11 @@ public sealed class ScreenInfo
 
     public int Width { get; set; } = DesignWidth;
     public int Height { get; set; } = DesignHeight;
+
+    /// <summary>
+    /// Whether the game fills the monitor. The game sets it to ask for a change; a window host follows it before
+    /// the next frame is drawn and writes back what the player chose with its own keys. Without a window it is
+    /// only a wish.
+    /// </summary>
+    public bool Fullscreen { get; set; }
 }

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string Title { get; init; } = "Game";
     /// <summary>The first line of every log file: the program and its version.</summary>
     public string? LogHeader { get; init; }
+    /// <summary>Where the window host opens its window and reports where the player leaves it; null for the default place.</summary>
+    public IWindowState? WindowState { get; init; }
 
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "game.log";

@@ -43,8 +43,10 @@ public sealed class WindowHost : Host
         if (DisplayProblem() is { } why) throw new HostStartException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RouteRaylibLog(this);
+        var wanted = RememberedPlacement();
         opening = true;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // a window with a remembered place opens hidden and shows once it stands there, so it never jumps
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (wanted != null ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(540, 960, Options.Title);
         opening = false;
         if (!Raylib.IsWindowReady()) throw new HostStartException(WindowFailure(null));
@@ -52,12 +54,23 @@ public sealed class WindowHost : Host
         if (Rlgl.GetVersion() < GlVersion.OpenGl33)
             throw new HostStartException(NoOpenGl33($"the driver gave {Rlgl.GetVersion()}"));
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 400);
-        var monitorH = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-        if (monitorH > 0 && monitorH < 1040)
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (wanted is { } place)
         {
-            var h = Math.Max(400, monitorH - 80);
-            Raylib.SetWindowSize(h * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight, h);
+            PlaceWindow(place);
+            // a place that had to be corrected is written back as corrected once the window has settled
+            remembered = place;
+        }
+        else
+        {
+            var monitorH = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+            if (monitorH > 0 && monitorH < 1040)
+            {
+                var h = Math.Max(400, monitorH - 80);
+                Raylib.SetWindowSize(h * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight, h);
+            }
+            lastWindowed = CurrentRect();
+            remembered = Placement();
         }
         Raylib.SetTargetFPS(World.Time.TargetFrameRate);
         renderer = new RaylibRenderer(World.Log);
@@ -204,8 +217,108 @@ public sealed class WindowHost : Host
             World.Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            Raylib.ToggleBorderlessWindowed();
+            World.Screen.Fullscreen = !borderless;
+        FollowFullscreen();
+        TrackPlacement();
         if (Raylib.WindowShouldClose()) QuitRequested = true;
+    }
+
+    // ---- the window's place, remembered between runs ----
+
+    bool borderless;
+    (int X, int Y, int W, int H) lastWindowed;
+    WindowPlacement remembered;
+    WindowPlacement? pending;
+    double pendingSince;
+    // a drag or a resize reports many places in a row: only one that has held this long is remembered
+    const double SettleSeconds = 0.5;
+
+    WindowPlacement? RememberedPlacement()
+    {
+        try
+        {
+            return Options.WindowState?.Restore(World);
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+        {
+            World.Log.Warning($"Window: the remembered place could not be read ({e.Message}); opening in the default place");
+            return null;
+        }
+    }
+
+    static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    void PlaceWindow(WindowPlacement wanted)
+    {
+        var place = wanted.OntoMonitors(Monitors(), out var why);
+        if (why != null) World.Log.Warning("Window: " + why);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // the windowed rectangle is set first, so leaving fullscreen later comes back to it
+        lastWindowed = (place.X, place.Y, place.Width, place.Height);
+        World.Screen.Fullscreen = place.Fullscreen;
+        FollowFullscreen();
+        World.Log.Info($"Window: opened at {place.RectText}{(place.Fullscreen ? ", fullscreen" : "")}");
+    }
+
+    void FollowFullscreen()
+    {
+        if (World.Screen.Fullscreen == borderless) return;
+        Raylib.ToggleBorderlessWindowed();
+        borderless = !borderless;
+        UpdateScreen();
+    }
+
+    (int X, int Y, int W, int H) CurrentRect()
+    {
+        var p = Raylib.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    WindowPlacement Placement() => new(lastWindowed.X, lastWindowed.Y, lastWindowed.W, lastWindowed.H, borderless);
+
+    void TrackPlacement()
+    {
+        if (Options.WindowState == null) return;
+        if (!borderless) lastWindowed = CurrentRect();
+        var now = Placement();
+        if (now == remembered)
+        {
+            pending = null;
+            return;
+        }
+        var t = clock.Elapsed.TotalSeconds;
+        if (pending != now)
+        {
+            pending = now;
+            pendingSince = t;
+            return;
+        }
+        if (t - pendingSince >= SettleSeconds) RememberPlacement(now);
+    }
+
+    void RememberPlacement(WindowPlacement place)
+    {
+        pending = null;
+        remembered = place;
+        try
+        {
+            Options.WindowState?.Remember(World, place);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            World.Log.Warning($"Window: its place could not be remembered ({e.Message})");
+        }
     }
 
     public override bool Screenshot(string path)
@@ -261,6 +374,11 @@ public sealed class WindowHost : Host
         World.Audio.AttachSink(null);
         if (open)
         {
+            if (Options.WindowState != null)
+            {
+                if (!borderless) lastWindowed = CurrentRect();
+                if (Placement() != remembered) RememberPlacement(Placement());
+            }
             Raylib.CloseWindow();
             open = false;
         }

@@ -70,6 +70,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => strings.ContainsKey(key) || floats.ContainsKey(key);
 
+    /// <summary>Whether the key holds a float (rather than a string).</summary>
+    public bool HasFloat(string key) => floats.ContainsKey(key);
+
     public IEnumerable<string> Keys => strings.Keys.Concat(floats.Keys);
 
     public void DeleteKey(string key)

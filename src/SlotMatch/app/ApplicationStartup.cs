@@ -11,8 +11,14 @@ public class ApplicationStartup : Behaviour
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        if (!SaveData.LoadGamePlay(true)) SaveData.DeleteAndInit(true);
+        // the preferences are read first: a save replaced by a new game takes its record with it, not the player's settings
         Prefs.Load();
+        if (!SaveData.LoadGamePlay(true))
+        {
+            SaveData.DeleteAndInit(true);
+            Prefs.Write();
+        }
+        StageRecord.Load();
     }
 }
 

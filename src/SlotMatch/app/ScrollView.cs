@@ -4,13 +4,16 @@ using Platform;
 namespace SlotMatch;
 
 /// <summary>
-/// Lays its children out in rows of <see cref="columns"/> cells, left to right and top down, the first row's
+/// Lays its children out in rows of <see cref="columns"/> cells, left to right and top down (with
+/// <see cref="snake"/>, every second row right to left, so the cells read as one winding path), the first row's
 /// top at the object's own origin. Arranges again whenever the number of children changes.
 /// </summary>
 public class zJarvGridLayout : Behaviour
 {
     public int columns = 4;
     public Vector2 cellSize = new(136, 136);
+    /// <summary>Every second row runs right to left.</summary>
+    public bool snake;
     int arranged = -1;
 
     public int Rows => (Transform.Children.Count + columns - 1) / Math.Max(1, columns);
@@ -24,6 +27,7 @@ public class zJarvGridLayout : Behaviour
         var cols = Math.Max(1, columns);
         var row = index / cols;
         var col = index % cols;
+        if (snake && row % 2 == 1) col = cols - 1 - col;
         return new Vector2((col - (cols - 1) / 2f) * cellSize.X, -(row + 0.5f) * cellSize.Y);
     }
 
@@ -60,6 +64,8 @@ public class zJarvScrollView : Behaviour
     /// <summary>Pointer travel (units) after which a press becomes a drag.</summary>
     public float dragThreshold = 12;
     public zJarvGridLayout? content;
+    /// <summary>A list shorter than the view stands in its middle instead of at its top.</summary>
+    public bool centreShortContent;
     /// <summary>How far the list is scrolled down from its first row (0 at the top).</summary>
     public float scroll;
 
@@ -162,13 +168,14 @@ public class zJarvScrollView : Behaviour
         shownScroll = scroll;
         wasHeld = held;
         var half = viewSize.Y / 2;
-        content.Transform.LocalPosition = new Vector3(0, half + scroll, content.Transform.LocalPosition.Z);
+        var lead = centreShortContent ? MathF.Max(0, (viewSize.Y - content.ContentHeight) / 2) : 0;
+        content.Transform.LocalPosition = new Vector3(0, half + scroll - lead, content.Transform.LocalPosition.Z);
         var children = content.Transform.Children;
         var cellH = content.cellSize.Y;
         for (var i = 0; i < children.Count; i++)
         {
             var cell = children[i].GameObject;
-            var y = content.CellCentre(i).Y + half + scroll;
+            var y = content.CellCentre(i).Y + half + scroll - lead;
             var over = MathF.Max(0, MathF.Max(y + cellH / 2 - half, -half - (y - cellH / 2)));
             var alpha = fadeLength <= 0 ? (over > 0 ? 0 : 1) : 1 - over / fadeLength;
             if (alpha <= 0)

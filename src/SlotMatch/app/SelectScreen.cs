@@ -18,6 +18,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public static readonly TimeSpan LifeInterval = LifeRefill.LifeInterval;
 
     public Template? stbutton;
+    /// <summary>Template of a stage not yet open: greyed, with a lock; shown up to the next ten.</summary>
+    public Template? lockedstage;
     public GameObject? paneloff;
     public Text? lifetext;
     public Text? nexttimetext;
@@ -54,6 +56,15 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         }
         for (var n = 1; n <= SaveData.level + 1; n++)
             Instantiate(stbutton, list.Transform).GetComponent<stbutton>()?.set(n);
+        // the path goes on, locked and greyed, to the end of the next ten
+        var next = SaveData.level + 1;
+        var grid = list.GetComponent<zJarvGridLayout>();
+        if (lockedstage != null)
+            for (var n = next + 1; n <= LockedUpTo(next); n++)
+                StagePath.Locked(Instantiate(lockedstage, list.Transform), n);
+        var cells = list.Transform.Children.Count;
+        for (var i = 0; i < cells; i++)
+            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.columns ?? 5, next);
         // the newest stage is the one a player most often wants
         list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level);
     }
@@ -90,6 +101,9 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             cointext.FontSize = coinFontSize * MathF.Min(1f, CoinDigitsAtFullSize / (float)cointext.Value.Length);
         }
     }
+
+    /// <summary>The last locked stage shown after the next one: the end of its ten, or of the ten after when it ends one.</summary>
+    public static int LockedUpTo(int next) => Math.Min((next / 10 + 1) * 10, SaveData.MaxStage);
 
     const int CoinDigitsAtFullSize = 7;
     float coinFontSize;
@@ -147,17 +161,49 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     }
 }
 
-/// <summary>One stage button of the select screen; its child "Text" shows the stage number.</summary>
+/// <summary>
+/// One stage button of the select screen; its child "Text" shows the stage number. Under it the stage's record:
+/// "Stars" (the best score's stars on the match board) and "Best" (the best maze time); the next stage to play
+/// is marked by "Next" and "NextText".
+/// </summary>
 public class stbutton : Behaviour
 {
     public int stage = 1;
+    /// <summary>Stars of the best score on record, 0 when the match board was never won here.</summary>
+    public int stars;
+    /// <summary>The best maze time as shown, empty when the maze was never cleared here.</summary>
+    public string besttime = "";
+    /// <summary>This is the next stage to play.</summary>
+    public bool next;
 
     Text? Label => Transform.Find("Text")?.GameObject.GetComponent<Text>();
 
     public void set(int num)
     {
         stage = num;
-        if (Label is { } t) t.Value = num.ToString(CultureInfo.InvariantCulture);
+        if (Label is { } t)
+        {
+            t.Value = num.ToString(CultureInfo.InvariantCulture);
+            t.FontSize = StagePath.NumberSize(num);
+        }
+        var record = StageRecord.Get(num);
+        stars = record?.Stars ?? 0;
+        besttime = record?.BestMazeTime is { } bt ? StageRecord.TimeText(bt) : "";
+        next = num == SaveData.level + 1;
+        if (Transform.Find("Stars")?.GameObject is { } starsObj)
+        {
+            starsObj.SetActive(record is { HasScore: true });
+            if (starsObj.GetComponent<Image>() is { } img)
+                img.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(stars, 0, 3)]);
+        }
+        if (Transform.Find("Best")?.GameObject is { } bestObj)
+        {
+            bestObj.SetActive(besttime.Length > 0);
+            if (bestObj.GetComponent<Text>() is { } bestText) bestText.Value = besttime;
+        }
+        Transform.Find("Next")?.GameObject.SetActive(next);
+        // a new stage has no record yet: the word says where to go instead
+        Transform.Find("NextText")?.GameObject.SetActive(next && record == null);
     }
 
     public void onclick()
@@ -171,6 +217,79 @@ public class stbutton : Behaviour
         SaveData.nowstage = Label != null && int.TryParse(Label.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : stage;
         SaveData.SaveGamePlay();
         Find(SelectScreen.StagePanelName)?.GetComponent<infoAtSelectScreen>()?.set();
+    }
+}
+
+/// <summary>
+/// The stage select's path: locked stages greyed with their lock, and the road from each stage to the next,
+/// gold where it has been travelled. The list lays the cells out as a winding path (rows of five, every second
+/// one right to left), so the road between two cells runs beside them or, at a row's end, down the outer side.
+/// </summary>
+public static class StagePath
+{
+    public static readonly Color Travelled = new(1f, 0.8f, 0.25f);
+    public static readonly Color Ahead = new(0.45f, 0.42f, 0.55f, 0.8f);
+    public static readonly Color LockedTint = new(0.42f, 0.4f, 0.5f);
+
+    /// <summary>A locked cell shows its stage number, greyed.</summary>
+    public static void Locked(GameObject cell, int stage)
+    {
+        cell.Name = "locked" + stage.ToString(CultureInfo.InvariantCulture);
+        if (cell.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } t)
+        {
+            t.Value = stage.ToString(CultureInfo.InvariantCulture);
+            t.FontSize = NumberSize(stage);
+        }
+    }
+
+    /// <summary>The size of a stage number on its button: smaller for three and four digits, so it stays on the face.</summary>
+    public static float NumberSize(int stage) => stage switch
+    {
+        < 100 => 40,
+        < 1000 => 34,
+        _ => 27,
+    };
+
+    /// <summary>
+    /// The road of the cell at <paramref name="index"/>: out to the next cell and, at the start of a row, in from
+    /// the row above. A road down between rows is drawn half by each of its two cells, so each half scrolls, fades
+    /// and hides with its own cell. Gold up to the <paramref name="next"/> stage, grey after it.
+    /// </summary>
+    public static void Road(GameObject cell, int index, int count, int columns, int next)
+    {
+        var grid = cell.Transform.Parent?.GameObject.GetComponent<zJarvGridLayout>();
+        var cellW = grid?.cellSize.X ?? 112;
+        var cellH = grid?.cellSize.Y ?? 180;
+        const float Thick = 10, Button = 92;
+        var row = index / columns;
+        var side = row % 2 == 0 ? 1f : -1f;
+        var outer = Button / 2 + 8;
+        if (index > 0 && index % columns == 0)
+        {
+            // in from the row above, on the side where that row ended
+            var colour = index < next ? Travelled : Ahead;
+            var inSide = -side;
+            Bar(cell, "RoadIn", inSide * (Button / 2 + 4), 0, 10, Thick, colour);
+            Bar(cell, "RoadUp", inSide * outer, cellH / 4, Thick, cellH / 2 + Thick / 2, colour);
+        }
+        if (index >= count - 1) return;
+        var travelled = index + 1 < next ? Travelled : Ahead;
+        if (index % columns != columns - 1)
+        {
+            Bar(cell, "Road", side * cellW / 2, 0, cellW - Button + 8, Thick, travelled);
+            return;
+        }
+        // out at the row's end and down the outer side
+        Bar(cell, "Road", side * (Button / 2 + 4), 0, 10, Thick, travelled);
+        Bar(cell, "RoadDown", side * outer, -cellH / 4, Thick, cellH / 2 + Thick / 2, travelled);
+    }
+
+    static void Bar(GameObject cell, string name, float x, float y, float w, float h, Color colour)
+    {
+        var o = new GameObject(cell.World, name, cell.Transform);
+        // behind the button and its labels
+        o.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 2);
+        o.AddComponent(new Image { Sprite = Sprite.White, Size = new System.Numerics.Vector2(w, h), Color = colour });
     }
 }
 

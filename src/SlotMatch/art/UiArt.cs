@@ -24,7 +24,7 @@ internal static class UiArt
         ("purple", "#D6A6FF", "#8A3EE0", "#3E0E80"),
     ];
 
-    public static readonly string[] Icons = ["back", "info", "close", "plus", "play", "replay", "next", "shop"];
+    public static readonly string[] Icons = ["back", "info", "close", "plus", "play", "replay", "next", "shop", "gear", "lock"];
 
     // deterministic scatter for sparkles and lights: same pictures on every run
     sealed class Scatter(uint seed)
@@ -329,6 +329,44 @@ internal static class UiArt
                 p.LineTo(at.X + n.X * 12 - t.X * 3, at.Y + n.Y * 12 - t.Y * 3);
                 p.LineTo(at.X - n.X * 12 - t.X * 3, at.Y - n.Y * 12 - t.Y * 3);
                 p.Close();
+                break;
+            }
+            case "gear":
+            {
+                // eight square teeth round a wheel, a hole in the middle
+                const int teeth = 8;
+                for (var i = 0; i < teeth * 2; i++)
+                {
+                    var a0 = (i - 0.5f) * MathF.PI / teeth;
+                    var a1 = (i + 0.5f) * MathF.PI / teeth;
+                    var r = i % 2 == 0 ? 24f : 17f;
+                    var pa = new SKPoint(r * MathF.Cos(a0), r * MathF.Sin(a0));
+                    var pb = new SKPoint(r * MathF.Cos(a1), r * MathF.Sin(a1));
+                    if (i == 0) p.MoveTo(pa); else p.LineTo(pa);
+                    p.LineTo(pb);
+                }
+                p.Close();
+                using var hole = new SKPath();
+                hole.AddCircle(0, 0, 7.5f);
+                using var wheel = new SKPath(p);
+                using var cut = wheel.Op(hole, SKPathOp.Difference);
+                p.Reset();
+                p.AddPath(cut);
+                break;
+            }
+            case "lock":
+            {
+                using var body = RoundRect(-17, -2, 17, 23, 4);
+                using var shackle = new SKPath();
+                shackle.AddArc(new SKRect(-11, -22, 11, 2), 180, 180);
+                shackle.LineTo(11, 0);
+                shackle.MoveTo(-11, 0);
+                shackle.LineTo(-11, -11);
+                using var stroke = Stroke(SKColors.White, 7);
+                using var thick = new SKPath();
+                stroke.GetFillPath(shackle, thick);
+                using var both = body.Op(thick, SKPathOp.Union);
+                p.AddPath(both);
                 break;
             }
             case "shop":

@@ -139,6 +139,7 @@ public partial class CandyManager
         }
         if (SaveData.nowstage > SaveData.level && SaveData.nowstage <= LAST_STAGE - 1) SaveData.level = SaveData.nowstage;
         SaveData.SaveGamePlay();
+        StageRecord.ReportMatch(SaveData.nowstage, score, aimscore);
         st = 9;
         waittm = 10;
     }

@@ -180,9 +180,10 @@ public partial class CandyManager
         return any;
     }
 
-    /// <summary>Every piece that has a move blinks.</summary>
+    /// <summary>Every piece that has a move blinks (unless the player switched hints off in the settings).</summary>
     public void hintset()
     {
+        if (!Prefs.Hints) return;
         for (var i = 0; i < 8; i++)
             for (var j = 0; j < 8; j++)
                 if (chkTable[i, j]) tileset[i, j]?.setflash();

@@ -64,6 +64,8 @@ public class lampchase : Behaviour
     void Next()
     {
         phase = (phase + 1) % 3;
+        // with reduced motion the row never flashes as one: the chase comes round again instead
+        if (phase == 2 && Prefs.ReduceMotion) phase = 0;
         step = 0;
     }
 }

@@ -90,7 +90,9 @@ public class bigwin : Behaviour
         {
             g = MathF.Max(g - 5 * gd, 0);
             end_y -= g;
-            y = 2 - Random.Range(0, 5);
+            // the draw is made either way, so a seeded run stays the same with the shake off
+            var shake = 2 - Random.Range(0, 5);
+            y = Prefs.ReduceMotion ? 0 : shake;
         }
         else
         {

@@ -183,6 +183,7 @@ public class DungeonScreen : Behaviour
         if (SaveData.heart <= 4) SaveData.heart++;
         if (SaveData.level < SaveData.nowstage && SaveData.nowstage < MAXSTAGE) SaveData.level = SaveData.nowstage;
         SaveData.SaveGamePlay();
+        StageRecord.ReportMaze(SaveData.nowstage, World.Device.Now - SaveData.laststarttime);
     }
 
     public void SceneJump()

@@ -23,11 +23,31 @@ public class wininfopanel : CountedPanel
 
     Image? star;
 
+    public const string NewBestChild = "newbest";
+    public const string NewBestText = "NEW BEST!";
+
     public void set(int lv, int score)
     {
         if (msg != null) msg.Value = "level " + lv;
         if (msg2 != null) msg2.Value = score.ToString();
+        // the record of the stage, reported when it was won, says whether this score is the best yet
+        ShowNewBest(StageRecord.LastMatch is { } last && last.Stage == lv && last.Score == score && last.NewBest);
         BeginEntry();
+    }
+
+    /// <summary>The "NEW BEST!" line beside the score, shown or hidden.</summary>
+    public void ShowNewBest(bool on)
+    {
+        var label = Transform.Find(NewBestChild)?.GameObject;
+        if (label == null)
+        {
+            if (!on) return;
+            var t = SceneKit.Label(Transform, NewBestChild, NewBestText, 0, -134, 34, new Platform.Color(1f, 0.45f, 0.6f), outline: 4);
+            label = t.GameObject;
+            var p = label.Transform.LocalPosition;
+            label.Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, PanelKit.PanelZ - 1);
+        }
+        label.SetActive(on);
     }
 
     /// <summary>The star picture's name for a step count.</summary>

@@ -1,18 +1,39 @@
+using System.Globalization;
 using Platform;
 
 namespace SlotMatch;
 
 /// <summary>
-/// The player's preferences: sound levels, window, hints, motion and the explanation cards already seen. They
-/// live in the same settings store as the save, under keys of their own that start with "Pref", and never touch
-/// the save's keys. Values are read when the game starts (<see cref="Load"/>) and written when they change.
+/// The player's preferences: sound levels, mute, window, hints, motion and the explanation cards already seen.
+/// They live in the same settings store as the save, under keys of their own that start with "Pref", and never
+/// touch the save's keys. Values are read when the game starts (<see cref="Load"/>) and written when they change.
+/// A stored value of the wrong type or out of range is brought into range and the log says so; the store keeps
+/// the bad value until the next write replaces it.
 /// </summary>
 public static class Prefs
 {
+    public const string MusicVolumeKey = "PrefMusicVolume";
+    public const string EffectsVolumeKey = "PrefEffectsVolume";
+    public const string MutedKey = "PrefMuted";
+    public const string FullscreenKey = "PrefFullscreen";
+    public const string WindowKey = "PrefWindow";
     public const string HintsKey = "PrefHints";
     public const string ReduceMotionKey = "PrefReduceMotion";
     public const string SeenCardsKey = "PrefSeenCards";
 
+    public const float DefaultMusicVolume = 0.8f;
+    public const float DefaultEffectsVolume = 1f;
+
+    /// <summary>Level of the music group, 0..1.</summary>
+    public static float MusicVolume = DefaultMusicVolume;
+    /// <summary>Level of the effects group, 0..1.</summary>
+    public static float EffectsVolume = DefaultEffectsVolume;
+    /// <summary>Every sound off, whatever the levels.</summary>
+    public static bool Muted;
+    /// <summary>The window fills the monitor.</summary>
+    public static bool Fullscreen;
+    /// <summary>The window's last windowed rectangle; null until the window has been placed once.</summary>
+    public static WindowPlacement? Window;
     /// <summary>The idle hint of the match board (the blink and the nudge of a best pair).</summary>
     public static bool Hints = true;
     /// <summary>No screen shake or large flashes.</summary>
@@ -31,32 +52,224 @@ public static class Prefs
     }
 
     /// <summary>Reads the preferences from the running world's store; missing keys keep their defaults.</summary>
-    public static void Load()
+    public static void Load() => Load(SaveData.Store, SaveData.Log);
+
+    /// <summary>Reads the preferences from <paramref name="store"/>, bringing bad values into range with a warning.</summary>
+    public static void Load(SettingsStore store, Log log)
     {
-        var store = SaveData.Store;
-        Hints = !store.HasKey(HintsKey) || store.GetString(HintsKey) != "0";
-        ReduceMotion = store.HasKey(ReduceMotionKey) && store.GetString(ReduceMotionKey) == "1";
+        MusicVolume = ReadLevel(store, log, MusicVolumeKey, DefaultMusicVolume);
+        EffectsVolume = ReadLevel(store, log, EffectsVolumeKey, DefaultEffectsVolume);
+        Muted = ReadFlag(store, log, MutedKey, false);
+        Fullscreen = ReadFlag(store, log, FullscreenKey, false);
+        Window = ReadWindow(store, log);
+        Hints = ReadFlag(store, log, HintsKey, true);
+        ReduceMotion = ReadFlag(store, log, ReduceMotionKey, false);
         seen.Clear();
-        foreach (var card in store.GetString(SeenCardsKey).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var card in ReadText(store, log, SeenCardsKey).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             seen.Add(card);
+        ApplySound();
     }
 
-    /// <summary>Writes every preference to the store and saves it.</summary>
-    public static void Write()
+    /// <summary>Writes every preference to the running world's store and saves it.</summary>
+    public static void Write() => Write(SaveData.Store, SaveData.Log);
+
+    public static void Write(SettingsStore store, Log log)
     {
-        var store = SaveData.Store;
-        store.SetString(HintsKey, Hints ? "1" : "0");
-        store.SetString(ReduceMotionKey, ReduceMotion ? "1" : "0");
+        store.SetFloat(MusicVolumeKey, MusicVolume);
+        store.SetFloat(EffectsVolumeKey, EffectsVolume);
+        store.SetString(MutedKey, Flag(Muted));
+        store.SetString(FullscreenKey, Flag(Fullscreen));
+        // a rectangle that could not be read is dropped rather than kept to be warned about at every start
+        if (Window is { } w) store.SetString(WindowKey, w.RectText);
+        else store.DeleteKey(WindowKey);
+        store.SetString(HintsKey, Flag(Hints));
+        store.SetString(ReduceMotionKey, Flag(ReduceMotion));
         store.SetString(SeenCardsKey, string.Join(",", seen.Order(StringComparer.Ordinal)));
         try { store.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { SaveData.Log.Warning("Prefs: not saved (" + e.Message + ")"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning("Prefs: not saved (" + e.Message + ")"); }
     }
 
     /// <summary>Back to the defaults, in memory only (tests and a new world).</summary>
     public static void Reset()
     {
+        MusicVolume = DefaultMusicVolume;
+        EffectsVolume = DefaultEffectsVolume;
+        Muted = false;
+        Fullscreen = false;
+        Window = null;
         Hints = true;
         ReduceMotion = false;
         seen.Clear();
+    }
+
+    // ---- changes made by the settings panel and the mute key; each is heard and kept at once ----
+
+    public static void SetMusicVolume(float level)
+    {
+        MusicVolume = Level(level);
+        ApplySound();
+        Write();
+    }
+
+    public static void SetEffectsVolume(float level)
+    {
+        EffectsVolume = Level(level);
+        ApplySound();
+        Write();
+    }
+
+    public static void SetMuted(bool muted)
+    {
+        Muted = muted;
+        ApplySound();
+        Write();
+    }
+
+    public static void ToggleMute() => SetMuted(!Muted);
+
+    /// <summary>Asks the window to go fullscreen or back, and keeps the choice.</summary>
+    public static void SetFullscreen(World world, bool on)
+    {
+        Fullscreen = on;
+        world.Screen.Fullscreen = on;
+        Write();
+    }
+
+    public static void SetHints(bool on)
+    {
+        Hints = on;
+        Write();
+    }
+
+    public static void SetReduceMotion(bool on)
+    {
+        ReduceMotion = on;
+        Write();
+    }
+
+    /// <summary>The level the music group plays at now (0 while muted).</summary>
+    public static float MusicLevel => Muted ? 0f : MusicVolume;
+
+    /// <summary>The level the effects group plays at now (0 while muted).</summary>
+    public static float EffectsLevel => Muted ? 0f : EffectsVolume;
+
+    /// <summary>Sets the sound groups' levels on the running world's sound manager, when there is one.</summary>
+    public static void ApplySound()
+    {
+        World world;
+        try { world = World.Current; }
+        catch (InvalidOperationException) { return; }
+        ApplySound(zJarvSoundManager.GetInstance(world, SoundObjects.ManagerName));
+    }
+
+    public static void ApplySound(zJarvSoundManager? manager)
+    {
+        if (manager == null) return;
+        manager.SetGroupLevel(AppSound.BgmGroup, MusicLevel);
+        manager.SetGroupLevel(AppSound.SeGroup, EffectsLevel);
+    }
+
+    // ---- reading with validation ----
+
+    static string Flag(bool b) => b ? "1" : "0";
+
+    static float Level(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    /// <summary>A level 0..1, stored as a float; a number written as text is taken with a warning.</summary>
+    internal static float ReadLevel(SettingsStore store, Log log, string key, float fallback)
+    {
+        if (!store.HasKey(key)) return fallback;
+        float v;
+        if (IsFloat(store, key)) v = store.GetFloat(key);
+        else
+        {
+            var text = store.GetString(key);
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out v))
+            {
+                log.Warning($"Prefs: {key} '{text}' is not a level; taken as {fallback.ToString(CultureInfo.InvariantCulture)}");
+                return fallback;
+            }
+            log.Warning($"Prefs: {key} is text, not a number; read as {v.ToString(CultureInfo.InvariantCulture)}");
+        }
+        if (float.IsNaN(v))
+        {
+            log.Warning($"Prefs: {key} is not a number; taken as {fallback.ToString(CultureInfo.InvariantCulture)}");
+            return fallback;
+        }
+        if (v is >= 0f and <= 1f) return v;
+        var kept = Math.Clamp(v, 0f, 1f);
+        log.Warning($"Prefs: {key} {v.ToString(CultureInfo.InvariantCulture)} is out of range 0..1, taken as {kept.ToString(CultureInfo.InvariantCulture)}");
+        return kept;
+    }
+
+    /// <summary>An on/off value, stored as "1" or "0" ("true" and "false" are read too).</summary>
+    internal static bool ReadFlag(SettingsStore store, Log log, string key, bool fallback)
+    {
+        if (!store.HasKey(key)) return fallback;
+        if (IsFloat(store, key))
+        {
+            var f = store.GetFloat(key);
+            if (f is 0f or 1f)
+            {
+                log.Warning($"Prefs: {key} is a number, not \"0\" or \"1\"; read as {(f == 1f ? "on" : "off")}");
+                return f == 1f;
+            }
+            log.Warning($"Prefs: {key} {f.ToString(CultureInfo.InvariantCulture)} is not on or off; taken as {(fallback ? "on" : "off")}");
+            return fallback;
+        }
+        var text = store.GetString(key).Trim();
+        if (text == "1" || text.Equals("true", StringComparison.OrdinalIgnoreCase)) return true;
+        if (text == "0" || text.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
+        log.Warning($"Prefs: {key} '{text}' is not on or off; taken as {(fallback ? "on" : "off")}");
+        return fallback;
+    }
+
+    static string ReadText(SettingsStore store, Log log, string key)
+    {
+        if (!store.HasKey(key)) return "";
+        if (!IsFloat(store, key)) return store.GetString(key);
+        log.Warning($"Prefs: {key} is a number, not a list; ignored");
+        return "";
+    }
+
+    /// <summary>The remembered window rectangle with the remembered fullscreen flag; null when none is usable.</summary>
+    public static WindowPlacement? ReadWindow(SettingsStore store, Log log)
+    {
+        var fullscreen = ReadFlag(store, log, FullscreenKey, false);
+        if (!store.HasKey(WindowKey)) return null;
+        var text = IsFloat(store, WindowKey) ? store.GetFloat(WindowKey).ToString(CultureInfo.InvariantCulture) : store.GetString(WindowKey);
+        if (!WindowPlacement.TryParseRect(text, out var rect))
+        {
+            log.Warning($"Prefs: {WindowKey} '{text}' is not x,y,w,h; the window opens in its default place");
+            return null;
+        }
+        if (rect.Width < WindowPlacement.MinWidth || rect.Height < WindowPlacement.MinHeight)
+        {
+            var w = Math.Max(rect.Width, WindowPlacement.MinWidth);
+            var h = Math.Max(rect.Height, WindowPlacement.MinHeight);
+            log.Warning($"Prefs: {WindowKey} size {rect.Width}×{rect.Height} is too small, taken as {w}×{h}");
+            rect = rect with { Width = w, Height = h };
+        }
+        return rect with { Fullscreen = fullscreen };
+    }
+
+    static bool IsFloat(SettingsStore store, string key) => store.HasFloat(key);
+}
+
+/// <summary>The window's place kept in the preferences: read before the window opens, written when the player moves it.</summary>
+public sealed class PrefsWindowState : IWindowState
+{
+    public WindowPlacement? Restore(World world) => Prefs.ReadWindow(world.Settings, world.Log);
+
+    public void Remember(World world, WindowPlacement placement)
+    {
+        // the rest of the preferences may not be loaded yet when the window first moves: only these keys are written
+        Prefs.Window = placement with { Fullscreen = false };
+        Prefs.Fullscreen = placement.Fullscreen;
+        var store = world.Settings;
+        store.SetString(Prefs.WindowKey, placement.RectText);
+        store.SetString(Prefs.FullscreenKey, placement.Fullscreen ? "1" : "0");
+        try { store.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { world.Log.Warning("Prefs: window place not saved (" + e.Message + ")"); }
     }
 }

@@ -110,6 +110,7 @@ public static class GameScene
             play.AddListener(cm.playButtonClick);
         }
         cm.shopinfo = ShopKit.Build(canvas);
+        SettingsKit.Build(canvas);
     }
 
     /// <summary>Canvas y just above the board frame's gold rim: above it the renewed pieces wait for their fall.</summary>

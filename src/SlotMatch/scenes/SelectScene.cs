@@ -29,7 +29,13 @@ public static class SelectScene
     /// <summary>The visible part of the list, centred at <see cref="ListY"/>.</summary>
     public static readonly Vector2 ViewSize = new(560, 540);
     public const float ListY = -70;
-    public const float Cell = 132;
+    /// <summary>Height of a cell of the list: the button with its stars and best time under it.</summary>
+    public const float Cell = 180;
+    /// <summary>Width of a cell: five to a row, a row of ten stages is two rows.</summary>
+    public const float CellWidth = 112;
+    public const int Columns = 5;
+    public const float ButtonSize = 92;
+    public static readonly string LockArt = GameArt.IconButton("lock");
 
     static readonly Color HudText = new(1f, 0.95f, 0.8f);
 
@@ -39,6 +45,7 @@ public static class SelectScene
         var canvas = SceneKit.Common(world, new Color(0.05f, 0.06f, 0.18f));
         var screen = new GameObject(world, "SelectScreen").AddComponent<SelectScreen>();
         screen.stbutton = StageButton;
+        screen.lockedstage = LockedStage;
 
         SceneKit.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
 
@@ -62,14 +69,18 @@ public static class SelectScene
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);
         var grid = list.AddComponent<zJarvGridLayout>();
-        grid.columns = 4;
-        grid.cellSize = new Vector2(Cell, Cell);
+        grid.columns = Columns;
+        grid.cellSize = new Vector2(CellWidth, Cell);
+        grid.snake = true;
         var view = viewObj.AddComponent<zJarvScrollView>();
         view.viewSize = ViewSize;
         view.fadeLength = 50;
         view.content = grid;
+        // a short path (a new player's first ten) stands in the middle of the frame, not at its top
+        view.centreShortContent = true;
 
         SceneKit.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
+        SettingsKit.Gear(canvas, -128, -478);
         // a cat keeps the return control company in the strip under the list
         DecorKit.HoppingCat(canvas, new Vector2(228, -478), 1, 88);
 
@@ -88,18 +99,41 @@ public static class SelectScene
         screen.info.GetComponent<infoAtSelectScreen>()!.matchBoardPlay = stageStart.OnClickPlayButton;
         // the shop ("Form/Canvas/shopPanel"), opened at its heart offers when a stage is chosen without lives
         ShopKit.Build(canvas);
+        SettingsKit.Build(canvas);
     }
 
-    /// <summary>One stage button: the square with the stage number in its child "Text".</summary>
+    /// <summary>
+    /// One stage button: the square with the stage number in its child "Text", and under it the stage's record
+    /// ("Stars", "Best") or, for the next stage, "NextText" over the glow "Next".
+    /// </summary>
     public static readonly Template StageButton = new("stbutton", root =>
     {
         var art = root.World.Resources.LoadSprite(StageArt);
-        root.AddComponent(new Image { Sprite = art, Size = new Vector2(112, 112) });
+        root.AddComponent(new Image { Sprite = art, Size = new Vector2(ButtonSize, ButtonSize) });
         var button = root.AddComponent<Button>();
         button.PressedSprite = root.World.Resources.Has(StageArt + "_pressed") ? root.World.Resources.LoadSprite(StageArt + "_pressed") : null;
         var sb = root.AddComponent<stbutton>();
         button.AddListener(sb.onclick);
-        SceneKit.Label(root.Transform, "Text", "1", 0, -6, 46);
+        SceneKit.Label(root.Transform, "Text", "1", 0, -5, 40);
+        var glow = SceneKit.Picture(root.Transform, "Next", GameArt.Glow, 0, 0, 1, new Vector2(190, 190));
+        glow.GetComponent<Image>()!.Color = new Color(1f, 0.9f, 0.4f);
+        glow.SetActive(false);
+        var nextText = SceneKit.Label(root.Transform, "NextText", "PLAY", 0, -62, 24, new Color(1f, 0.86f, 0.3f), outline: 3);
+        nextText.GameObject.SetActive(false);
+        var stars = SceneKit.Picture(root.Transform, "Stars", GameArt.StarFolder + GameArt.StarNames[0], 0, -60, -1, new Vector2(98, 40));
+        stars.SetActive(false);
+        var best = SceneKit.Label(root.Transform, "Best", "", 0, -88, 20, new Color(0.75f, 0.9f, 1f), outline: 3);
+        best.GameObject.SetActive(false);
+    });
+
+    /// <summary>A stage not yet open: the button greyed, its number dim, a lock on its corner; a press only says no.</summary>
+    public static readonly Template LockedStage = new("lockedstage", root =>
+    {
+        var art = root.World.Resources.LoadSprite(StageArt);
+        root.AddComponent(new Image { Sprite = art, Size = new Vector2(ButtonSize, ButtonSize), Color = StagePath.LockedTint });
+        root.AddComponent<Button>().AddListener(() => AppSound.instance?.SE_MENU_CANCEL?.Play());
+        SceneKit.Label(root.Transform, "Text", "", 0, -5, 40, new Color(0.72f, 0.7f, 0.78f));
+        SceneKit.Picture(root.Transform, "Lock", LockArt, 30, -30, -1, new Vector2(40, 40));
     });
 
     static GameObject BuildStagePanel(Transform canvas, GameObject paneloff)

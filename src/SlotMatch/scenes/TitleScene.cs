@@ -38,5 +38,9 @@ public static class TitleScene
         DecorKit.BreathingMessage(canvas, "Match three to win!", -45, 42);
         DecorKit.Shimmer(canvas, new Vector2(-258, -250), 76, name: "ShimmerLeft");
         DecorKit.Shimmer(canvas, new Vector2(258, -250), 76, new Color(0.6f, 0.95f, 0.75f, 0.8f), name: "ShimmerRight");
+
+        // the settings: the gear in the corner beside the privacy link, the panel over everything
+        SettingsKit.Gear(canvas, 246, -436);
+        SettingsKit.Build(canvas);
     }
 }

@@ -12,7 +12,12 @@ public static class SoundObjects
     public const string CatalogueName = "AppSound";
 
     /// <summary>The object "zJarvSoundManager" carrying the manager; it keeps itself across scene changes.</summary>
-    public static Template ManagerTemplate { get; } = new(ManagerName, root => root.AddComponent<zJarvSoundManager>());
+    public static Template ManagerTemplate { get; } = new(ManagerName, root =>
+    {
+        root.AddComponent<zJarvSoundManager>();
+        // M mutes on every screen; the manager's object outlives them all
+        root.AddComponent<zJarvMuteKey>();
+    });
 
     /// <summary>The object "AppSound" carrying the catalogue; list it after <see cref="ManagerTemplate"/>.</summary>
     public static Template CatalogueTemplate { get; } = new(CatalogueName, root => root.AddComponent<AppSound>());

@@ -53,11 +53,14 @@ public class zJarvSoundManager : Behaviour
     public List<Fade> fadeStackList = new();
 
     readonly List<AudioSource> scratch = new();
+    readonly Dictionary<string, float> groupLevels = new();
 
     protected override void Awake()
     {
         // the groups, their sources and any running fade carry on from screen to screen
         if (DontDestroyObjectOnLoad) KeepAcrossScenes(GameObject);
+        // the player's sound levels hold from the first sound on
+        Prefs.ApplySound(this);
     }
 
     /// <summary>The manager on the object of that name in the running world; null when there is none.</summary>
@@ -110,6 +113,7 @@ public class zJarvSoundManager : Behaviour
         var source = group.AddComponent<AudioSource>();
         source.Loop = false;
         source.Volume = 1f;
+        source.Gain = GetGroupLevel(groupName);
         source.Clip = World.Resources.LoadClip(SoundFolder + fileName);
         return source;
     }
@@ -205,6 +209,22 @@ public class zJarvSoundManager : Behaviour
         foreach (var c in group.Components)
             if (c is AudioSource s) s.Volume = vol;
     }
+
+    // ---- group levels (the player's settings) ----
+
+    /// <summary>
+    /// The level a whole group plays at, 0..1, on top of each source's own volume: the player's music and effects
+    /// settings and the mute. Sources loaded into the group later take it too. Volumes and fades are untouched.
+    /// </summary>
+    public void SetGroupLevel(string groupName, float level)
+    {
+        level = float.IsNaN(level) ? 0f : Math.Clamp(level, 0f, 1f);
+        groupLevels[groupName] = level;
+        foreach (var s in FindAudioSource(groupName)) s.Gain = level;
+    }
+
+    /// <summary>The group's level; 1 for a group never set.</summary>
+    public float GetGroupLevel(string groupName) => groupLevels.GetValueOrDefault(groupName, 1f);
 
     // ---- fades ----
 

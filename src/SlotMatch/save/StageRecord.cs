@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Text;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The record of each stage played: on the match board the best score and its stars, in the maze the best time.
+/// It lives in the settings store beside the save, under its own key "StageRecord", written with the store's
+/// atomic save whenever a result improves it. The text is one line per stage, "stage,score,stars,mazeMs", with "-"
+/// for a part never played, so a damaged line costs only its own stage: it is set aside under
+/// "StageRecordSetAside" with a warning, and the rest of the record is read as usual.
+/// </summary>
+public static class StageRecord
+{
+    public const string Key = "StageRecord";
+    public const string SetAsideKey = "StageRecordSetAside";
+
+    /// <summary>What is known of one stage.</summary>
+    public sealed record Entry(int Stage, int BestScore, int Stars, int? BestMazeMs)
+    {
+        public bool HasScore => BestScore > 0 || Stars > 0;
+        public TimeSpan? BestMazeTime => BestMazeMs is { } ms ? TimeSpan.FromMilliseconds(ms) : null;
+    }
+
+    static readonly SortedDictionary<int, Entry> entries = new();
+    static SettingsStore? loadedFrom;
+
+    /// <summary>The last result reported, so a panel can tell the player it was a new best.</summary>
+    public static (int Stage, int Score, bool NewBest)? LastMatch { get; private set; }
+    public static (int Stage, TimeSpan Time, bool NewBest)? LastMaze { get; private set; }
+
+    /// <summary>
+    /// Stars for a score against the stage's aim: none below the aim, 1 at the aim, 2 from 1.5 times the aim
+    /// and 3 from twice the aim.
+    /// </summary>
+    public static int Stars(long score, long aim)
+    {
+        if (aim <= 0) return score >= 0 ? 3 : 0;
+        if (score < aim) return 0;
+        if (score >= 2 * aim) return 3;
+        // 1.5 × aim without fractions
+        return 2 * score >= 3 * aim ? 2 : 1;
+    }
+
+    /// <summary>The record of a stage; null for a stage never won.</summary>
+    public static Entry? Get(int stage)
+    {
+        EnsureLoaded();
+        return entries.GetValueOrDefault(stage);
+    }
+
+    /// <summary>Every stage on record, in stage order.</summary>
+    public static IReadOnlyCollection<Entry> All
+    {
+        get
+        {
+            EnsureLoaded();
+            return entries.Values;
+        }
+    }
+
+    /// <summary>A won stage of the match board; true when the score beats the record (a first win does).</summary>
+    public static bool ReportMatch(int stage, int score, int aim)
+    {
+        EnsureLoaded();
+        var old = entries.GetValueOrDefault(stage);
+        var stars = Stars(score, aim);
+        var newBest = old == null || !old.HasScore || score > old.BestScore;
+        LastMatch = (stage, score, newBest);
+        var entry = old ?? new Entry(stage, 0, 0, null);
+        var updated = entry with { BestScore = Math.Max(entry.BestScore, score), Stars = Math.Max(entry.Stars, stars) };
+        if (updated == old) return newBest;
+        entries[stage] = updated;
+        Write();
+        return newBest;
+    }
+
+    /// <summary>A cleared maze; true when the time beats the record (a first clear does).</summary>
+    public static bool ReportMaze(int stage, TimeSpan time)
+    {
+        EnsureLoaded();
+        var ms = (int)Math.Clamp(Math.Round(time.TotalMilliseconds), 0, int.MaxValue);
+        var old = entries.GetValueOrDefault(stage);
+        var newBest = old?.BestMazeMs is not { } before || ms < before;
+        LastMaze = (stage, TimeSpan.FromMilliseconds(ms), newBest);
+        if (!newBest) return false;
+        entries[stage] = (old ?? new Entry(stage, 0, 0, null)) with { BestMazeMs = ms };
+        Write();
+        return true;
+    }
+
+    /// <summary>A maze time as the stage buttons show it: "0:42.3", minutes, seconds and tenths.</summary>
+    public static string TimeText(TimeSpan t) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)t.TotalMinutes}:{t.Seconds:00}.{t.Milliseconds / 100}");
+
+    /// <summary>Reads the record from the running world's store.</summary>
+    public static void Load() => Load(SaveData.Store, SaveData.Log);
+
+    public static void Load(SettingsStore store, Log log)
+    {
+        loadedFrom = store;
+        entries.Clear();
+        LastMatch = null;
+        LastMaze = null;
+        if (!store.HasKey(Key)) return;
+        if (store.HasFloat(Key))
+        {
+            SetAside(store, log, store.GetFloat(Key).ToString(CultureInfo.InvariantCulture), "a number, not a record");
+            store.DeleteKey(Key);
+            Save(store, log);
+            return;
+        }
+        var bad = 0;
+        foreach (var raw in store.GetString(Key).Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (TryParse(line, out var e, out var why) && !entries.ContainsKey(e.Stage)) entries[e.Stage] = e;
+            else
+            {
+                SetAside(store, log, line, why ?? "a second line for the same stage");
+                bad++;
+            }
+        }
+        // the damaged lines are kept aside; the record itself is written back without them
+        if (bad > 0) Write(store, log);
+    }
+
+    /// <summary>Forgets everything in memory (tests and a new game).</summary>
+    public static void Reset()
+    {
+        entries.Clear();
+        loadedFrom = null;
+        LastMatch = null;
+        LastMaze = null;
+    }
+
+    /// <summary>The record as it is stored.</summary>
+    public static string Text()
+    {
+        var sb = new StringBuilder();
+        foreach (var e in entries.Values)
+        {
+            if (sb.Length > 0) sb.Append('\n');
+            sb.Append(CultureInfo.InvariantCulture, $"{e.Stage},{(e.HasScore ? e.BestScore.ToString(CultureInfo.InvariantCulture) : "-")},{e.Stars},{(e.BestMazeMs is { } ms ? ms.ToString(CultureInfo.InvariantCulture) : "-")}");
+        }
+        return sb.ToString();
+    }
+
+    static bool TryParse(string line, out Entry entry, out string? why)
+    {
+        entry = null!;
+        why = null;
+        var f = line.Split(',');
+        if (f.Length != 4)
+        {
+            why = $"{f.Length} fields, not 4";
+            return false;
+        }
+        if (!Int(f[0], out var stage) || stage < 1 || stage > SaveData.MaxStage)
+        {
+            why = "no stage number";
+            return false;
+        }
+        var score = 0;
+        if (f[1] != "-" && (!Int(f[1], out score) || score < 0))
+        {
+            why = "the score is not a whole number";
+            return false;
+        }
+        if (!Int(f[2], out var stars) || stars < 0 || stars > 3)
+        {
+            why = "the stars are not 0 to 3";
+            return false;
+        }
+        int? maze = null;
+        if (f[3] != "-")
+        {
+            if (!Int(f[3], out var ms) || ms < 0)
+            {
+                why = "the maze time is not a number of milliseconds";
+                return false;
+            }
+            maze = ms;
+        }
+        entry = new Entry(stage, score, stars, maze);
+        return true;
+    }
+
+    static bool Int(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
+
+    static void SetAside(SettingsStore store, Log log, string line, string why)
+    {
+        var kept = store.HasFloat(SetAsideKey) ? "" : store.GetString(SetAsideKey);
+        store.SetString(SetAsideKey, kept.Length == 0 ? line : kept + "\n" + line);
+        log.Warning($"StageRecord: entry '{line}' set aside ({why}); kept under {SetAsideKey}");
+    }
+
+    static void EnsureLoaded()
+    {
+        SettingsStore store;
+        try { store = SaveData.Store; }
+        catch (InvalidOperationException) { return; }
+        // a new world (a test, a tool) brings its own store: its record is read on first use
+        if (!ReferenceEquals(store, loadedFrom)) Load(store, SaveData.Log);
+    }
+
+    static void Write() => Write(SaveData.Store, SaveData.Log);
+
+    static void Write(SettingsStore store, Log log)
+    {
+        store.SetString(Key, Text());
+        Save(store, log);
+    }
+
+    static void Save(SettingsStore store, Log log)
+    {
+        try { store.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning("StageRecord: not saved (" + e.Message + ")"); }
+    }
+}
