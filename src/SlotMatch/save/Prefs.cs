@@ -86,7 +86,11 @@ public static class Prefs
         store.SetString(ReduceMotionKey, Flag(ReduceMotion));
         store.SetString(SeenCardsKey, string.Join(",", seen.Order(StringComparer.Ordinal)));
         try { store.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning("Prefs: not saved (" + e.Message + ")"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("Prefs: not saved (" + e.Message + ")");
+            SaveData.ReportSaveFailure(SaveData.ProblemText(e, store.FilePath));
+        }
     }
 
     /// <summary>Back to the defaults, in memory only (tests and a new world).</summary>

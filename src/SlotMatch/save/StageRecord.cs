@@ -217,6 +217,10 @@ public static class StageRecord
     static void Save(SettingsStore store, Log log)
     {
         try { store.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning("StageRecord: not saved (" + e.Message + ")"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("StageRecord: not saved (" + e.Message + ")");
+            SaveData.ReportSaveFailure(SaveData.ProblemText(e, store.FilePath));
+        }
     }
 }
