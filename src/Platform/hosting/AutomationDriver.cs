@@ -134,6 +134,15 @@ public sealed class AutomationDriver : IDisposable
                 Step();
                 return Ok();
             }
+            case "wheel":
+            {
+                // the pointer to a point and the wheel turned by N notches (positive away from the player), one frame
+                Args(a, 3);
+                W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
+                W.Input.SourceWheel += Float(a[3]);
+                Step();
+                return Ok();
+            }
             case "press":
                 Args(a, 2);
                 Pointer(true, Point(a[1], a[2]));

@@ -144,5 +144,9 @@ public class zJarvBackKey : Behaviour
         World.Scenes.LoadScene(jumpSceneName);
     }
 
-    public static readonly Template Template = new(ObjectName, root => root.AddComponent<zJarvBackKey>());
+    public static readonly Template Template = new(ObjectName, root =>
+    {
+        root.AddComponent<zJarvBackKey>();
+        root.AddComponent<MenuFocus>();
+    });
 }

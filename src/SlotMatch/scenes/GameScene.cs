@@ -111,6 +111,7 @@ public static class GameScene
         }
         cm.shopinfo = ShopKit.Build(canvas);
         PausePanel.Build(canvas, cm.returnButtonClick);
+        BoardCursor.Build(bord.Transform, cm);
         // the banner stands in front of the clearing effects, which stand in front of the pieces
         var banner = cm.dispwin!.Transform;
         banner.LocalPosition = banner.LocalPosition with { Z = BannerZ };
