@@ -22,6 +22,8 @@ public class MenuFocus : Behaviour
     {
         var ui = World.Ui;
         if (Input.PointerDown) keyboardmode = false;
+        var (dx, dy) = Input.DirectionPressed;
+        if (dx != 0 || dy != 0 || Input.ConfirmPressed || Input.BackPressed || Input.GetKeyDown(Key.Tab)) keyboardmode = true;
         if (World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true }) return;
         if (World.Scenes.Pending != null) return;
         if (ui.Focused != null) ui.DropUnreachableFocus();
@@ -37,7 +39,6 @@ public class MenuFocus : Behaviour
         }
         if (playkeys && ui.Focused == null) return;
 
-        var (dx, dy) = Input.DirectionPressed;
         if (dx != 0 || dy != 0)
         {
             keyboardmode = true;

@@ -76,20 +76,29 @@ public class BoardCursor : Behaviour
         if (board!.heldcell() is { } c) (i, j) = c;
     }
 
-    /// <summary>One cell in the direction, over the holes of the board's shape; stays at the edge.</summary>
+    /// <summary>
+    /// One cell in the direction: the next cell of the board in that line, over the holes of its shape; past
+    /// the shape's edge in that line, the nearest cell further that way in a line beside it; else it stays.
+    /// </summary>
     void Step(int dx, int dy)
     {
-        int ni = i + dy, nj = j + dx;
-        while (ni is >= 0 and <= 7 && nj is >= 0 and <= 7)
-        {
-            if (board!.mapset[ni, nj])
+        var best = float.MaxValue;
+        var to = (i, j);
+        for (var a = 0; a < 8; a++)
+            for (var c = 0; c < 8; c++)
             {
-                (i, j) = (ni, nj);
-                return;
+                if (!board!.mapset[a, c]) continue;
+                var along = (c - j) * dx + (a - i) * dy;
+                if (along <= 0) continue;
+                var across = Math.Abs(dx != 0 ? a - i : c - j);
+                var score = along + 3f * across;
+                if (score < best)
+                {
+                    best = score;
+                    to = (a, c);
+                }
             }
-            ni += dy;
-            nj += dx;
-        }
+        (i, j) = to;
     }
 
     /// <summary>To the board's cell nearest the centre, when the cursor's cell is not part of this stage's shape.</summary>
