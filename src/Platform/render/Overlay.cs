@@ -54,6 +54,8 @@ public sealed class Button : Component
     /// <summary>Shown while held down; null darkens the normal picture instead.</summary>
     public Sprite? PressedSprite { get; set; }
     public bool Pressed { get; internal set; }
+    /// <summary>The control the focus goes to first when it comes onto its panel (the safe answer of a question).</summary>
+    public bool FocusFirst { get; set; }
     /// <summary>The pointer rests over the control (and it would take a press there).</summary>
     public bool Hovered { get; internal set; }
     /// <summary>The control has the keyboard's focus: Enter presses it.</summary>
@@ -154,6 +156,11 @@ public sealed class UiEvents
             return false;
         }
         var at = Focused == null ? -1 : reachable.IndexOf(Focused);
+        if (at < 0 && !back && reachable.Find(b => b.FocusFirst) is { } first)
+        {
+            Focused = first;
+            return true;
+        }
         int next;
         if (at < 0) next = back ? reachable.Count - 1 : 0;
         else next = at + (back ? -1 : 1);

@@ -43,7 +43,11 @@ public class MenuFocus : Behaviour
         {
             keyboardmode = true;
             handledframe = Time.FrameCount;
+            var from = ui.Focused;
             ui.MoveFocus(dx, dy);
+            // at the edge of a scrolling list the list scrolls on, so the keys reach every row of it
+            if (from != null && ui.Focused == from && dy != 0 && ListOf(from) is { } list)
+                list.scroll = Math.Clamp(list.scroll - dy * list.viewSize.Y / 3, 0, list.MaxScroll);
             return;
         }
         if (Input.ConfirmPressed)
@@ -69,6 +73,13 @@ public class MenuFocus : Behaviour
         if (World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject))
             return maze.state is 0 or 1 or 4 && maze.paneloff is not { ActiveSelf: true } && !ShopOpen();
         return false;
+    }
+
+    static zJarvScrollView? ListOf(Button b)
+    {
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<zJarvScrollView>() is { } list) return list;
+        return null;
     }
 
     bool ShopOpen() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>() is { } shop && shop.isdisping() && !shop.isleaving;

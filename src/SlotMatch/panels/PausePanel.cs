@@ -141,6 +141,8 @@ public class PausePanel : Behaviour
         y.Transform.LocalPosition = new Vector3(-120, -70, -2);
         var n = SceneKit.Button(box.Transform, "noButton", GameArt.Button("green"), 120, -70, no, onNo, 34, new Vector2(220, 84));
         n.Transform.LocalPosition = new Vector3(120, -70, -2);
+        // the keyboard's focus comes to the answer that changes nothing
+        n.FocusFirst = true;
         box.SetActive(false);
         return box;
     }
