@@ -456,6 +456,8 @@ public class DesktopPlayTests
         rig.ClickOn(FlowRig.Panel + "/MatchBoardButton");
         rig.ClickStage(1);
         rig.ClickStage(4);
+        // nor does the back key turn the way into the stage round
+        rig.Escape();
         Assert.Equal(2, SaveData.nowstage);
         rig.FramesUntilScene("GameScreen", 120);
         Assert.Equal(2, SaveData.nowstage);

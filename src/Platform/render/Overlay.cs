@@ -123,7 +123,7 @@ public sealed class UiEvents
             if (b is not { Interactable: true } || results.Contains(b)) continue;
             var c = img.WorldRect().Centre;
             if (MathF.Abs(c.X) > view.X || MathF.Abs(c.Y) > view.Y) continue;
-            if (HitTest(c) != img.GameObject) continue;
+            if (FrontAt(c) != img.GameObject) continue;
             results.Add(b);
         }
         // top to bottom, then left to right
@@ -134,6 +134,14 @@ public sealed class UiEvents
             if (MathF.Abs(pa.Y - pb.Y) > 24) return pb.Y.CompareTo(pa.Y);
             return pa.X.CompareTo(pb.X);
         });
+    }
+
+    /// <summary>The front-most catching image at a point, from the list collected last (no second collection).</summary>
+    GameObject? FrontAt(System.Numerics.Vector2 point)
+    {
+        for (var i = scratch.Count - 1; i >= 0; i--)
+            if (scratch[i] is Image { RaycastTarget: true } img && img.Contains(point)) return img.GameObject;
+        return null;
     }
 
     static System.Numerics.Vector2 Centre(Button b) => b.GameObject.GetComponent<Image>()?.WorldRect().Centre ?? new(b.Transform.Position.X, b.Transform.Position.Y);

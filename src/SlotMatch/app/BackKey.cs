@@ -44,6 +44,8 @@ public class zJarvBackKey : Behaviour
     {
         var scene = World.ActiveScene;
         if (leaving == scene || World.Scenes.Pending != null) return;
+        // a stage chosen and its play pressed: the screen is already on its way into the stage
+        if (World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 }) return;
         if (CloseTopmost()) return;
         World.FindAll(handlers);
         foreach (var h in handlers)
