@@ -51,6 +51,32 @@ public class InputEdgeTests
         Assert.Equal(2, clicks);
     }
 
+    [Fact]
+    public void The_control_under_the_pointer_is_hovered_and_one_covered_by_a_layer_is_neither_hovered_nor_reachable()
+    {
+        using var w = new World();
+        var o = new GameObject(w, "button");
+        o.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(100, 100) });
+        var b = o.AddComponent<Button>();
+        w.Input.SourcePointerPosition = Camera.OverlayToScreen(w, new Vector2(20, 10));
+        w.Step(1f / 60);
+        Assert.True(b.Hovered);
+        var list = new List<Button>();
+        w.Ui.ReachableControls(list);
+        Assert.Equal(new[] { b }, list);
+
+        var layer = new GameObject(w, "layer");
+        layer.Transform.LocalPosition = new Vector3(0, 0, -5);
+        layer.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(400, 400), RaycastTarget = true });
+        w.Step(1f / 60);
+        Assert.False(b.Hovered);
+        w.Ui.ReachableControls(list);
+        Assert.Empty(list);
+        w.Ui.Focus(b);
+        Assert.False(w.Ui.PressFocused());
+        Assert.Null(w.Ui.Focused);
+    }
+
     sealed class Counter : Behaviour
     {
         public int updates, fixedSteps, invoked;

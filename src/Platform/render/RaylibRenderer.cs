@@ -274,8 +274,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             else color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
         }
-        else if (button is { Hovered: true } or { Focused: true })
+        else if (button is { Interactable: true } and ({ Hovered: true } or { Focused: true }))
+        {
+            // under the pointer or the keyboard's focus a control lights up and swells a little
             color = new Color(MathF.Min(1, color.R * 1.15f + 0.04f), MathF.Min(1, color.G * 1.15f + 0.04f), MathF.Min(1, color.B * 1.15f + 0.04f), color.A);
+            w *= 1.04f;
+            h *= 1.04f;
+            origin *= 1.04f;
+        }
         if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, -t.EulerAngles.Z, Rl(color));
         if (button is { Focused: true }) DrawFocusRing(at.X - origin.X, at.Y - origin.Y, w, h);
