@@ -23,6 +23,8 @@ public sealed class RaylibInput
         (Key.PadStart, GamepadButton.MiddleRight),
     };
     Vector2 tilt;
+    X11Buttons? x11;
+    bool x11Tried;
 
     public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
     {
@@ -39,10 +41,28 @@ public sealed class RaylibInput
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SourcePointerHeld = held;
-        // raylib keeps one level per button between event polls; its pressed and released flags still mark an
-        // edge the level alone would hide (a release and a new press between two frames)
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SourcePointerPresses++;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.SourcePointerReleases++;
+        // raylib keeps one level per button between event polls, so a press and its release inside one poll
+        // vanish there; on X the server's own count of them is read instead
+        if (!x11Tried)
+        {
+            x11Tried = true;
+            x11 = X11Buttons.TryOpen(null);
+        }
+        if (x11 != null)
+        {
+            var (presses, releases) = x11.Take();
+            // only the clicks meant for this window: it has the focus and the cursor is over it
+            if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            {
+                input.SourcePointerPresses += presses;
+                input.SourcePointerReleases += releases;
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SourcePointerPresses++;
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.SourcePointerReleases++;
+        }
         input.SourceWheel += Raylib.GetMouseWheelMove();
         input.SourceFocused = Raylib.IsWindowFocused();
         input.SourcePointerPosition = new Vector2(mouse.X - canvas.X, canvas.H - (mouse.Y - canvas.Y));
