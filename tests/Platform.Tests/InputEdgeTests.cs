@@ -35,6 +35,23 @@ public class InputEdgeTests
     }
 
     [Fact]
+    public void Counts_that_run_ahead_of_the_level_still_make_one_press_and_one_release()
+    {
+        // the server's count of a slow click comes a frame before the window's level, both ways
+        using var w = new World();
+        Assert.Equal((false, false, false), Frame(w, held: false, presses: 1));
+        Assert.Equal((true, true, false), Frame(w, held: true));
+        Assert.Equal((false, true, false), Frame(w, held: true, releases: 1));
+        Assert.Equal((false, false, true), Frame(w, held: false));
+        Assert.Equal((false, false, false), Frame(w, held: false));
+        // a counted press the level never shows, and no release: forgotten, never a click
+        Frame(w, held: false, presses: 1);
+        Frame(w, held: false);
+        Frame(w, held: false);
+        Assert.Equal((false, false, false), Frame(w, held: false, releases: 1));
+    }
+
+    [Fact]
     public void Two_taps_between_the_same_two_frames_are_two_clicks_and_a_tap_clicks_a_control()
     {
         using var w = new World();

@@ -26,6 +26,7 @@ public sealed class Input
     bool pointerWas;
     // a press that came and went between two frames shows as held for one frame; its release is due next
     bool tapReleaseDue, tapCarried;
+    int pressWaiting;
 
     // ---- what hosts write ----
     public bool SourcePointerHeld;
@@ -129,10 +130,11 @@ public sealed class Input
     }
 
     /// <summary>
-    /// The pointer's edges of this frame from the level and the counted presses and releases: a press and
-    /// release between two frames shows as a press held for this frame and released in the next, so a click
+    /// The pointer's edges of this frame from the level and the counted presses and releases. A press and its
+    /// release between two frames show as a press held for this frame and released in the next, so a click
     /// that fast is never lost; a release and a new press between two frames show as the release now and the
-    /// press in the next frame.
+    /// press in the next frame. A count that runs ahead of the level (a press counted before the level shows it)
+    /// waits a frame or two for the level, so one click never shows as two.
     /// </summary>
     void LatchPointer()
     {
@@ -146,20 +148,31 @@ public sealed class Input
             // the fast press shown last frame ends now, whatever the device holds; a press held now is new next frame
             tapReleaseDue = false;
             held = false;
-            if (!src && presses > 0) tapCarried = true;
+            if (!src && presses > 0 && releases > 0) tapCarried = true;
         }
         else if (!pointerWas)
         {
-            if (src) held = true;
-            else if (presses > 0 || tapCarried)
+            var pressed = presses > 0 || pressWaiting > 0;
+            if (src)
+            {
+                held = true;
+                pressWaiting = 0;
+            }
+            else if (tapCarried || (pressed && releases > 0))
             {
                 held = true;
                 tapReleaseDue = true;
+                pressWaiting = 0;
             }
-            else held = false;
+            else
+            {
+                held = false;
+                // a press counted before the level shows it: kept for two frames, then forgotten
+                pressWaiting = presses > 0 ? 2 : Math.Max(0, pressWaiting - 1);
+            }
             tapCarried = false;
         }
-        else held = src && releases == 0;
+        else held = src && !(presses > 0 && releases > 0);
         PointerHeld = held;
         PointerDown = held && !pointerWas;
         PointerUp = !held && pointerWas;
