@@ -55,8 +55,9 @@ public sealed class X11Buttons : IDisposable
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
-            int major = 2, minor = 0;
-            if (XQueryExtension(d, "XInputExtension", out var op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
+            // 2.1 or later: raw events come during grabs too (the press on the window grabs the pointer)
+            int major = 2, minor = 2;
+            if (XQueryExtension(d, "XInputExtension", out var op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0 || major * 10 + minor < 21)
             {
                 XCloseDisplay(d);
                 log?.Info("X11Buttons: no XInput2; quick clicks are read from raylib only");
