@@ -463,6 +463,27 @@ public class DesktopPlayTests
         Assert.Equal(2, SaveData.nowstage);
     }
 
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_stage_list_under_the_pointer_and_nothing_elsewhere()
+    {
+        using var rig = new FlowRig(SelectScene.Name);
+        SaveData.heart = 5;
+        SaveData.level = 30;
+        SaveData.lastservicetime = FlowRig.Noon;
+        rig.Frames(2);
+        var list = rig.W.FindByPath("Form/Canvas/ScrollView")!.GetComponent<zJarvScrollView>()!;
+        var at = list.Transform.Position;
+        var start = list.scroll;
+        Assert.True(start > 0, "the list opens on the newest stage");
+        rig.Do(FormattableString.Invariant($"wheel {at.X} {at.Y} 1"));
+        Assert.True(list.scroll < start, "a notch away from the player scrolls towards stage 1");
+        var up = list.scroll;
+        rig.Do("wheel 0 540 -1");
+        Assert.Equal(up, list.scroll);
+        rig.Do(FormattableString.Invariant($"wheel {at.X} {at.Y} -1"));
+        Assert.Equal(start, list.scroll, 3);
+    }
+
     // ---- the heart control ----
 
     [Theory]
