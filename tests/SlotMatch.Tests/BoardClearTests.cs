@@ -35,7 +35,7 @@ public class BoardClearTests
         {
             var centre = BoardRig.CellPoint(c[0], c[1]);
             Assert.Contains(numbers, a => a.Transform.LocalPosition.X == centre.X && a.Transform.LocalPosition.Y == centre.Y + 50);
-            Assert.Contains(rig.World.ObjectsInOrder, o => o.Tag is "star" or "heartbomb" && o.Transform.Position == new Vector3(centre, -100));
+            Assert.Contains(rig.World.ObjectsInOrder, o => o.Tag is "star" or "heartbomb" && o.Transform.Position == new Vector3(centre, heartbomb.Z));
             Assert.True(rig.At(c[0], c[1]).recreating);
         }
         Assert.All(numbers, a => Assert.Same(rig.Matrix, a.Transform.Parent));

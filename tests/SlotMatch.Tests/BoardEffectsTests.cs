@@ -16,7 +16,7 @@ public class BoardEffectsTests
         using var rig = new BoardRig(drive: false);
         var h = Make<heartbomb>(rig, BoardRig.HeartbombTemplate);
         h.set(2, 5);
-        Assert.Equal(new Vector3(78 * 5 - 270, 78 * 2 - 212, -100), h.Transform.Position);
+        Assert.Equal(new Vector3(78 * 5 - 270, 78 * 2 - 212, heartbomb.Z), h.Transform.Position);
         Assert.True(h.isdisping());
         Assert.Null(Picture(h));
 
@@ -78,7 +78,7 @@ public class BoardEffectsTests
         var s = Make<star>(rig, BoardRig.StarTemplate);
         var e = s.GetComponent<ParticleEmitter>()!;
         s.set(1, 3);
-        Assert.Equal(new Vector3(78 * 3 - 270, 78 * 1 - 212, -100), s.Transform.Position);
+        Assert.Equal(new Vector3(78 * 3 - 270, 78 * 1 - 212, heartbomb.Z), s.Transform.Position);
         Assert.True(e.Emitting);
         rig.Step(74);
         Assert.True(e.Emitting);

@@ -6,7 +6,6 @@ namespace SlotMatch.Tests;
 public class FlowBackKeyTests
 {
     [Theory]
-    [InlineData("GameScreen", "SelectScreen", 1f, 1f)]      // as the game screen's return button: white
     [InlineData("SelectScreen", "TitleScreen", 0f, 0.3f)]
     public void Back_leaves_for_the_screen_before_with_a_fade(string from, string to, float fadeRed, float fadeTime)
     {
@@ -29,18 +28,22 @@ public class FlowBackKeyTests
         SaveData.heart = 5;
         SaveData.nowstage = 1;
         rig.Frames(70);
+        // during the run Escape pauses; the pause's quit asks, then leaves through the return control
         rig.Escape();
-        rig.Escape();
+        rig.ClickOn("Form/Canvas/PausePanel/quitButton");
+        rig.ClickOn("Form/Canvas/PausePanel/confirm/yesButton");
         rig.FramesUntilScene(SelectScene.Name, 3);
         Assert.Equal(1, rig.W.Log.Count("Start Game : SelectScreen"));
     }
 
     [Fact]
-    public void Back_on_the_title_ends_the_run_and_the_host_stops()
+    public void Back_on_the_title_ends_the_run_once_answered_and_the_host_stops()
     {
         using var rig = new FlowRig(TitleScene.Name);
         rig.Frames(5);
         rig.Escape();
+        Assert.False(rig.W.QuitRequested);
+        rig.ClickOn("Form/Canvas/quitconfirm/yesButton");
         Assert.True(rig.W.QuitRequested);
         Assert.True(rig.Host.QuitRequested);
         var frame = rig.W.Time.FrameCount;

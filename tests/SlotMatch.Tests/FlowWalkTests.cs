@@ -62,8 +62,10 @@ public class FlowWalkTests
         Assert.True(SaveData.LoadGamePlay(true));
         Assert.Equal((5, 30, 1), (SaveData.heart, SaveData.credit, SaveData.nowstage));
 
-        // back to the stage select
+        // back to the stage select: Escape pauses, and the pause's quit asks before it leaves
         rig.Escape();
+        rig.ClickOn("Form/Canvas/PausePanel/quitButton");
+        rig.ClickOn("Form/Canvas/PausePanel/confirm/yesButton");
         rig.FramesUntilScene(SelectScene.Name, 3);
         rig.Frames(2);
         Assert.Equal("full", rig.TextOf("Form/Canvas/Hud/nexttimetext"));

@@ -60,7 +60,14 @@ public sealed class Coroutines
             if (c.Owner == owner) c.Finished = true;
     }
 
-    internal void Run()
+    /// <summary>Moves the waits of the sequences a pause holds on by <paramref name="dt"/>.</summary>
+    internal void Delay(Func<Behaviour, bool> held, double dt)
+    {
+        foreach (var c in running)
+            if (!c.Finished && c.WakeAt > 0 && held(c.Owner)) c.WakeAt += dt;
+    }
+
+    internal void Run(Func<Behaviour, bool>? held = null)
     {
         scratch.Clear();
         scratch.AddRange(running);
@@ -70,6 +77,7 @@ public sealed class Coroutines
             if (c.Finished) continue;
             if (c.Owner.GameObject.Destroyed || !c.Owner.GameObject.ActiveInHierarchy) { c.Finished = true; continue; }
             if (c.Frame >= world.Time.FrameCount) continue;
+            if (held != null && held(c.Owner)) continue;
             if (c.WakeAt > now + 1e-9) continue;
             if (c.Until != null)
             {

@@ -54,13 +54,20 @@ public sealed class Scheduler
         return false;
     }
 
-    /// <summary>Runs every call that is due, never one scheduled in this same frame.</summary>
-    internal void Run()
+    /// <summary>Moves the calls of the targets a pause holds on by <paramref name="dt"/>.</summary>
+    internal void Delay(Func<Behaviour, bool> held, double dt)
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && held(e.Target)) e.Due += dt;
+    }
+
+    /// <summary>Runs every call that is due, never one scheduled in this same frame, nor one of a held target.</summary>
+    internal void Run(Func<Behaviour, bool>? held = null)
     {
         var now = world.Time.TimeExact;
         due.Clear();
         foreach (var e in entries)
-            if (e.Due <= now + 1e-9 && e.Frame < world.Time.FrameCount) due.Add(e);
+            if (e.Due <= now + 1e-9 && e.Frame < world.Time.FrameCount && (held == null || !held(e.Target))) due.Add(e);
         if (due.Count == 0) return;
         due.Sort((a, b) => a.Due.CompareTo(b.Due));
         foreach (var e in due)

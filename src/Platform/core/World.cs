@@ -39,6 +39,7 @@ public sealed class World : IDisposable
         Physics2D = new Physics2D(this);
         Physics = new Physics3D(this);
         Ui = new UiEvents(this);
+        heldByPause = b => IsHeldByPause(b.GameObject);
         ActiveScene = new Scene("(empty)");
         lastCreated = this;
         current = this;
@@ -90,6 +91,42 @@ public sealed class World : IDisposable
         Log.Info("Quit requested");
     }
 
+    // ---- pausing the stage ----
+
+    readonly HashSet<GameObject> pauseExempt = new();
+    readonly Func<Behaviour, bool> heldByPause;
+
+    /// <summary>
+    /// The scene's objects stand still: while paused, no behaviour of the scene gets its updates or physics
+    /// steps, its scheduled calls, timed sequences and timed destroys wait (their clocks move on by the paused
+    /// time), and the 3D physics does not step. Objects kept across scenes and the subtrees given to
+    /// <see cref="PauseStage"/> (a pause panel) keep running. Game time itself goes on.
+    /// </summary>
+    public bool StagePaused { get; private set; }
+
+    /// <summary>Pauses the scene, all but the given subtrees; a second call adds to the subtrees that run.</summary>
+    public void PauseStage(params GameObject[] keepRunning)
+    {
+        StagePaused = true;
+        foreach (var o in keepRunning) pauseExempt.Add(o);
+    }
+
+    public void ResumeStage()
+    {
+        StagePaused = false;
+        pauseExempt.Clear();
+    }
+
+    /// <summary>Whether the object is held by a pause of the stage now.</summary>
+    public bool IsHeldByPause(GameObject o)
+    {
+        if (!StagePaused) return false;
+        if (o.Transform.Root.GameObject.Scene == null) return false;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (pauseExempt.Contains(t.GameObject)) return false;
+        return true;
+    }
+
     /// <summary>One frame of <paramref name="dt"/> seconds; the host has fed the input for it.</summary>
     public void Step(float dt)
     {
@@ -97,6 +134,8 @@ public sealed class World : IDisposable
         Input.Latch();
         Time.Advance(dt);
         Ui.Process();
+        var paused = StagePaused;
+        if (paused) HoldClocks(Time.DeltaTime);
 
         fixedAccumulator += Time.DeltaTime;
         // a behaviour starts before its first physics step as well as before its first update
@@ -104,14 +143,14 @@ public sealed class World : IDisposable
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
         {
             fixedAccumulator -= GameTime.FixedStep;
-            Physics.Step(GameTime.FixedStep);
+            if (!paused) Physics.Step(GameTime.FixedStep);
             RebuildOrder();
             for (var i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) Safe(b, static x => x.FixedUpdate());
+                if (b.started && b.IsActiveAndEnabled && !(paused && heldByPause(b))) Safe(b, static x => x.FixedUpdate());
             }
-            Physics.DispatchContacts();
+            if (!paused) Physics.DispatchContacts();
         }
 
         RunStarts();
@@ -119,16 +158,16 @@ public sealed class World : IDisposable
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) Safe(b, static x => x.Update());
+            if (b.started && b.IsActiveAndEnabled && !(paused && heldByPause(b))) Safe(b, static x => x.Update());
         }
 
-        Scheduler.Run();
-        Coroutines.Run();
+        Scheduler.Run(paused ? heldByPause : null);
+        Coroutines.Run(paused ? heldByPause : null);
         RebuildOrder();
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) Safe(b, static x => x.LateUpdate());
+            if (b.started && b.IsActiveAndEnabled && !(StagePaused && heldByPause(b))) Safe(b, static x => x.LateUpdate());
         }
 
         for (var i = timedDestroy.Count - 1; i >= 0; i--)
@@ -140,6 +179,15 @@ public sealed class World : IDisposable
         FlushDestroys();
         Scenes.ApplyPending();
         Audio.Mix(Time.DeltaTime);
+    }
+
+    /// <summary>The clocks of what a pause holds move on by the frame, so nothing comes due while it stands still.</summary>
+    void HoldClocks(double dt)
+    {
+        Scheduler.Delay(heldByPause, dt);
+        Coroutines.Delay(heldByPause, dt);
+        for (var i = 0; i < timedDestroy.Count; i++)
+            if (IsHeldByPause(timedDestroy[i].Obj)) timedDestroy[i] = (timedDestroy[i].Obj, timedDestroy[i].At + dt);
     }
 
     void RunStarts()
@@ -325,6 +373,7 @@ public sealed class World : IDisposable
         pendingDestroy.RemoveAll(o => o.Destroyed);
         timedDestroy.RemoveAll(t => t.Obj.Destroyed);
         ActiveScene = new Scene(name);
+        ResumeStage();
         Log.Info($"Scene {name}");
         wakeSuspended++;
         try

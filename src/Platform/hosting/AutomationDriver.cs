@@ -121,6 +121,28 @@ public sealed class AutomationDriver : IDisposable
                 Pointer(false, p);
                 return Ok();
             }
+            case "tap":
+            {
+                // a press and its release both between two frames, as a touchpad's tap or a quick mouse click
+                // arrive; then one more frame, in which the release shows
+                Args(a, 2);
+                W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
+                W.Input.SourcePointerHeld = false;
+                W.Input.SourcePointerPresses++;
+                W.Input.SourcePointerReleases++;
+                Step();
+                Step();
+                return Ok();
+            }
+            case "wheel":
+            {
+                // the pointer to a point and the wheel turned by N notches (positive away from the player), one frame
+                Args(a, 3);
+                W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
+                W.Input.SourceWheel += Float(a[3]);
+                Step();
+                return Ok();
+            }
             case "press":
                 Args(a, 2);
                 Pointer(true, Point(a[1], a[2]));
@@ -358,7 +380,8 @@ public sealed class AutomationDriver : IDisposable
     }
 
     GameObject Object(string path) =>
-        W.FindByPath(path) ?? (path.Contains('/') ? null : W.Find(path)) ?? throw new DriverError($"no object at '{path}'");
+        ObjectPaths.Resolve(W, path) ?? W.FindByPath(path) ?? (path.Contains('/') ? null : W.Find(path))
+        ?? throw new DriverError($"no object at '{path}'");
 
     static void Args(string[] a, int n)
     {
@@ -414,7 +437,7 @@ public static class JsonDump
     public static void Object(Utf8JsonWriter w, GameObject o)
     {
         w.WriteStartObject();
-        w.WriteString("path", o.Path);
+        w.WriteString("path", ObjectPaths.Of(o));
         w.WriteString("name", o.Name);
         w.WriteString("tag", o.Tag);
         w.WriteBoolean("active", o.ActiveInHierarchy);
@@ -518,9 +541,9 @@ public static class JsonDump
             case Vector2 v2: w.WriteStartArray(); w.WriteNumberValue(Math.Round(v2.X, 4)); w.WriteNumberValue(Math.Round(v2.Y, 4)); w.WriteEndArray(); return;
             case Vector3 v3: w.WriteStartArray(); w.WriteNumberValue(Math.Round(v3.X, 4)); w.WriteNumberValue(Math.Round(v3.Y, 4)); w.WriteNumberValue(Math.Round(v3.Z, 4)); w.WriteEndArray(); return;
             case Color c4: w.WriteStartArray(); w.WriteNumberValue(Math.Round(c4.R, 4)); w.WriteNumberValue(Math.Round(c4.G, 4)); w.WriteNumberValue(Math.Round(c4.B, 4)); w.WriteNumberValue(Math.Round(c4.A, 4)); w.WriteEndArray(); return;
-            case GameObject go: if (go.Destroyed) w.WriteNullValue(); else w.WriteStringValue(go.Path); return;
-            case Transform tr: w.WriteStringValue(tr.GameObject.Path); return;
-            case Component comp: w.WriteStringValue(comp.GameObject?.Path); return;
+            case GameObject go: if (go.Destroyed) w.WriteNullValue(); else w.WriteStringValue(ObjectPaths.Of(go)); return;
+            case Transform tr: w.WriteStringValue(ObjectPaths.Of(tr.GameObject)); return;
+            case Component comp: w.WriteStringValue(comp.GameObject == null ? null : ObjectPaths.Of(comp.GameObject)); return;
             case Template tp: w.WriteStringValue(tp.Name); return;
             case Sprite sp: w.WriteStringValue(sp.Name); return;
             case AudioClip ac: w.WriteStringValue(ac.Name); return;
@@ -571,5 +594,70 @@ public static class JsonDump
     {
         w.WritePropertyName(name);
         Value(w, v, 0);
+    }
+}
+
+/// <summary>
+/// Paths that name one object each: "Form/Canvas/list/row" for the first child of a name, "row[1]" for the
+/// second of that name among its siblings, "row[2]" for the third, and so on (roots likewise, the scene's
+/// before the kept ones).
+/// </summary>
+public static class ObjectPaths
+{
+    public static string Of(GameObject o)
+    {
+        var segment = Segment(o);
+        return o.Transform.Parent == null ? segment : Of(o.Transform.Parent.GameObject) + "/" + segment;
+    }
+
+    static string Segment(GameObject o)
+    {
+        var index = 0;
+        foreach (var s in Siblings(o))
+        {
+            if (s == o) break;
+            if (s.Name == o.Name && !s.Destroyed) index++;
+        }
+        return index == 0 ? o.Name : o.Name + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+    }
+
+    static IEnumerable<GameObject> Siblings(GameObject o)
+    {
+        if (o.Transform.Parent != null)
+        {
+            foreach (var c in o.Transform.Parent.Children) yield return c.GameObject;
+            yield break;
+        }
+        foreach (var r in o.World.ActiveScene.RootObjects) yield return r.GameObject;
+        foreach (var r in o.World.KeptRoots) yield return r.GameObject;
+    }
+
+    /// <summary>The object a path of <see cref="Of"/> names, or null; inactive objects are found too.</summary>
+    public static GameObject? Resolve(World world, string path)
+    {
+        var parts = path.Trim('/').Split('/');
+        if (parts.Length == 0 || parts[0].Length == 0) return null;
+        GameObject? at = null;
+        foreach (var part in parts)
+        {
+            var (name, index) = Parse(part);
+            IEnumerable<GameObject> pool = at == null
+                ? world.ActiveScene.RootObjects.Select(r => r.GameObject).Concat(world.KeptRoots.Select(r => r.GameObject))
+                : at.Transform.Children.Select(c => c.GameObject);
+            at = pool.Where(g => g.Name == name && !g.Destroyed).Skip(index).FirstOrDefault();
+            if (at == null) return null;
+        }
+        return at;
+    }
+
+    static (string Name, int Index) Parse(string part)
+    {
+        if (part.EndsWith(']'))
+        {
+            var open = part.LastIndexOf('[');
+            if (open > 0 && int.TryParse(part.AsSpan(open + 1, part.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out var i))
+                return (part[..open], i);
+        }
+        return (part, 0);
     }
 }

@@ -14,7 +14,17 @@ public sealed class RaylibInput
     public const float FullTilt = 0.6f;
 
     static readonly (Key Key, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> byRaylib = keyMap.ToDictionary(e => e.Raylib, e => e.Key);
+    static readonly (Key Key, GamepadButton Button)[] padMap =
+    {
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+    };
     Vector2 tilt;
+    X11Buttons? x11;
+    bool x11Tried;
 
     public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
     {
@@ -31,6 +41,30 @@ public sealed class RaylibInput
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.SourcePointerHeld = held;
+        // raylib keeps one level per button between event polls, so a press and its release inside one poll
+        // vanish there; on X the server's own count of them is read instead
+        if (!x11Tried)
+        {
+            x11Tried = true;
+            x11 = X11Buttons.TryOpen(null);
+        }
+        if (x11 != null)
+        {
+            var (presses, releases) = x11.Take();
+            // only the clicks meant for this window: it has the focus and the cursor is over it
+            if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            {
+                input.SourcePointerPresses += presses;
+                input.SourcePointerReleases += releases;
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SourcePointerPresses++;
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.SourcePointerReleases++;
+        }
+        input.SourceWheel += Raylib.GetMouseWheelMove();
+        input.SourceFocused = Raylib.IsWindowFocused();
         input.SourcePointerPosition = new Vector2(mouse.X - canvas.X, canvas.H - (mouse.Y - canvas.Y));
 
         input.SourceKeys.Clear();
@@ -39,6 +73,15 @@ public sealed class RaylibInput
             if (Raylib.IsKeyDown(rk)) input.SourceKeys.Add(k);
             else if (Raylib.IsKeyPressed(rk)) input.SourceTappedKeys.Add(k);
         }
+        // raylib also queues every key that went down, so a key pressed and let go inside one poll still counts
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+            if (byRaylib.TryGetValue((KeyboardKey)queued, out var tapped) && !input.SourceKeys.Contains(tapped)) input.SourceTappedKeys.Add(tapped);
+        if (Raylib.IsGamepadAvailable(0))
+            foreach (var (k, gb) in padMap)
+            {
+                if (Raylib.IsGamepadButtonDown(0, gb)) input.SourceKeys.Add(k);
+                else if (Raylib.IsGamepadButtonPressed(0, gb)) input.SourceTappedKeys.Add(k);
+            }
 
         var target = new Vector2(
             (Down(KeyboardKey.Right) || Down(KeyboardKey.D) ? 1 : 0) - (Down(KeyboardKey.Left) || Down(KeyboardKey.A) ? 1 : 0),
@@ -71,7 +114,8 @@ public sealed class RaylibInput
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
             (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.LeftAlt, KeyboardKey.LeftAlt),
-            (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.RightAlt, KeyboardKey.RightAlt), (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift), (Key.Enter, KeyboardKey.KpEnter),
         };
         for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
         for (var k = Key.Num0; k <= Key.Num9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Num0)));

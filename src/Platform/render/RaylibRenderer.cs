@@ -274,8 +274,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             else color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
         }
+        else if (button is { Interactable: true } and ({ Hovered: true } or { Focused: true }))
+        {
+            // under the pointer or the keyboard's focus a control lights up and swells a little
+            color = new Color(MathF.Min(1, color.R * 1.15f + 0.04f), MathF.Min(1, color.G * 1.15f + 0.04f), MathF.Min(1, color.B * 1.15f + 0.04f), color.A);
+            w *= 1.04f;
+            h *= 1.04f;
+            origin *= 1.04f;
+        }
         if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, -t.EulerAngles.Z, Rl(color));
+        if (button is { Focused: true }) DrawFocusRing(at.X - origin.X, at.Y - origin.Y, w, h);
+    }
+
+    /// <summary>The keyboard focus: a bright rounded ring just outside the control, with a dark edge so it reads on any art.</summary>
+    void DrawFocusRing(float x, float y, float w, float h)
+    {
+        var pad = MathF.Max(3f, 6f * pxPerUnit);
+        var thick = MathF.Max(2f, 5f * pxPerUnit);
+        var rect = new Rectangle(x - pad, y - pad, w + 2 * pad, h + 2 * pad);
+        var roundness = MathF.Min(0.9f, 48f * pxPerUnit / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + 2 * thick, rect.Height + 2 * thick), roundness, 12, thick * 0.6f, new Raylib_cs.Color(20, 10, 40, 200));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Raylib_cs.Color(255, 236, 120, 255));
     }
 
     void DrawText(Text txt)

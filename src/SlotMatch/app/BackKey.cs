@@ -34,13 +34,19 @@ public class zJarvBackKey : Behaviour
     protected override void Update()
     {
         if (Input.BackPressed) Back();
+        else if (Input.AnyDown(Key.P, Key.PadStart)) PauseKey();
+        // a maze left running in a window in the background would roll on without its player
+        if (Input.FocusLost && Maze() is { canpause: true }) PausePanel.Of(World)?.open();
     }
 
-    /// <summary>What a press of the back key does on the running screen.</summary>
+    /// <summary>What a press of the back key does on the running screen: what is open closes first.</summary>
     public void Back()
     {
         var scene = World.ActiveScene;
         if (leaving == scene || World.Scenes.Pending != null) return;
+        // a stage chosen and its play pressed: the screen is already on its way into the stage
+        if (World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 }) return;
+        if (CloseTopmost()) return;
         World.FindAll(handlers);
         foreach (var h in handlers)
         {
@@ -49,9 +55,14 @@ public class zJarvBackKey : Behaviour
             h.OnBackKey();
             return;
         }
-        // the maze leaves through its own return control, with its own fade
-        if (World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject))
+        // the maze pauses during its run; otherwise it leaves through its own return control, with its own fade
+        if (Maze() is { } maze)
         {
+            if (maze.canpause && PausePanel.Of(World) is { } pause)
+            {
+                pause.open();
+                return;
+            }
             leaving = scene;
             maze.returnButtonClick();
             return;
@@ -66,11 +77,78 @@ public class zJarvBackKey : Behaviour
         Invoke(nameof(SceneJump), 0f);
     }
 
+    /// <summary>
+    /// Closes the front-most thing open over the screen, in this order: the settings panel, the store's
+    /// confirm dialog, the pause panel (its question first), the shop's alert, the shop, the reel panel. True
+    /// when something was closed.
+    /// </summary>
+    public bool CloseTopmost()
+    {
+        if (World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true } settings)
+        {
+            settings.SetActive(false);
+            return true;
+        }
+        if (World.FindFirst<SimulatedStore>() is { DialogShowing: true } store)
+        {
+            store.Cancel();
+            return true;
+        }
+        if (PausePanel.Of(World) is { isopen: true } pause)
+        {
+            pause.back();
+            return true;
+        }
+        if (Shop() is { } shop && shop.isdisping() && !shop.isleaving)
+        {
+            if (shop.alert is { ActiveSelf: true }) shop.alertoff();
+            else shop.OnClickRetButton();
+            return true;
+        }
+        if (World.FindByPath("Form/Canvas/castPanel")?.GetComponent<castpanel>() is { disping: true, fadeoff: false } reel)
+        {
+            reel.fadeout();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether anything is open over the screen that the back key would close first.</summary>
+    public bool SomethingOpen() =>
+        World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true }
+        || World.FindFirst<SimulatedStore>() is { DialogShowing: true }
+        || Shop() is { } shop && shop.isdisping() && !shop.isleaving
+        || World.FindByPath("Form/Canvas/castPanel")?.GetComponent<castpanel>() is { disping: true, fadeoff: false };
+
+    /// <summary>P or a gamepad's Start: the pause panel opens, or closes when it shows; nothing over another panel.</summary>
+    public void PauseKey()
+    {
+        if (World.Scenes.Pending != null || leaving == World.ActiveScene) return;
+        var pause = PausePanel.Of(World);
+        if (pause == null) return;
+        if (pause.isopen)
+        {
+            if (World.FindByPath(PausePanel.SettingsPath) is not { ActiveSelf: true }) pause.back();
+            return;
+        }
+        if (SomethingOpen()) return;
+        var board = World.FindFirst<CandyManager>();
+        if (board is { canpause: true } || Maze() is { canpause: true }) pause.open();
+    }
+
+    shopinfo? Shop() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>();
+
+    DungeonScreen? Maze() => World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject) ? maze : null;
+
     public void SceneJump()
     {
         Log.Info(string.Format("Start Game : {0}", jumpSceneName));
         World.Scenes.LoadScene(jumpSceneName);
     }
 
-    public static readonly Template Template = new(ObjectName, root => root.AddComponent<zJarvBackKey>());
+    public static readonly Template Template = new(ObjectName, root =>
+    {
+        root.AddComponent<zJarvBackKey>();
+        root.AddComponent<MenuFocus>();
+    });
 }

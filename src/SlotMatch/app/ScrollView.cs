@@ -130,6 +130,12 @@ public class zJarvScrollView : Behaviour
             tracking = false;
             dragging = false;
             held = null;
+            // the mouse wheel scrolls the list under the pointer, a notch a third of a view
+            if (input.Wheel != 0 && StartsOnView(p))
+            {
+                scroll = Math.Clamp(scroll - input.Wheel * viewSize.Y / 3, 0, MaxScroll);
+                velocity = 0;
+            }
             if (velocity != 0)
             {
                 var dt = Time.DeltaTime;

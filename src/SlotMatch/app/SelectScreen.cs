@@ -208,6 +208,8 @@ public class stbutton : Behaviour
 
     public void onclick()
     {
+        // once a play (or the return) control has been pressed the screen is on its way out: the stage stays
+        if (World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 } || World.FindFirst<SelectScreen>() is { jumpSceneName.Length: > 0 }) return;
         if (SaveData.heart <= 0)
         {
             SelectScreen.OpenHeartOffers(World);

@@ -82,6 +82,37 @@ public class TitleScreen : Behaviour, IBackKeyHandler
         World.Scenes.LoadScene(jumpSceneName);
     }
 
-    /// <summary>Back from the title leaves the game; everything is saved already.</summary>
-    public void OnBackKey() => World.RequestQuit();
+    public const string QuitQuestion = "Quit SlotMatch?";
+
+    /// <summary>The question asked before the back key leaves the game (made the first time it is needed).</summary>
+    public GameObject? quitconfirm;
+
+    /// <summary>Back on the title asks before it leaves the game; back again while it asks keeps the title.</summary>
+    public void OnBackKey()
+    {
+        if (quitconfirm is { ActiveSelf: true })
+        {
+            cancelquit();
+            return;
+        }
+        if (jumpSceneName.Length > 0) return;
+        if (quitconfirm == null && Find("Form/Canvas") is { } canvas)
+            quitconfirm = PausePanel.Ask(canvas.Transform, "quitconfirm", QuitQuestion, "QUIT", confirmquit, "STAY", cancelquit, PausePanel.Z);
+        if (quitconfirm == null)
+        {
+            confirmquit();
+            return;
+        }
+        quitconfirm.SetActive(true);
+        AppSound.instance?.SE_MENU_OK?.Play();
+    }
+
+    /// <summary>Leaves the game; everything is saved already.</summary>
+    public void confirmquit() => World.RequestQuit();
+
+    public void cancelquit()
+    {
+        quitconfirm?.SetActive(false);
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+    }
 }

@@ -276,7 +276,10 @@ public partial class CandyManager
 
     public void shopheartinfoset()
     {
-        if (shopinfo != null && !shopinfo.isdisping()) shopinfo.setheartbutton();
+        if (shopinfo == null || shopinfo.isdisping()) return;
+        // the heart pack is offered only to a player with no hearts; anyone else is told why, not left guessing
+        if (SaveData.heart > 0) shopinfo.notice(shopinfo.MSG_HEARTS_REFILL);
+        else shopinfo.setheartbutton();
     }
 
     public void shopcoininfoset()

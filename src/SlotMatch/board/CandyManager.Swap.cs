@@ -13,18 +13,22 @@ public partial class CandyManager
     public int waittm;
 
     /// <summary>Holds the piece under the pointer, when none is held yet.</summary>
-    public void firstLeftClick()
+    public void firstLeftClick() => firstpick(colliderunderpointer());
+
+    /// <summary>Holds the piece of <paramref name="col"/>, when none is held yet (a press or the keyboard's pick).</summary>
+    public void firstpick(Collider2D? col)
     {
         if (holdObj != null) return;
-        var col = colliderunderpointer();
         if (col != null && col.Tag == "candy") setholdobj(col);
     }
 
     /// <summary>With a piece held: a neighbour under the pointer starts the swap, another piece is held instead.</summary>
-    public void secondLeftClick()
+    public void secondLeftClick() => secondpick(colliderunderpointer());
+
+    /// <summary>With a piece held: the piece of <paramref name="col"/> is swapped with it when it is a neighbour, else held instead.</summary>
+    public void secondpick(Collider2D? col)
     {
         if (chgObj != null) return;
-        var col = colliderunderpointer();
         if (col == null || col.GameObject == holdObj || col.Tag != "candy") return;
         if (!chkTonari(col))
         {
@@ -99,6 +103,43 @@ public partial class CandyManager
         }
         chgObj = null;
         st = 0;
+    }
+
+    // ---- the keyboard's cursor ----
+
+    /// <summary>Whether the board takes a pick now, as it takes a press: at rest, in play, with moves left and nothing over it.</summary>
+    public bool canpick() =>
+        gamest == 2 && st == 0 && score < aimscore && changect >= 1 && !chkallcandymove() && info2 is not { disping: true }
+        && !castshowing() && paneloff is not { ActiveSelf: true };
+
+    /// <summary>The keyboard's pick on cell (i, j): holds its piece as a press on it would; false when the board takes none now.</summary>
+    public bool keypick(int i, int j)
+    {
+        if (!canpick() || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
+        var col = tileset[i, j]?.GetComponent<Collider2D>();
+        if (col == null) return false;
+        firstpick(col);
+        return st == 1;
+    }
+
+    /// <summary>The keyboard's swap of the held piece with cell (i, j), the same path as a drag onto it; false when none is held.</summary>
+    public bool keyswap(int i, int j)
+    {
+        if (gamest != 2 || st != 1 || holdObj == null || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
+        var col = tileset[i, j]?.GetComponent<Collider2D>();
+        if (col == null) return false;
+        secondpick(col);
+        return true;
+    }
+
+    /// <summary>The cell of the held piece, or null.</summary>
+    public (int I, int J)? heldcell()
+    {
+        if (holdObj?.GetComponent<candy>() is not { } h) return null;
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+                if (tileset[i, j] == h) return (i, j);
+        return null;
     }
 
     Collider2D? colliderunderpointer()

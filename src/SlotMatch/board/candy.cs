@@ -326,7 +326,8 @@ public class candy : Behaviour
     {
         recreating = false;
         var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X, PITCH * nexty + WAIT_Y, p.Z);
+        // a renewed piece is a plain one at the board's depth again, whatever brought the old one forward
+        Transform.LocalPosition = new Vector3(p.X, PITCH * nexty + WAIT_Y, Init_m_pos.Z);
         Transform.LocalScale = Init_size;
         setZugaraRandam();
         animesizing = false;

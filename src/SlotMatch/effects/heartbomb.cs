@@ -9,6 +9,12 @@ namespace SlotMatch;
 /// </summary>
 public class heartbomb : Behaviour
 {
+    /// <summary>
+    /// Depth of the clearing effects: in front of the pieces (a held piece comes forward to −10) and the
+    /// counters, behind the banner and every overlay panel (−30 and nearer).
+    /// </summary>
+    public const float Z = -25;
+
     const int STEPS_PER_PICTURE = 9;
     const int PICTURES = 12;
 
@@ -24,7 +30,7 @@ public class heartbomb : Behaviour
     /// <summary>Starts the animation at cell (i, j), i the row and j the column.</summary>
     public void set(int i, int j)
     {
-        Transform.Position = new Vector3(78 * j - 270, 78 * i - 212, -100);
+        Transform.Position = new Vector3(78 * j - 270, 78 * i - 212, heartbomb.Z);
         pat = 0;
         delay = 0;
         disping = true;

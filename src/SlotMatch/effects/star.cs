@@ -20,7 +20,7 @@ public class star : Behaviour
         time = 0;
         var e = emitter;
         if (e != null) e.Enabled = true;
-        Transform.Position = new Vector3(78 * j - 270, 78 * i - 212, -100);
+        Transform.Position = new Vector3(78 * j - 270, 78 * i - 212, heartbomb.Z);
         if (e != null) e.Emitting = true;
         Destroy(GameObject, LIFE);
     }

@@ -40,6 +40,22 @@ public class DungeonScreen : Behaviour
 
     readonly List<GameObject> found = new();
 
+    /// <summary>The stage stands still (the pause panel): the ready count and the clock wait.</summary>
+    public bool paused;
+    DateTime pausedAt;
+
+    /// <summary>Pauses or resumes the run; the time spent paused is given back to the limit.</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value) return;
+        paused = value;
+        if (value) pausedAt = World.Device.Now;
+        else if (state == 1) SaveData.laststarttime += World.Device.Now - pausedAt;
+    }
+
+    /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
+    public bool canpause => state is 0 or 1 or 4 && jumpSceneName.Length == 0;
+
     /// <summary>The start of a run: at the scene's start, and again a second after the play control.</summary>
     protected override void Start()
     {
@@ -63,6 +79,7 @@ public class DungeonScreen : Behaviour
 
     protected override void Update()
     {
+        if (paused) return;
         waittm--;
         switch (state)
         {

@@ -62,6 +62,9 @@ public class ScrollList : Behaviour
             dragStartY = local.Y;
             dragStartOffset = offset;
         }
+        // the mouse wheel scrolls the list under the pointer a row a notch
+        if (!dragging && Input.Wheel != 0 && Inside(local) && HitsOwnPanel(pointer))
+            offset = Math.Clamp(offset - MathF.Round(Input.Wheel) * rowHeight, 0, MaxOffset);
         if (dragging)
         {
             if (Input.PointerHeld) offset = Math.Clamp(dragStartOffset + (local.Y - dragStartY), 0, MaxOffset);

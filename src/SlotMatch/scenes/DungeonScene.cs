@@ -99,6 +99,7 @@ public static class DungeonScene
         SetText(cannotmove, "Offer", "+2:00");
         var playinfo = PanelKit.StageStart(canvas, paneloff);
         var shop = ShopKit.Build(canvas);
+        PausePanel.Build(canvas, screen.returnButtonClick);
         SettingsKit.Build(canvas);
 
         screen.mapmanager = mapObject;

@@ -110,8 +110,16 @@ public static class GameScene
             play.AddListener(cm.playButtonClick);
         }
         cm.shopinfo = ShopKit.Build(canvas);
+        PausePanel.Build(canvas, cm.returnButtonClick);
         SettingsKit.Build(canvas);
+        BoardCursor.Build(bord.Transform, cm);
+        // the banner stands in front of the clearing effects, which stand in front of the pieces
+        var banner = cm.dispwin!.Transform;
+        banner.LocalPosition = banner.LocalPosition with { Z = BannerZ };
     }
+
+    /// <summary>Depth of the WIN banner: in front of the board's clearing effects (<see cref="heartbomb.Z"/>).</summary>
+    public const float BannerZ = -30;
 
     /// <summary>Canvas y just above the board frame's gold rim: above it the renewed pieces wait for their fall.</summary>
     const float BoardTop = 376;

@@ -25,6 +25,7 @@ public class shopinfo : Behaviour
     public const string MSG_NO_RESPONSE = "Cannot Purchase.\nThere was no response.\nBilling process has been aborted.";
     public const string MSG_FAILED = "Purchase Failed.\nBilling process has been aborted.";
     public const string MSG_CANCELED = "Purchase canceled.";
+    public const string MSG_HEARTS_REFILL = "Your hearts refill by themselves; the heart pack is offered when none are left";
 
     public GameObject? purchaser;
     public Template? coinbutton;
@@ -49,6 +50,8 @@ public class shopinfo : Behaviour
     public GameObject? waiting;
     public Text? balance;
     public bool showingHearts;
+    /// <summary>The panel shows only a word in its alert box, no offers; closing the alert closes the panel.</summary>
+    public bool noticeonly;
 
     public const string CoinTitle = "Coin Shop";
     public const string HeartTitle = "Heart Shop";
@@ -84,6 +87,7 @@ public class shopinfo : Behaviour
         else Log.Warning("shopinfo: no coin offer template or button list; the list stays empty");
         list?.GameObject.GetComponent<ShopListLayout>()?.Arrange();
         showingHearts = false;
+        noticeonly = false;
         AppSound.instance?.SE_MENU_OK?.Play();
         set();
     }
@@ -102,6 +106,7 @@ public class shopinfo : Behaviour
         else Log.Warning("shopinfo: no heart offer template or button list; the list stays empty");
         list?.GameObject.GetComponent<ShopListLayout>()?.Arrange();
         showingHearts = true;
+        noticeonly = false;
         AppSound.instance?.SE_MENU_OK?.Play();
         set();
     }
@@ -123,6 +128,9 @@ public class shopinfo : Behaviour
     }
 
     public bool isdisping() => disping;
+
+    /// <summary>The panel is on its way out.</summary>
+    public bool isleaving => fadeoff;
 
     public void move()
     {
@@ -189,6 +197,21 @@ public class shopinfo : Behaviour
     {
         ClearFlags();
         HideAlert();
+        if (noticeonly && disping && !fadeoff) OnClickRetButton();
+    }
+
+    /// <summary>
+    /// Opens the panel with a word in its alert box instead of offers (why the heart pack is not offered now);
+    /// the alert's close control closes the panel.
+    /// </summary>
+    public void notice(string text)
+    {
+        clearbuttons();
+        showingHearts = true;
+        noticeonly = true;
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+        set();
+        ShowAlert(text);
     }
 
     public static void purchaseOkEnd()
@@ -318,7 +341,8 @@ public class shopinfo : Behaviour
     void RefreshLook()
     {
         if (waiting != null && waiting.ActiveSelf != isloading) waiting.SetActive(isloading);
-        if (heartinfo != null && heartinfo.ActiveSelf != showingHearts) heartinfo.SetActive(showingHearts);
+        var heartsout = showingHearts && !noticeonly;
+        if (heartinfo != null && heartinfo.ActiveSelf != heartsout) heartinfo.SetActive(heartsout);
         if (titletext != null) titletext.Value = showingHearts ? HeartTitle : CoinTitle;
         if (balance != null)
         {

@@ -1,0 +1,86 @@
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// Keyboard and gamepad in the menus and panels: Tab (Shift+Tab back) and the arrows, W A S D or the d-pad
+/// move a focus ring over the controls a press could reach now, Enter, Space or A press the focused one. On
+/// the board in play the arrows and the confirm keys belong to the board's cursor, in the running maze the
+/// arrows tilt it, until Tab brings the focus onto the screen's controls (Tab past the last gives the keys
+/// back). While the settings panel is open it handles its own keys. Lives beside the back key, on every screen.
+/// </summary>
+public class MenuFocus : Behaviour
+{
+    /// <summary>The last frame in which these keys pressed or moved something; the board's cursor leaves that frame alone.</summary>
+    public long handledframe = -1;
+    /// <summary>The player is on the keyboard or a gamepad (until the pointer is pressed): panels that open get the focus.</summary>
+    public bool keyboardmode;
+
+    public static MenuFocus? Of(World world) => world.FindFirst<MenuFocus>();
+
+    protected override void Update()
+    {
+        var ui = World.Ui;
+        if (Input.PointerDown) keyboardmode = false;
+        var (dx, dy) = Input.DirectionPressed;
+        if (dx != 0 || dy != 0 || Input.ConfirmPressed || Input.BackPressed || Input.GetKeyDown(Key.Tab)) keyboardmode = true;
+        if (World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true }) return;
+        if (World.Scenes.Pending != null) return;
+        if (ui.Focused != null) ui.DropUnreachableFocus();
+
+        var playkeys = PlayOwnsKeys();
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            keyboardmode = true;
+            handledframe = Time.FrameCount;
+            // on the board or in the maze, Tab past the last control gives the keys back to the play
+            ui.FocusNext(Input.Shift, wrap: !playkeys);
+            return;
+        }
+        if (playkeys && ui.Focused == null) return;
+
+        if (dx != 0 || dy != 0)
+        {
+            keyboardmode = true;
+            handledframe = Time.FrameCount;
+            var from = ui.Focused;
+            ui.MoveFocus(dx, dy);
+            // at the edge of a scrolling list the list scrolls on, so the keys reach every row of it
+            if (from != null && ui.Focused == from && dy != 0 && ListOf(from) is { } list)
+                list.scroll = Math.Clamp(list.scroll - dy * list.viewSize.Y / 3, 0, list.MaxScroll);
+            return;
+        }
+        if (Input.ConfirmPressed)
+        {
+            keyboardmode = true;
+            handledframe = Time.FrameCount;
+            if (!ui.PressFocused()) ui.FocusNext();
+            return;
+        }
+        // a panel that opened under the keyboard's hand gets the focus on its first control
+        if (keyboardmode && ui.Focused == null && Time.FrameCount % 6 == 0) ui.FocusNext(wrap: false);
+    }
+
+    /// <summary>
+    /// Whether the play has the arrows and the confirm keys now: the board in play with nothing over it, or
+    /// the maze rolling with nothing over it.
+    /// </summary>
+    bool PlayOwnsKeys()
+    {
+        if (PausePanel.Of(World) is { isopen: true }) return false;
+        if (World.FindFirst<CandyManager>() is { } board && !World.IsKept(board.GameObject))
+            return board.gamest == 2 && board.st != 90 && board.paneloff is not { ActiveSelf: true } && !ShopOpen();
+        if (World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject))
+            return maze.state is 0 or 1 or 4 && maze.paneloff is not { ActiveSelf: true } && !ShopOpen();
+        return false;
+    }
+
+    static zJarvScrollView? ListOf(Button b)
+    {
+        for (var t = b.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<zJarvScrollView>() is { } list) return list;
+        return null;
+    }
+
+    bool ShopOpen() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>() is { } shop && shop.isdisping() && !shop.isleaving;
+}

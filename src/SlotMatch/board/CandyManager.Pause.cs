@@ -1,0 +1,24 @@
+using Platform;
+
+namespace SlotMatch;
+
+// The back key and the pause on the game screen.
+public partial class CandyManager : IBackKeyHandler
+{
+    /// <summary>Whether the back key pauses: from the board's entry to the end of play, while no change of screen is under way.</summary>
+    public bool canpause => gamest <= 2 && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
+
+    /// <summary>
+    /// Back on the game screen (after the open panels have been closed): during the stage it pauses; once a
+    /// result panel or the stage-start panel shows, it leaves for the stage select as the return control does.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (canpause)
+        {
+            PausePanel.Of(World)?.open();
+            return;
+        }
+        if (gamest == 10 && jumpSceneName.Length == 0) returnButtonClick();
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The pause panel of the play screens, the object "PausePanel" under the canvas: Resume, Settings and Quit
+/// stage (which asks first, for the heart is spent). While it shows, the whole stage stands still through the
+/// world's stage pause (board, counters, effects, the maze's ball, physics and clock); the panel itself, the
+/// settings panel and the objects kept across scenes go on running.
+/// </summary>
+public class PausePanel : Behaviour
+{
+    public const string ObjectName = "PausePanel";
+    public const string SettingsPath = "Form/Canvas/SettingsPanel";
+    public const string QuitQuestion = "Leave this stage? The heart is spent.";
+    public const float Z = -80f;
+
+    /// <summary>The question box of Quit stage.</summary>
+    public GameObject? confirm;
+    /// <summary>How the screen leaves its stage (its return control).</summary>
+    public Action? onQuit;
+
+    /// <summary>The pause panel of the running scene, shown or not.</summary>
+    public static PausePanel? Of(World world) => world.FindByPath("Form/Canvas/" + ObjectName)?.GetComponent<PausePanel>();
+
+    public bool isopen => GameObject.ActiveSelf;
+
+    public bool asking => confirm is { ActiveSelf: true };
+
+    /// <summary>Shows the panel and stops the stage.</summary>
+    public void open()
+    {
+        if (isopen) return;
+        GameObject.SetActive(true);
+        confirm?.SetActive(false);
+        World.PauseStage(GameObject);
+        if (World.FindByPath(SettingsPath) is { } settings) World.PauseStage(settings);
+        maze()?.SetPaused(true);
+        AppSound.instance?.SE_MENU_OK?.Play();
+        Log.Info("Paused");
+    }
+
+    /// <summary>Hides the panel; the stage goes on where it stopped.</summary>
+    public void resume()
+    {
+        if (!isopen) return;
+        confirm?.SetActive(false);
+        GameObject.SetActive(false);
+        World.ResumeStage();
+        maze()?.SetPaused(false);
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+        Log.Info("Resumed");
+    }
+
+    /// <summary>Opens the settings panel over the pause, when the scene has one.</summary>
+    public void settings()
+    {
+        if (World.FindByPath(SettingsPath) is not { } panel) return;
+        World.PauseStage(panel);
+        panel.SetActive(true);
+        AppSound.instance?.SE_MENU_OK?.Play();
+    }
+
+    /// <summary>Quit stage: asks first.</summary>
+    public void quitstage()
+    {
+        confirm?.SetActive(true);
+        AppSound.instance?.SE_MENU_OK?.Play();
+    }
+
+    /// <summary>The answer "leave": the stage ends as the screen's return control ends it.</summary>
+    public void leave()
+    {
+        confirm?.SetActive(false);
+        GameObject.SetActive(false);
+        World.ResumeStage();
+        maze()?.SetPaused(false);
+        onQuit?.Invoke();
+    }
+
+    /// <summary>The answer "stay": back to the pause panel.</summary>
+    public void stay()
+    {
+        confirm?.SetActive(false);
+        AppSound.instance?.SE_MENU_CANCEL?.Play();
+    }
+
+    /// <summary>The back key on the panel: the question goes first, then the pause.</summary>
+    public void back()
+    {
+        if (asking) stay();
+        else resume();
+    }
+
+    DungeonScreen? maze() => World.FindFirst<DungeonScreen>();
+
+    // ---- building ----
+
+    /// <summary>Builds the panel (hidden) under the canvas; <paramref name="onQuit"/> leaves the stage.</summary>
+    public static PausePanel Build(Transform canvas, Action onQuit)
+    {
+        var world = canvas.GameObject.World;
+        var root = new GameObject(world, ObjectName, canvas);
+        root.Transform.LocalPosition = new Vector3(0, 0, Z);
+        var p = root.AddComponent<PausePanel>();
+        p.onQuit = onQuit;
+
+        // the dim layer catches every press, so nothing of the stage behind can be reached
+        var dim = SceneKit.Rect(root.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.55f));
+        dim.GetComponent<Image>()!.RaycastTarget = true;
+        Face(root.Transform, "Back", GameArt.Panel, 0, 20, -1, new Vector2(560, 560));
+        var ribbon = SceneKit.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, 280, 0, new Vector2(450, 150));
+        ribbon.Transform.LocalPosition = new Vector3(0, 280, -2);
+        SceneKit.Label(ribbon.Transform, "Title", "PAUSED", 0, 10, 46, Color.White, outline: 4);
+        Control(root.Transform, "resumeButton", "green", "RESUME", 130, p.resume);
+        Control(root.Transform, "settingsButton", "blue", "SETTINGS", 10, p.settings);
+        Control(root.Transform, "quitButton", "red", "QUIT STAGE", -110, p.quitstage);
+
+        p.confirm = Ask(root.Transform, "confirm", QuitQuestion, "LEAVE", p.leave, "STAY", p.stay, -10);
+        root.SetActive(false);
+        return p;
+    }
+
+    /// <summary>
+    /// A question box: a dim layer, the panel, the question and two controls, the first (red) to go on and the
+    /// second (green) to step back; hidden until shown.
+    /// </summary>
+    public static GameObject Ask(Transform parent, string name, string question, string yes, Action onYes, string no, Action onNo, float z)
+    {
+        var world = parent.GameObject.World;
+        var box = new GameObject(world, name, parent);
+        box.Transform.LocalPosition = new Vector3(0, 0, z);
+        var dim = SceneKit.Rect(box.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.45f));
+        dim.GetComponent<Image>()!.RaycastTarget = true;
+        Face(box.Transform, "box", GameArt.PanelSmall, 0, 0, -1, new Vector2(540, 320));
+        var msg = SceneKit.Label(box.Transform, "msg", question, 0, 58, 34, Color.White, outline: 3);
+        msg.WrapWidth = 460;
+        msg.Transform.LocalPosition = new Vector3(0, 58, -2);
+        var y = SceneKit.Button(box.Transform, "yesButton", GameArt.Button("red"), -120, -70, yes, onYes, 34, new Vector2(220, 84));
+        y.Transform.LocalPosition = new Vector3(-120, -70, -2);
+        var n = SceneKit.Button(box.Transform, "noButton", GameArt.Button("green"), 120, -70, no, onNo, 34, new Vector2(220, 84));
+        n.Transform.LocalPosition = new Vector3(120, -70, -2);
+        // the keyboard's focus comes to the answer that changes nothing
+        n.FocusFirst = true;
+        box.SetActive(false);
+        return box;
+    }
+
+    static void Face(Transform parent, string name, string sprite, float x, float y, float z, Vector2 size)
+    {
+        var o = SceneKit.Picture(parent, name, sprite, x, y, 0, size);
+        o.Transform.LocalPosition = new Vector3(x, y, z);
+        o.GetComponent<Image>()!.RaycastTarget = true;
+    }
+
+    static void Control(Transform parent, string name, string colour, string label, float y, Action onClick)
+    {
+        var b = SceneKit.Button(parent, name, GameArt.Button(colour), 0, y, label, onClick, 38, new Vector2(320, 96));
+        b.Transform.LocalPosition = new Vector3(0, y, -2);
+    }
+}
