@@ -273,7 +273,12 @@ public class AudioPlaybackTests
         for (var i = 0; i < AudioSource.MaxOneShots; i++) rig.Source.PlayOneShot(shot);
         var rec = Path.Combine(Path.GetTempPath(), "audio-alloc-" + Guid.NewGuid().ToString("N") + ".wav");
         rig.Mixer.StartRecording(rec);
-        rig.Mixer.Mix(1 / 60f); // warm up
+        // warm up over the same pattern, so lazily made buffers (the recorder's included) exist before counting
+        for (var i = 0; i < 120; i++)
+        {
+            if (i % 7 == 0) rig.Source.PlayOneShot(shot);
+            rig.Mixer.Mix(1 / 60f);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++)
