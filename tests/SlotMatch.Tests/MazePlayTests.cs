@@ -41,26 +41,33 @@ public class MazePlayTests
             far = MathF.Max(far, p.Z);
         }
         // the corridor is row 1 from column 1 to 28; the wall of column 29 stands at z = 29.5 … 30.5
-        Assert.InRange(far, 28.9f, 29.05f);
-        Assert.InRange(run.BallAt.Z, 28.9f, 29.05f);
+        var stop = 29.5f - DungeonScene.BallRadius;
+        Assert.InRange(far, stop - 0.1f, stop + 0.1f);
+        Assert.InRange(run.BallAt.Z, stop - 0.1f, stop + 0.1f);
         Assert.True(high - low < 0.01f, $"the ball hopped: height {low}..{high}");
         Assert.True(side < 0.02f, $"the ball left the corridor's line by {side}");
         Assert.True(run.Player.inochi);
     }
 
     [Fact]
-    public void The_ball_settles_at_a_speed_a_player_can_follow()
+    public void At_full_tilt_the_ball_settles_at_a_speed_a_player_can_follow_and_a_full_tilt_back_stops_it_within_a_cell()
     {
         using var run = new MazeRun(stage: 1);
         run.PastReady();
-        run.Do("tilt 0 0.6");
+        run.Do("tilt 0 1");
+        run.Frames(30);
+        var afterHalf = run.Body.Velocity.Z;
         run.Frames(60);
-        var afterOne = run.Body.Velocity.Z;
-        run.Frames(300);
         var settled = run.Body.Velocity.Z;
-        // the keys' full tilt of 0.6 g: about 1.4 m/s after a second, settling near 2.5 m/s
-        Assert.InRange(afterOne, 1.1f, 1.8f);
-        Assert.InRange(settled, 2.2f, 2.9f);
+        // the first corridor runs 27 cells: the ball is at its top speed long before the end
+        Assert.True(run.BallAt.Z < 20);
+        run.Do("tilt 0 -1");
+        var from = run.BallAt.Z;
+        Assert.True(run.RunUntil(() => run.Body.Velocity.Z <= 0, 120));
+        var stopping = run.BallAt.Z - from;
+        Assert.InRange(afterHalf, 4f, 5.5f);
+        Assert.InRange(settled, 5.6f, 6.6f);
+        Assert.InRange(stopping, 0.4f, 1f);
     }
 
     [Fact]

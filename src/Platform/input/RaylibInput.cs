@@ -5,16 +5,19 @@ namespace Platform;
 
 /// <summary>
 /// Feeds the world's input from the window's devices: the mouse's left button or the first touch as the
-/// pointer; arrows or WASD (or a gamepad's left stick) as the tilt of the acceleration vector; Q/E (or the right
-/// stick) as the virtual axis "Horizontal2".
+/// pointer; arrows or WASD (or a gamepad's left stick, or the mouse moved with its right button held) as the tilt
+/// of the acceleration vector; Q/E (or the right stick) as the virtual axis "Horizontal2".
 /// </summary>
 public sealed class RaylibInput
 {
-    /// <summary>How far (in g) a held key tilts the device.</summary>
-    public const float FullTilt = 0.6f;
+    /// <summary>How far (in g) a held key or a stick pushed to its edge tilts the device: all the way.</summary>
+    public const float FullTilt = 1f;
+    /// <summary>How far (in window pixels) the mouse moves with the right button held for a full tilt.</summary>
+    public const float MouseTiltPixels = 120f;
 
     static readonly (Key Key, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
     Vector2 tilt;
+    Vector2? mouseTiltFrom;
 
     public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
     {
@@ -51,14 +54,36 @@ public sealed class RaylibInput
             var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
             if (MathF.Abs(right) > 0.15f) horizontal2 = right;
         }
-        if (target.Length() > 1) target = Vector2.Normalize(target);
-        // the tilt eases towards the keys, as a hand tilts a phone
-        tilt += (target - tilt) * MathF.Min(1f, dt * 8f);
-        var a = tilt * FullTilt;
-        input.SourceAcceleration = new Vector3(a.X, a.Y, -MathF.Sqrt(MathF.Max(0, 1 - a.LengthSquared())));
+        // the right mouse button held: the board leans the way the mouse has moved since it went down
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            mouseTiltFrom ??= mouse;
+            var d = mouse - mouseTiltFrom.Value;
+            if (d.Length() > 2f) target = new Vector2(d.X, -d.Y) / MouseTiltPixels;
+        }
+        else mouseTiltFrom = null;
+        tilt = EaseTilt(tilt, target, dt);
+        input.SourceAcceleration = AccelerationOf(tilt);
         input.SourceAxes["Horizontal2"] = horizontal2;
         input.SourceAxes["Horizontal"] = target.X;
         input.SourceAxes["Vertical"] = target.Y;
+    }
+
+    /// <summary>
+    /// One frame of the tilt easing towards what the keys or the stick ask for, as a hand tilts a board: about
+    /// 0.3 s to get there. The target is cut to length 1 first, so a diagonal tilts no further than a single key.
+    /// </summary>
+    public static Vector2 EaseTilt(Vector2 tilt, Vector2 target, float dt)
+    {
+        if (target.LengthSquared() > 1) target = Vector2.Normalize(target);
+        return tilt + (target - tilt) * MathF.Min(1f, dt * 10f);
+    }
+
+    /// <summary>The acceleration vector of a tilt in g: lying flat (0, 0, −1); a tilt of length 1 stands the device on its edge.</summary>
+    public static Vector3 AccelerationOf(Vector2 tilt)
+    {
+        var a = tilt * FullTilt;
+        return new Vector3(a.X, a.Y, -MathF.Sqrt(MathF.Max(0, 1 - a.LengthSquared())));
     }
 
     static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);

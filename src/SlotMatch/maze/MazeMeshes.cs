@@ -26,8 +26,8 @@ public static class MazeMeshes
         return b.ToMesh();
     }
 
-    /// <summary>A sphere of radius 0.5 in <paramref name="colour"/> with a band of <paramref name="band"/> round it and a spot at each pole.</summary>
-    public static Mesh Ball(Color colour, Color band, int slices = 28, int stacks = 18)
+    /// <summary>A sphere of <paramref name="radius"/> in <paramref name="colour"/> with a band of <paramref name="band"/> round it and a spot at each pole.</summary>
+    public static Mesh Ball(Color colour, Color band, float radius = 0.5f, int slices = 28, int stacks = 18)
     {
         var verts = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -43,7 +43,7 @@ public static class MazeMeshes
             {
                 var theta = 2 * MathF.PI * j / slices;
                 var n = new Vector3(r * MathF.Cos(theta), y, r * MathF.Sin(theta));
-                verts.Add(n * 0.5f);
+                verts.Add(n * radius);
                 normals.Add(n);
                 var onBand = MathF.Abs(lat) < 12 || MathF.Abs(lat) > 74;
                 colours.Add(onBand ? band : colour);

@@ -82,7 +82,8 @@ public class Player : Behaviour
         if (!inochi) return;
         // forces given per frame add up until the next physics step, so scaling by the frame time keeps the
         // push the same at any frame rate
-        rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
+        // a ball dropping down a hole is beyond the tilt's reach: pushed on, it would be driven into the far side
+        if (!inhole) rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
         if (Transform.LocalPosition.Y < LostHeight)
         {
             inochi = false;
@@ -104,7 +105,10 @@ public class Player : Behaviour
         var v = rb.Velocity;
         var across = new Vector2(v.X, v.Z);
         var s = across.Length();
-        if (s > HoleEntrySpeed) rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
+        if (s <= HoleEntrySpeed) return;
+        rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
+        // the spin goes with the speed: a ball still spinning fast would climb the hole's far edge
+        rb.AngularVelocity *= HoleEntrySpeed / s;
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -13,13 +13,18 @@ public static class DungeonScene
     public const string Name = DungeonScreen.SceneName;
 
     // ---- the ball's physics, tuned for the tilt push of 40 × speed 2 ----
-    /// <summary>A light ball answers a phone's tilt (and the keys' 0.6 g) within a fraction of a second.</summary>
-    public const float BallMass = 0.33f;
-    /// <summary>Share of the speed lost per 0.02 s step: the ball settles at a speed the eye and the hand can follow.</summary>
-    public const float BallLinearDamping = 0.016f;
-    public const float BallAngularDamping = 0.016f;
-    public const float BallFriction = 0.4f;
-    public const float BallRadius = 0.5f;
+    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 12 units a second squared.</summary>
+    public const float BallMass = 0.07f;
+    /// <summary>
+    /// Share of the speed lost per 0.02 s step: the ball settles near 5.5 units a second at full tilt, and a
+    /// tilt the other way stops it within a cell, so it can be held short of a hole's edge.
+    /// </summary>
+    public const float BallLinearDamping = 0.05f;
+    public const float BallAngularDamping = 0.05f;
+    /// <summary>Grip enough that the ball rolls rather than slides, even when pushed hard.</summary>
+    public const float BallFriction = 0.8f;
+    /// <summary>A little less than half a cell: the ball runs down a corridor one cell wide without catching its corners.</summary>
+    public const float BallRadius = 0.4f;
     public const float FloorFriction = 0.4f;
 
     // ---- the pieces ----
@@ -186,7 +191,7 @@ public static class DungeonScene
     {
         var ball = new GameObject(world, "Player");
         ball.Transform.LocalPosition = DungeonScreen.BallStart;
-        ball.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(Look("ball").Color, new Color(0.86f, 0.16f, 0.22f)), Color = Color.White });
+        ball.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(Look("ball").Color, new Color(0.86f, 0.16f, 0.22f), BallRadius), Color = Color.White });
         ball.AddComponent(new SphereCollider { Radius = BallRadius });
         ball.AddComponent(new Rigidbody
         {
