@@ -140,6 +140,32 @@ public class MazePlayTests
         Assert.Equal(0, run.World.FindWithTag(goal.TagName)!.GetComponent<goal>()!.state);
     }
 
+    [Fact]
+    public void A_held_arrow_key_tilts_all_the_way_a_diagonal_no_further_and_the_ball_rolls_that_way()
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        Vector2 Tilt() => new(run.World.Input.Acceleration.X, run.World.Input.Acceleration.Y);
+        run.Do("keydown Up");
+        run.Frames(3);
+        // the board eases over, as a hand tilts it
+        Assert.InRange(Tilt().Y, 0.2f, 0.9f);
+        run.Frames(40);
+        Assert.Equal(1f, Tilt().Y, 3);
+        Assert.True(run.Body.Velocity.Z > 3f);
+        Assert.True(run.World.Input.GetKey(Key.Up));
+        run.Do("keydown D");
+        run.Frames(40);
+        Assert.Equal(1f, Tilt().Length(), 3);
+        Assert.Equal(Tilt().X, Tilt().Y, 3);
+        run.Do("keyup Up");
+        run.Do("keyup D");
+        run.Frames(40);
+        Assert.Equal(Vector2.Zero, Tilt());
+        Assert.False(run.World.Input.GetKey(Key.Up));
+        Assert.Contains("error", run.Driver.Execute("keydown NoSuchKey"));
+    }
+
     [Theory]
     [InlineData(0.6f, 0f, 0.6f, 0f)]
     [InlineData(0f, -0.3f, 0f, -0.3f)]

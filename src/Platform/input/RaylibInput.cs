@@ -16,7 +16,7 @@ public sealed class RaylibInput
     public const float MouseTiltPixels = 120f;
 
     static readonly (Key Key, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
-    Vector2 tilt;
+    readonly KeyTilt keyTilt = new();
     Vector2? mouseTiltFrom;
 
     public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
@@ -43,9 +43,7 @@ public sealed class RaylibInput
             else if (Raylib.IsKeyPressed(rk)) input.SourceTappedKeys.Add(k);
         }
 
-        var target = new Vector2(
-            (Down(KeyboardKey.Right) || Down(KeyboardKey.D) ? 1 : 0) - (Down(KeyboardKey.Left) || Down(KeyboardKey.A) ? 1 : 0),
-            (Down(KeyboardKey.Up) || Down(KeyboardKey.W) ? 1 : 0) - (Down(KeyboardKey.Down) || Down(KeyboardKey.S) ? 1 : 0));
+        var target = KeyTilt.TargetOf(input.SourceKeys.Contains);
         var horizontal2 = (Down(KeyboardKey.E) ? 1f : 0f) - (Down(KeyboardKey.Q) ? 1f : 0f);
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -62,28 +60,10 @@ public sealed class RaylibInput
             if (d.Length() > 2f) target = new Vector2(d.X, -d.Y) / MouseTiltPixels;
         }
         else mouseTiltFrom = null;
-        tilt = EaseTilt(tilt, target, dt);
-        input.SourceAcceleration = AccelerationOf(tilt);
+        input.SourceAcceleration = keyTilt.Step(target * FullTilt, dt);
         input.SourceAxes["Horizontal2"] = horizontal2;
         input.SourceAxes["Horizontal"] = target.X;
         input.SourceAxes["Vertical"] = target.Y;
-    }
-
-    /// <summary>
-    /// One frame of the tilt easing towards what the keys or the stick ask for, as a hand tilts a board: about
-    /// 0.3 s to get there. The target is cut to length 1 first, so a diagonal tilts no further than a single key.
-    /// </summary>
-    public static Vector2 EaseTilt(Vector2 tilt, Vector2 target, float dt)
-    {
-        if (target.LengthSquared() > 1) target = Vector2.Normalize(target);
-        return tilt + (target - tilt) * MathF.Min(1f, dt * 10f);
-    }
-
-    /// <summary>The acceleration vector of a tilt in g: lying flat (0, 0, −1); a tilt of length 1 stands the device on its edge.</summary>
-    public static Vector3 AccelerationOf(Vector2 tilt)
-    {
-        var a = tilt * FullTilt;
-        return new Vector3(a.X, a.Y, -MathF.Sqrt(MathF.Max(0, 1 - a.LengthSquared())));
     }
 
     static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
