@@ -27,6 +27,11 @@ public class DungeonScreen : Behaviour
     public int waittm;
     public string jumpSceneName = "";
     public int MAXSTAGE = 1;
+    /// <summary>
+    /// The game is paused (a pause panel, the window out of focus): the ball, its physics, the screen's states and
+    /// the rest time stand still. Set through <see cref="SetPaused"/>.
+    /// </summary>
+    public bool paused;
 
     public const string SceneName = "DungeonScreen";
     public const string SelectScene = "SelectScreen";
@@ -39,6 +44,7 @@ public class DungeonScreen : Behaviour
     public const string NoTime = "00:00:000";
 
     readonly List<GameObject> found = new();
+    DateTime pausedAt;
 
     /// <summary>The start of a run: at the scene's start, and again a second after the play control.</summary>
     protected override void Start()
@@ -61,8 +67,30 @@ public class DungeonScreen : Behaviour
         if (map != null) MAXSTAGE = map.getMapSize();
     }
 
+    /// <summary>
+    /// Pauses or resumes the maze. The limit runs on the device clock, so on resume the run's start
+    /// (<see cref="SaveData.laststarttime"/>) moves on by the time spent paused, and is saved: the rest time is
+    /// what it was when the game paused.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == this.paused) return;
+        this.paused = paused;
+        if (paused)
+        {
+            pausedAt = World.Device.Now;
+            Ball?.Hold(true);
+            return;
+        }
+        var away = World.Device.Now - pausedAt;
+        if (away > TimeSpan.Zero) SaveData.laststarttime += away;
+        SaveData.SaveGamePlay();
+        Ball?.Hold(false);
+    }
+
     protected override void Update()
     {
+        if (paused) return;
         waittm--;
         switch (state)
         {
