@@ -24,6 +24,8 @@ public class DungeonScreen : Behaviour
     public GameObject? shopinfo;
     public GameObject? dispwin;
     public Text? RestTimeText;
+    /// <summary>The message that says why a run was lost ("FELL IN!", "TIME UP") while the screen goes.</summary>
+    public GameObject? missinfo;
     public int waittm;
     public string jumpSceneName = "";
     public int MAXSTAGE = 1;
@@ -42,6 +44,7 @@ public class DungeonScreen : Behaviour
     public static readonly Vector3 BallStart = new(2, 0.5f, 3);
     public const string FullTime = "02:00:000";
     public const string NoTime = "00:00:000";
+    public const string FellText = "FELL IN!", TimeUpText = "TIME UP";
 
     readonly List<GameObject> found = new();
     DateTime pausedAt;
@@ -58,6 +61,7 @@ public class DungeonScreen : Behaviour
         }
         AppSound.instance?.BGM_FREEGAME?.Play();
         readypanel?.SetActive(false);
+        Miss?.hide();
         waittm = ReadyFrames;
         state = 0;
         Ball?.placeat(BallStart);
@@ -99,6 +103,8 @@ public class DungeonScreen : Behaviour
                 break;
             case 1:
                 ShowRestTime();
+                // the ball has dropped into a hole: say so at once, while it falls
+                if (Ball is { inochi: true } b && (b.inhole || b.Transform.Position.Y < -0.6f) && Miss is { showing: false }) Miss.show(FellText);
                 break;
             case 2:
                 readypanel?.SetActive(false);
@@ -157,6 +163,11 @@ public class DungeonScreen : Behaviour
         if (end <= now)
         {
             SetTimeText(NoTime);
+            if (Miss != null && Miss.shown != TimeUpText && Ball is { inochi: true })
+            {
+                Miss.show(TimeUpText);
+                AppSound.instance?.SE_MENU_CANCEL?.Play();
+            }
             // the floor goes with the walls: the ball falls, and its fall ends the stage
             VanishAll(DWall.TagName);
             VanishAll(Wall.TagName);
@@ -197,6 +208,7 @@ public class DungeonScreen : Behaviour
     /// <summary>The ball fell out of the maze: back to the stage select at once; the life stays spent.</summary>
     public void stagemiss()
     {
+        if (Miss is { showing: false }) Miss.show(FellText);
         fadepanel?.GetComponent<FadePanel>()?.fadeoff();
         StopAllSound();
         jumpSceneName = SelectScene;
@@ -297,6 +309,7 @@ public class DungeonScreen : Behaviour
     public void setdungeonstate(int num) => state = num;
 
     Player? Ball => player?.GetComponent<Player>();
+    MazeMessage? Miss => missinfo?.GetComponent<MazeMessage>();
 
     void StopAllSound() => zJarvSoundManager.GetInstance(World, "zJarvSoundManager")?.StopAllSound();
 }
