@@ -76,10 +76,18 @@ public class MazePlayTests
         using var run = new MazeRun(stage: 1, firstMapRows: HoleAhead);
         run.PastReady();
         run.Do("tilt 0 0.6");
+        Assert.True(run.RunUntil(() => run.Player.inhole, 600), "the ball never reached the hole");
+        run.Frames(1);
+        // told at once, seconds before the screen goes
+        Assert.Equal(DungeonScreen.FellText, run.MissText);
         Assert.True(run.RunUntil(() => run.BallAt.Y < -1, 600), "the ball did not fall");
-        Assert.True(run.Player.inhole);
         Assert.InRange(run.BallAt.Z, 4.4f, 5.6f);   // down the hole of column 4, not beyond it
+        var camera = run.World.Find("Maze Camera")!.Transform.Position;
         Assert.True(run.RunUntil(() => run.BallAt.Y < -90, 600));
+        // the view stayed over the maze and watched the ball go; it never went down into the blocks
+        Assert.True(Vector3.Distance(camera, run.World.Find("Maze Camera")!.Transform.Position) < 0.01f);
+        Assert.True(camera.Y > 10);
+        Assert.Equal(DungeonScreen.FellText, run.MissText);
         Assert.True(run.Player.inochi);
         Assert.Equal(DungeonScene.Name, run.SceneName);
         Assert.True(run.RunUntil(() => run.SceneName == DungeonScreen.SelectScene, 120));

@@ -126,6 +126,8 @@ public class MazeScreenTests
         Assert.True(run.RunUntil(() => run.BallAt.Y < -99, 400));
         Assert.True(run.Player.inochi);
         Assert.Equal("00:00:000", run.TimeText);
+        // the time-out, not the fall, is what the player is told, all the way down
+        Assert.Equal(DungeonScreen.TimeUpText, run.MissText);
         Assert.True(run.RunUntil(() => run.SceneName == DungeonScreen.SelectScene, 30));
         Assert.True(run.World.Log.Contains("Start Game : SelectScreen"));
     }
