@@ -40,6 +40,7 @@ public class MazePilotTests(ITestOutputHelper output)
 
         }
         var seconds = frames / 60f;
+        output.WriteLine($"map {stage}: {string.Join(" ", pilot.Corners.Select(c => $"{c.R},{c.C}"))}");
         output.WriteLine($"map {stage}: {pilot.Length} cells, {pilot.Corners.Count - 2} turns, cleared after {seconds:F1} s, top speed {top:F1}");
         Assert.True(longest <= 1.0001f);
         Assert.True(run.Screen.state >= 2, $"map {stage}: not cleared after {seconds:F1} s; the ball is at {run.BallAt}, in play: {run.Player.inochi}");

@@ -17,7 +17,7 @@ public class MazeFollowCamera : Behaviour
     /// <summary>The maze, whose edges the view keeps near: it shows the maze rather than the void beside it.</summary>
     public MapGenerator? map;
     /// <summary>How far inside the maze's edges the view's centre stays: across, behind and ahead.</summary>
-    public float marginSide = 3.5f, marginBehind = 5f, marginAhead = 8f;
+    public float marginSide = 3f, marginBehind = 5f, marginAhead = 5.5f;
     /// <summary>Height of the camera over the floor.</summary>
     public float height = 15f;
     /// <summary>How steeply it looks down, in degrees below the horizon.</summary>

@@ -236,7 +236,7 @@ public static class DungeonScene
         var world = canvas.GameObject.World;
         var root = new GameObject(world, "Overview", canvas);
         root.Transform.LocalPosition = new Vector3(0, 0, -22);
-        var back = SceneKit.Rect(root.Transform, "MapBack", 212, 352, 196, 196, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
+        var back = SceneKit.Rect(root.Transform, "MapBack", 212, -392, 196, 196, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
         var mapPicture = SceneKit.Rect(back.Transform, "Map", 0, 0, 170, 170, Color.White, -1);
         mapPicture.SetActive(false);
         var dot = SceneKit.Rect(back.Transform, "Ball", 0, 0, 11, 11, new Color(1f, 0.25f, 0.3f), -2);
@@ -246,7 +246,7 @@ public static class DungeonScene
         mini.picture = mapPicture.GetComponent<Image>();
         mini.dot = dot.Transform;
 
-        var gauge = SceneKit.Rect(root.Transform, "TiltGauge", -248, -470, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
+        var gauge = SceneKit.Rect(root.Transform, "TiltGauge", -248, -440, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
         SceneKit.Rect(gauge.Transform, "Cross", 0, 0, 90, 2, new Color(1, 1, 1, 0.35f), -1);
         SceneKit.Rect(gauge.Transform, "CrossV", 0, 0, 2, 90, new Color(1, 1, 1, 0.35f), -1);
         var bubble = SceneKit.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, new Color(1f, 0.86f, 0.3f), -2);
