@@ -71,6 +71,25 @@ public class MazePlayTests
     }
 
     [Fact]
+    public void A_ball_at_full_speed_can_be_stopped_short_of_a_hole_a_cell_away()
+    {
+        // a corridor of 20 cells open at its end over a hole, walled on its sides
+        using var run = new MazeRun(stage: 1, firstMapRows: [new string('0', 24), "0" + new string('2', 20) + "111", new string('0', 24)]);
+        run.PastReady();
+        run.Do("tilt 0 1");
+        // the hole begins at z = 21.5: a player who sees it a cell and a bit ahead tilts back hard
+        Assert.True(run.RunUntil(() => run.BallAt.Z > 21.5f - 1.2f - DungeonScene.BallRadius, 600));
+        Assert.True(run.Body.Velocity.Z > 5.5f);
+        run.Do("tilt 0 -1");
+        Assert.True(run.RunUntil(() => run.Body.Velocity.Z < 0, 120));
+        run.Do("tilt 0 0");
+        run.Frames(60);
+        Assert.False(run.Player.inhole);
+        Assert.True(run.BallAt.Y > 0.3f);
+        Assert.True(run.Player.inochi);
+    }
+
+    [Fact]
     public void Rolling_into_a_hole_loses_the_stage_only_once_the_ball_is_below_minus_100()
     {
         using var run = new MazeRun(stage: 1, firstMapRows: HoleAhead);

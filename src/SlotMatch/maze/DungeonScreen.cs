@@ -80,6 +80,7 @@ public class DungeonScreen : Behaviour
     {
         if (paused == this.paused) return;
         this.paused = paused;
+        HoldPieces(paused);
         if (paused)
         {
             pausedAt = World.Device.Now;
@@ -90,6 +91,17 @@ public class DungeonScreen : Behaviour
         if (away > TimeSpan.Zero) SaveData.laststarttime += away;
         SaveData.SaveGamePlay();
         Ball?.Hold(false);
+    }
+
+    readonly List<Behaviour> pieces = new();
+
+    /// <summary>Walls, floor and goal that are vanishing stop where they are while the game is paused.</summary>
+    void HoldPieces(bool hold)
+    {
+        pieces.Clear();
+        World.FindAll(pieces);
+        foreach (var b in pieces)
+            if (b is MazeBlock or goal) b.Enabled = !hold;
     }
 
     protected override void Update()
