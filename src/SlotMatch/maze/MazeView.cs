@@ -34,6 +34,8 @@ public class MazeFollowCamera : Behaviour
     public Vector2 lean;
 
     bool placed;
+    IReadOnlyList<byte[]>? sized;
+    int rows, cols;
 
     protected override void LateUpdate()
     {
@@ -67,8 +69,12 @@ public class MazeFollowCamera : Behaviour
     {
         var cells = map?.Cells;
         if (cells == null || cells.Count == 0) return p;
-        var rows = cells.Count;
-        var cols = cells.Max(r => r.Length);
+        if (!ReferenceEquals(cells, sized))
+        {
+            sized = cells;
+            rows = cells.Count;
+            cols = cells.Max(r => r.Length);
+        }
         // the maze covers x 0.5 … rows + 0.5 and z 0.5 … cols + 0.5
         p.X = Between(p.X, 0.5f + marginSide, rows + 0.5f - marginSide);
         p.Z = Between(p.Z, 0.5f + marginBehind, cols + 0.5f - marginAhead);
@@ -144,6 +150,7 @@ public class MazeMinimap : Behaviour
 
     IReadOnlyList<byte[]>? built;
     float unit;
+    int rows, cols;
 
     protected override void LateUpdate()
     {
@@ -151,8 +158,6 @@ public class MazeMinimap : Behaviour
         if (!ReferenceEquals(built, map.Cells) && map.Cells.Count > 0) Build(map.Cells);
         if (built == null || dot == null || player == null) return;
         var p = player.Transform.Position;
-        var rows = built.Count;
-        var cols = built.Max(r => r.Length);
         // row r runs to the right (x = r + 1), column c upwards (z = c + 1), as the maze lies under the camera
         var x = (p.X - 1 - (rows - 1) / 2f) * unit;
         var y = (p.Z - 1 - (cols - 1) / 2f) * unit;
@@ -165,8 +170,8 @@ public class MazeMinimap : Behaviour
     {
         if (picture == null) return;
         built = cells;
-        var rows = cells.Count;
-        var cols = cells.Max(r => r.Length);
+        rows = cells.Count;
+        cols = cells.Max(r => r.Length);
         var goals = MapGenerator.GoalStandIn(cells.ToArray());
         var bmp = new Bitmap(rows * PixelsPerCell, cols * PixelsPerCell);
         for (var r = 0; r < rows; r++)

@@ -79,6 +79,7 @@ public static class DungeonScene
         follow.focus = DungeonScreen.BallStart with { Y = 0 };
         follow.Place();
 
+        // a hair below opaque: drawn after the solid meshes and blended over the floor
         var shadow = new GameObject(world, "BallShadow");
         var shadowLook = shadow.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = BallShadow.Disc(BallRadius * 1.35f, 0.62f), Color = new Color(1, 1, 1, 0.99f) });
         var shadowBehaviour = shadow.AddComponent<BallShadow>();
