@@ -155,6 +155,23 @@ public class SchedulerTests
         Assert.Equal(5, c.Ticks);
     }
 
+    [Theory]
+    [InlineData(60, 62, 63)]
+    [InlineData(20, 62, 63)]   // three or four ticks a frame
+    [InlineData(5, 30, 40)]    // 12.5 ticks due a frame: the bound holds it to 8, and a backlog is dropped
+    public void A_repeating_call_catches_up_the_ticks_a_slow_frame_missed(int fps, int fewest, int most)
+    {
+        using var w = TestWorld.Create();
+        var c = new GameObject(w, "c").AddComponent<Counter>();
+        c.InvokeRepeating("Tick", 0f, 0.016f);
+        w.Step(1f / fps);
+        var before = c.Ticks;
+        for (var i = 0; i < fps; i++) w.Step(1f / fps);
+        // one second of game time holds 62.5 ticks of 16 ms, whatever the frame rate
+        Assert.InRange(c.Ticks - before, fewest, most);
+        Assert.All(c.Frames.GroupBy(f => f), g => Assert.InRange(g.Count(), 1, Scheduler.MaxTicksPerFrame));
+    }
+
     [Fact]
     public void Recordon_a_destroyed_object_are_dropped_and_unknown_names_logged()
     {

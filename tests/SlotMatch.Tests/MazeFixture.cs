@@ -45,6 +45,16 @@ sealed class MazeRun : IDisposable
     public Player Player => Ball.GetComponent<Player>()!;
     public Rigidbody Body => Ball.GetComponent<Rigidbody>()!;
     public string SceneName => World.ActiveScene.Name;
+    /// <summary>The message of a lost run, while it shows ("" when none does).</summary>
+    public string MissText
+    {
+        get
+        {
+            var o = World.FindByPath("Form/Canvas/missinfo");
+            return o is { ActiveSelf: true } ? o.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value : "";
+        }
+    }
+
     public string TimeText => World.FindByPath("Form/Canvas/HUD/RestTimeText")!.GetComponent<Text>()!.Value;
 
     public void Frames(int n) => Driver.Execute("frames " + n);

@@ -41,26 +41,52 @@ public class MazePlayTests
             far = MathF.Max(far, p.Z);
         }
         // the corridor is row 1 from column 1 to 28; the wall of column 29 stands at z = 29.5 … 30.5
-        Assert.InRange(far, 28.9f, 29.05f);
-        Assert.InRange(run.BallAt.Z, 28.9f, 29.05f);
+        var stop = 29.5f - DungeonScene.BallRadius;
+        Assert.InRange(far, stop - 0.1f, stop + 0.1f);
+        Assert.InRange(run.BallAt.Z, stop - 0.1f, stop + 0.1f);
         Assert.True(high - low < 0.01f, $"the ball hopped: height {low}..{high}");
         Assert.True(side < 0.02f, $"the ball left the corridor's line by {side}");
         Assert.True(run.Player.inochi);
     }
 
     [Fact]
-    public void The_ball_settles_at_a_speed_a_player_can_follow()
+    public void At_full_tilt_the_ball_settles_at_a_speed_a_player_can_follow_and_a_full_tilt_back_stops_it_within_a_cell()
     {
         using var run = new MazeRun(stage: 1);
         run.PastReady();
-        run.Do("tilt 0 0.6");
+        run.Do("tilt 0 1");
+        run.Frames(30);
+        var afterHalf = run.Body.Velocity.Z;
         run.Frames(60);
-        var afterOne = run.Body.Velocity.Z;
-        run.Frames(300);
         var settled = run.Body.Velocity.Z;
-        // the keys' full tilt of 0.6 g: about 1.4 m/s after a second, settling near 2.5 m/s
-        Assert.InRange(afterOne, 1.1f, 1.8f);
-        Assert.InRange(settled, 2.2f, 2.9f);
+        // the first corridor runs 27 cells: the ball is at its top speed long before the end
+        Assert.True(run.BallAt.Z < 20);
+        run.Do("tilt 0 -1");
+        var from = run.BallAt.Z;
+        Assert.True(run.RunUntil(() => run.Body.Velocity.Z <= 0, 120));
+        var stopping = run.BallAt.Z - from;
+        Assert.InRange(afterHalf, 4f, 5.5f);
+        Assert.InRange(settled, 5.6f, 6.6f);
+        Assert.InRange(stopping, 0.4f, 1f);
+    }
+
+    [Fact]
+    public void A_ball_at_full_speed_can_be_stopped_short_of_a_hole_a_cell_away()
+    {
+        // a corridor of 20 cells open at its end over a hole, walled on its sides
+        using var run = new MazeRun(stage: 1, firstMapRows: [new string('0', 24), "0" + new string('2', 20) + "111", new string('0', 24)]);
+        run.PastReady();
+        run.Do("tilt 0 1");
+        // the hole begins at z = 21.5: a player who sees it a cell and a bit ahead tilts back hard
+        Assert.True(run.RunUntil(() => run.BallAt.Z > 21.5f - 1.2f - DungeonScene.BallRadius, 600));
+        Assert.True(run.Body.Velocity.Z > 5.5f);
+        run.Do("tilt 0 -1");
+        Assert.True(run.RunUntil(() => run.Body.Velocity.Z < 0, 120));
+        run.Do("tilt 0 0");
+        run.Frames(60);
+        Assert.False(run.Player.inhole);
+        Assert.True(run.BallAt.Y > 0.3f);
+        Assert.True(run.Player.inochi);
     }
 
     [Fact]
@@ -69,10 +95,18 @@ public class MazePlayTests
         using var run = new MazeRun(stage: 1, firstMapRows: HoleAhead);
         run.PastReady();
         run.Do("tilt 0 0.6");
+        Assert.True(run.RunUntil(() => run.Player.inhole, 600), "the ball never reached the hole");
+        run.Frames(1);
+        // told at once, seconds before the screen goes
+        Assert.Equal(DungeonScreen.FellText, run.MissText);
         Assert.True(run.RunUntil(() => run.BallAt.Y < -1, 600), "the ball did not fall");
-        Assert.True(run.Player.inhole);
         Assert.InRange(run.BallAt.Z, 4.4f, 5.6f);   // down the hole of column 4, not beyond it
+        var camera = run.World.Find("Maze Camera")!.Transform.Position;
         Assert.True(run.RunUntil(() => run.BallAt.Y < -90, 600));
+        // the view stayed over the maze and watched the ball go; it never went down into the blocks
+        Assert.True(Vector3.Distance(camera, run.World.Find("Maze Camera")!.Transform.Position) < 0.01f);
+        Assert.True(camera.Y > 10);
+        Assert.Equal(DungeonScreen.FellText, run.MissText);
         Assert.True(run.Player.inochi);
         Assert.Equal(DungeonScene.Name, run.SceneName);
         Assert.True(run.RunUntil(() => run.SceneName == DungeonScreen.SelectScene, 120));
@@ -131,6 +165,32 @@ public class MazePlayTests
         Assert.True(run.BallAt.Z > 3.6f);
         Assert.Equal(0, run.Screen.state);
         Assert.Equal(0, run.World.FindWithTag(goal.TagName)!.GetComponent<goal>()!.state);
+    }
+
+    [Fact]
+    public void A_held_arrow_key_tilts_all_the_way_a_diagonal_no_further_and_the_ball_rolls_that_way()
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        Vector2 Tilt() => new(run.World.Input.Acceleration.X, run.World.Input.Acceleration.Y);
+        run.Do("keydown Up");
+        run.Frames(3);
+        // the board eases over, as a hand tilts it
+        Assert.InRange(Tilt().Y, 0.2f, 0.9f);
+        run.Frames(40);
+        Assert.Equal(1f, Tilt().Y, 3);
+        Assert.True(run.Body.Velocity.Z > 3f);
+        Assert.True(run.World.Input.GetKey(Key.Up));
+        run.Do("keydown D");
+        run.Frames(40);
+        Assert.Equal(1f, Tilt().Length(), 3);
+        Assert.Equal(Tilt().X, Tilt().Y, 3);
+        run.Do("keyup Up");
+        run.Do("keyup D");
+        run.Frames(40);
+        Assert.Equal(Vector2.Zero, Tilt());
+        Assert.False(run.World.Input.GetKey(Key.Up));
+        Assert.Contains("error", run.Driver.Execute("keydown NoSuchKey"));
     }
 
     [Theory]

@@ -52,6 +52,58 @@ public class MazeScreenTests
     }
 
     [Fact]
+    public void While_paused_the_ball_and_the_rest_time_stand_still_and_the_pause_is_not_charged_to_the_limit()
+    {
+        using var run = new MazeRun();
+        run.PastReady();
+        run.Do("tilt 0 1");
+        run.Frames(30);
+        run.Do("clock +10s");
+        run.Frames(1);
+        Assert.Equal("01:50:000", run.TimeText);
+        var at = run.BallAt;
+        var speed = run.Body.Velocity;
+        Assert.True(speed.Z > 2f);
+
+        run.Screen.SetPaused(true);
+        Assert.True(run.Screen.paused);
+        run.Do("clock +45s");
+        run.Frames(120);
+        Assert.Equal(at, run.BallAt);
+        Assert.Equal("01:50:000", run.TimeText);
+        Assert.Equal(MazeRun.Noon, SaveData.laststarttime);
+
+        run.Screen.SetPaused(false);
+        run.Screen.SetPaused(false);   // a second resume changes nothing
+        Assert.Equal(MazeRun.Noon.AddSeconds(45), SaveData.laststarttime);
+        // the moved start is in the store, not only in memory
+        SaveData.laststarttime = default;
+        Assert.True(SaveData.LoadGamePlay(true));
+        Assert.Equal(MazeRun.Noon.AddSeconds(45), SaveData.laststarttime);
+        run.Frames(1);
+        Assert.Equal("01:50:000", run.TimeText);
+        // the ball rolls on as it was rolling
+        Assert.True(run.Body.Velocity.Z > speed.Z * 0.9f);
+        Assert.True(run.BallAt.Z > at.Z);
+    }
+
+    [Fact]
+    public void A_pause_in_the_ready_phase_holds_the_count_down()
+    {
+        using var run = new MazeRun();
+        run.Frames(100);
+        run.Screen.SetPaused(true);
+        run.Frames(300);
+        Assert.Equal(0, run.Screen.state);
+        Assert.False(run.Player.inochi);
+        run.Screen.SetPaused(false);
+        run.Frames(DungeonScreen.ReadyFrames - 101);
+        Assert.Equal(0, run.Screen.state);
+        run.Frames(1);
+        Assert.Equal(1, run.Screen.state);
+    }
+
+    [Fact]
     public void At_the_time_out_floor_and_walls_vanish_and_the_fall_ends_the_stage()
     {
         using var run = new MazeRun();
@@ -74,6 +126,8 @@ public class MazeScreenTests
         Assert.True(run.RunUntil(() => run.BallAt.Y < -99, 400));
         Assert.True(run.Player.inochi);
         Assert.Equal("00:00:000", run.TimeText);
+        // the time-out, not the fall, is what the player is told, all the way down
+        Assert.Equal(DungeonScreen.TimeUpText, run.MissText);
         Assert.True(run.RunUntil(() => run.SceneName == DungeonScreen.SelectScene, 30));
         Assert.True(run.World.Log.Contains("Start Game : SelectScreen"));
     }

@@ -188,3 +188,78 @@ public class MazeViewTests
             FindPath.Corners(cells, new Vector3(1, 0.5f, 1), new Vector3(3, 0.5f, 3)));
     }
 }
+
+/// <summary>What the player sees of the maze: the lean with the tilt, the view over the maze, the overview map.</summary>
+public class MazeFramingTests
+{
+    static Vector3 Forward(MazeRun run) => run.World.Find("Maze Camera")!.Transform.Forward;
+
+    static float Degrees(Vector3 a, Vector3 b) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void The_view_leans_a_few_degrees_with_the_tilt_smoothly_and_comes_back_level()
+    {
+        using var run = new MazeRun(stage: 2);
+        run.PastReady();
+        var level = Forward(run);
+        run.Do("tilt 1 0");
+        run.Frames(2);
+        var early = Degrees(level, Forward(run));
+        run.Frames(60);
+        var right = Forward(run);
+        var full = Degrees(level, right);
+        // eased, not snapped: a couple of frames in it has only begun
+        Assert.InRange(early, 0.2f, full * 0.6f);
+        Assert.InRange(full, 3f, 8f);
+        // a tilt to the side swings the view across; a tilt away swings it along the maze
+        Assert.True(MathF.Abs(right.X - level.X) > 0.05f);
+        run.Do("tilt 0 1");
+        run.Frames(60);
+        var away = Forward(run);
+        Assert.InRange(Degrees(level, away), 3f, 8f);
+        Assert.True(MathF.Abs(away.X - level.X) < 0.01f);
+        run.Do("tilt 0 0");
+        run.Frames(90);
+        Assert.True(Degrees(level, Forward(run)) < 0.3f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]   // 65 rows: the overview is wider than tall
+    public void The_overview_shows_the_whole_maze_with_the_ball_where_it_is(int stage)
+    {
+        using var run = new MazeRun(stage: stage);
+        run.Frames(2);
+        var map = run.World.FindByPath("Form/Canvas/Overview/MapBack/Map")!;
+        Assert.True(map.ActiveSelf);
+        var image = map.GetComponent<Image>()!;
+        var rows = run.Map.Cells.Count;
+        var cols = run.Map.Cells.Max(r => r.Length);
+        Assert.Equal(rows * MazeMinimap.PixelsPerCell, image.Sprite!.Texture.Width);
+        Assert.Equal((float)rows / cols, image.LocalSize.X / image.LocalSize.Y, 3);
+        Assert.InRange(MathF.Max(image.LocalSize.X, image.LocalSize.Y), 160f, 180f);
+        // the ball's dot sits on the start cell: row 1 from the left, column 2 from the bottom
+        var dot = run.World.FindByPath("Form/Canvas/Overview/MapBack/Ball")!.Transform.LocalPosition;
+        var unit = image.LocalSize.X / rows;
+        Assert.Equal((1 - (rows - 1) / 2f) * unit, dot.X, 1);
+        Assert.Equal((2 - (cols - 1) / 2f) * unit, dot.Y, 1);
+    }
+
+    [Fact]
+    public void The_view_keeps_to_the_maze_and_shows_the_way_ahead_of_the_ball()
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        var follow = run.World.Find("Maze Camera")!.GetComponent<MazeFollowCamera>()!;
+        // at the start, in the maze's corner, the view looks into the maze rather than at the void beside it
+        Assert.True(follow.focus.X > run.BallAt.X + 1);
+        Assert.True(follow.focus.Z > run.BallAt.Z + 1);
+        run.Do("tilt 0 1");
+        run.Frames(70);
+        // rolling up the first corridor, the view runs ahead of the ball
+        Assert.True(follow.focus.Z > run.BallAt.Z + 1f, $"focus {follow.focus}, ball {run.BallAt}");
+        var cam = run.World.Find("Maze Camera")!.Transform.Position;
+        Assert.True(cam.Y > 10);
+    }
+}

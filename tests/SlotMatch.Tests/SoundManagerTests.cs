@@ -86,6 +86,24 @@ public class SoundManagerTests : IDisposable
         Assert.False(s.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]   // a slow machine: the fade still takes its second
+    public void A_one_second_fade_takes_one_second_at_any_frame_rate(int fps)
+    {
+        var s = Playing(1f);
+        fm.FadeOutVolume(s, 0f, 1f, false);
+        var frames = 0;
+        while (s.IsPlaying && frames < fps * 5)
+        {
+            w.Step(1f / fps);
+            frames++;
+        }
+        Assert.False(s.IsPlaying);
+        // 51 ticks of 20 ms, begun on the frame after the call
+        Assert.InRange(frames / (float)fps, 1.0f, 1.0f + 2f / fps + 0.001f);
+    }
+
     [Fact]
     public void A_fade_that_does_not_stop_in_time_is_never_snapped_to_its_target()
     {

@@ -61,7 +61,17 @@ public sealed class Scheduler
             if (!e.Cancelled && held(e.Target)) e.Due += dt;
     }
 
-    /// <summary>Runs every call that is due, never one scheduled in this same frame, nor one of a held target.</summary>
+    /// <summary>
+    /// How many missed ticks of a repeating call one frame makes up. A slow frame catches up on them, so a fade
+    /// made of ticks takes its time at any frame rate; a call far behind (after a stall) drops the rest.
+    /// </summary>
+    public const int MaxTicksPerFrame = 8;
+
+    /// <summary>
+    /// Runs every call that is due, never one scheduled in this same frame, nor one of a target a pause holds.
+    /// A repeating call runs once for every tick that fell due since the last frame, up to
+    /// <see cref="MaxTicksPerFrame"/>.
+    /// </summary>
     internal void Run(Func<Behaviour, bool>? held = null)
     {
         var now = world.Time.TimeExact;
@@ -72,20 +82,31 @@ public sealed class Scheduler
         due.Sort((a, b) => a.Due.CompareTo(b.Due));
         foreach (var e in due)
         {
-            if (e.Cancelled) continue;
-            if (e.Target.GameObject.Destroyed) { e.Cancelled = true; continue; }
-            if (e.Rate > 0) e.Due += e.Rate;
-            else e.Cancelled = true;
-            try
+            for (var tick = 0; tick < MaxTicksPerFrame; tick++)
             {
-                e.Info.Invoke(e.Target, null);
+                if (e.Cancelled) break;
+                if (e.Target.GameObject.Destroyed) { e.Cancelled = true; break; }
+                if (e.Rate > 0) e.Due += e.Rate;
+                else e.Cancelled = true;
+                Call(e);
+                if (e.Cancelled || e.Due > now + 1e-9) break;
             }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                world.Log.Error($"{e.Target.GetType().Name}.{e.Method}: {ex.InnerException}");
-            }
+            // still behind after a frame's worth of catching up: the backlog is dropped, not carried on
+            if (!e.Cancelled && e.Rate > 0 && e.Due <= now - e.Rate * MaxTicksPerFrame) e.Due = now + e.Rate;
         }
         entries.RemoveAll(e => e.Cancelled);
+    }
+
+    void Call(Entry e)
+    {
+        try
+        {
+            e.Info.Invoke(e.Target, null);
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            world.Log.Error($"{e.Target.GetType().Name}.{e.Method}: {ex.InnerException}");
+        }
     }
 
     internal void Forget(GameObject obj) => entries.RemoveAll(e => e.Target.GameObject == obj);

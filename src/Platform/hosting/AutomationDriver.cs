@@ -176,6 +176,16 @@ public sealed class AutomationDriver : IDisposable
                 Step();
                 return Ok();
             }
+            case "keydown":
+            case "keyup":
+            {
+                // a key held across frames, as a player holds an arrow to steer; released by keyup
+                Args(a, 1);
+                if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None) throw new DriverError($"unknown key '{a[1]}'");
+                if (cmd == "keydown") W.Input.SourceKeys.Add(key);
+                else W.Input.SourceKeys.Remove(key);
+                return Ok();
+            }
             case "tilt":
             {
                 Args(a, 2);
@@ -230,7 +240,16 @@ public sealed class AutomationDriver : IDisposable
 
     // ---- running frames ----
 
-    void Step() => host.Frame(host.DrivenFrameTime);
+    void Step()
+    {
+        // held arrow keys tilt the device as the window's keyboard does
+        var target = KeyTilt.TargetOf(W.Input.SourceKeys.Contains);
+        if (target != Vector2.Zero || keyTilt.Tilt != Vector2.Zero)
+            W.Input.SourceAcceleration = keyTilt.Step(target, host.DrivenFrameTime);
+        host.Frame(host.DrivenFrameTime);
+    }
+
+    readonly KeyTilt keyTilt = new();
 
     void RunFrames(int n)
     {

@@ -5,13 +5,15 @@ namespace Platform;
 
 /// <summary>
 /// Feeds the world's input from the window's devices: the mouse's left button or the first touch as the
-/// pointer; arrows or WASD (or a gamepad's left stick) as the tilt of the acceleration vector; Q/E (or the right
-/// stick) as the virtual axis "Horizontal2".
+/// pointer; arrows or WASD (or a gamepad's left stick, or the mouse moved with its right button held) as the tilt
+/// of the acceleration vector; Q/E (or the right stick) as the virtual axis "Horizontal2".
 /// </summary>
 public sealed class RaylibInput
 {
-    /// <summary>How far (in g) a held key tilts the device.</summary>
-    public const float FullTilt = 0.6f;
+    /// <summary>How far (in g) a held key or a stick pushed to its edge tilts the device: all the way.</summary>
+    public const float FullTilt = 1f;
+    /// <summary>How far (in window pixels) the mouse moves with the right button held for a full tilt.</summary>
+    public const float MouseTiltPixels = 120f;
 
     static readonly (Key Key, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
     static readonly Dictionary<KeyboardKey, Key> byRaylib = keyMap.ToDictionary(e => e.Raylib, e => e.Key);
@@ -22,9 +24,10 @@ public sealed class RaylibInput
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
         (Key.PadStart, GamepadButton.MiddleRight),
     };
-    Vector2 tilt;
     X11Buttons? x11;
     bool x11Tried;
+    readonly KeyTilt keyTilt = new();
+    Vector2? mouseTiltFrom;
 
     public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
     {
@@ -83,9 +86,7 @@ public sealed class RaylibInput
                 else if (Raylib.IsGamepadButtonPressed(0, gb)) input.SourceTappedKeys.Add(k);
             }
 
-        var target = new Vector2(
-            (Down(KeyboardKey.Right) || Down(KeyboardKey.D) ? 1 : 0) - (Down(KeyboardKey.Left) || Down(KeyboardKey.A) ? 1 : 0),
-            (Down(KeyboardKey.Up) || Down(KeyboardKey.W) ? 1 : 0) - (Down(KeyboardKey.Down) || Down(KeyboardKey.S) ? 1 : 0));
+        var target = KeyTilt.TargetOf(input.SourceKeys.Contains);
         var horizontal2 = (Down(KeyboardKey.E) ? 1f : 0f) - (Down(KeyboardKey.Q) ? 1f : 0f);
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -94,11 +95,15 @@ public sealed class RaylibInput
             var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
             if (MathF.Abs(right) > 0.15f) horizontal2 = right;
         }
-        if (target.Length() > 1) target = Vector2.Normalize(target);
-        // the tilt eases towards the keys, as a hand tilts a phone
-        tilt += (target - tilt) * MathF.Min(1f, dt * 8f);
-        var a = tilt * FullTilt;
-        input.SourceAcceleration = new Vector3(a.X, a.Y, -MathF.Sqrt(MathF.Max(0, 1 - a.LengthSquared())));
+        // the right mouse button held: the board leans the way the mouse has moved since it went down
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            mouseTiltFrom ??= mouse;
+            var d = mouse - mouseTiltFrom.Value;
+            if (d.Length() > 2f) target = new Vector2(d.X, -d.Y) / MouseTiltPixels;
+        }
+        else mouseTiltFrom = null;
+        input.SourceAcceleration = keyTilt.Step(target * FullTilt, dt);
         input.SourceAxes["Horizontal2"] = horizontal2;
         input.SourceAxes["Horizontal"] = target.X;
         input.SourceAxes["Vertical"] = target.Y;

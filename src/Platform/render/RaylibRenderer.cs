@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Material material;
     RlMesh cube, sphere;
     Texture2D dot;
+    int pointPosLoc, pointColourLoc, pointRangeLoc;
 
     public RaylibRenderer(Log log)
     {
@@ -52,6 +53,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         var light = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightDir"), light, ShaderUniformDataType.Vec3);
+        pointPosLoc = Raylib.GetShaderLocation(lit, "pointPos");
+        pointColourLoc = Raylib.GetShaderLocation(lit, "pointColour");
+        pointRangeLoc = Raylib.GetShaderLocation(lit, "pointRange");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
         cube = Raylib.GenMeshCube(1, 1, 1);
@@ -137,6 +141,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
+        SetPointLight(world);
         seeThrough.Clear();
         foreach (var o in world.OrderList)
         {
@@ -168,6 +173,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>The first point light that is on lights this camera's meshes; with none the term is dark.</summary>
+    void SetPointLight(World world)
+    {
+        PointLight? light = null;
+        foreach (var o in world.OrderList)
+        {
+            if (o.DestroyPending || !o.ActiveInHierarchy) continue;
+            var l = o.GetComponent<PointLight>();
+            if (l is { Enabled: true })
+            {
+                light = l;
+                break;
+            }
+        }
+        var pos = light != null ? Gl(light.Transform.Position) : Vector3.Zero;
+        var colour = light != null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : Vector3.Zero;
+        var range = light != null ? MathF.Max(0.01f, light.Range) : 1f;
+        Raylib.SetShaderValue(lit, pointPosLoc, pos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, pointColourLoc, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, pointRangeLoc, range, ShaderUniformDataType.Float);
     }
 
     void DrawMesh(MeshRenderer mr)
@@ -577,10 +604,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragPosition;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -589,14 +618,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragPosition;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
+        uniform vec3 pointPos;
+        uniform vec3 pointColour;
+        uniform float pointRange;
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 base = colDiffuse.rgb * fragColor.rgb;
-            finalColor = vec4(base * (0.42 + 0.58 * diffuse), colDiffuse.a * fragColor.a);
+            vec3 toPoint = pointPos - fragPosition;
+            float d = length(toPoint);
+            float fall = clamp(1.0 - d / pointRange, 0.0, 1.0);
+            float point = fall * fall * max(dot(n, toPoint / max(d, 0.0001)), 0.0);
+            vec3 lightSum = vec3(0.36 + 0.56 * diffuse) + pointColour * point;
+            finalColor = vec4(base * lightSum, colDiffuse.a * fragColor.a);
         }
         """;
 }

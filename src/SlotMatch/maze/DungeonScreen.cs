@@ -24,9 +24,16 @@ public class DungeonScreen : Behaviour
     public GameObject? shopinfo;
     public GameObject? dispwin;
     public Text? RestTimeText;
+    /// <summary>The message that says why a run was lost ("FELL IN!", "TIME UP") while the screen goes.</summary>
+    public GameObject? missinfo;
     public int waittm;
     public string jumpSceneName = "";
     public int MAXSTAGE = 1;
+    /// <summary>
+    /// The game is paused (a pause panel, the window out of focus): the ball, its physics, the screen's states and
+    /// the rest time stand still. Set through <see cref="SetPaused"/>.
+    /// </summary>
+    public bool paused;
 
     public const string SceneName = "DungeonScreen";
     public const string SelectScene = "SelectScreen";
@@ -37,21 +44,10 @@ public class DungeonScreen : Behaviour
     public static readonly Vector3 BallStart = new(2, 0.5f, 3);
     public const string FullTime = "02:00:000";
     public const string NoTime = "00:00:000";
+    public const string FellText = "FELL IN!", TimeUpText = "TIME UP";
 
     readonly List<GameObject> found = new();
-
-    /// <summary>The stage stands still (the pause panel): the ready count and the clock wait.</summary>
-    public bool paused;
     DateTime pausedAt;
-
-    /// <summary>Pauses or resumes the run; the time spent paused is given back to the limit.</summary>
-    public void SetPaused(bool value)
-    {
-        if (paused == value) return;
-        paused = value;
-        if (value) pausedAt = World.Device.Now;
-        else if (state == 1) SaveData.laststarttime += World.Device.Now - pausedAt;
-    }
 
     /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
     public bool canpause => state is 0 or 1 or 4 && jumpSceneName.Length == 0;
@@ -68,6 +64,7 @@ public class DungeonScreen : Behaviour
         }
         AppSound.instance?.BGM_FREEGAME?.Play();
         readypanel?.SetActive(false);
+        Miss?.hide();
         waittm = ReadyFrames;
         state = 0;
         Ball?.placeat(BallStart);
@@ -75,6 +72,39 @@ public class DungeonScreen : Behaviour
         map?.set();
         FindPath?.SetActive(true);
         if (map != null) MAXSTAGE = map.getMapSize();
+    }
+
+    /// <summary>
+    /// Pauses or resumes the maze. The limit runs on the device clock, so on resume the run's start
+    /// (<see cref="SaveData.laststarttime"/>) moves on by the time spent paused, and is saved: the rest time is
+    /// what it was when the game paused.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == this.paused) return;
+        this.paused = paused;
+        HoldPieces(paused);
+        if (paused)
+        {
+            pausedAt = World.Device.Now;
+            Ball?.Hold(true);
+            return;
+        }
+        var away = World.Device.Now - pausedAt;
+        if (away > TimeSpan.Zero) SaveData.laststarttime += away;
+        SaveData.SaveGamePlay();
+        Ball?.Hold(false);
+    }
+
+    readonly List<Behaviour> pieces = new();
+
+    /// <summary>Walls, floor and goal that are vanishing stop where they are while the game is paused.</summary>
+    void HoldPieces(bool hold)
+    {
+        pieces.Clear();
+        World.FindAll(pieces);
+        foreach (var b in pieces)
+            if (b is MazeBlock or goal) b.Enabled = !hold;
     }
 
     protected override void Update()
@@ -88,6 +118,8 @@ public class DungeonScreen : Behaviour
                 break;
             case 1:
                 ShowRestTime();
+                // the ball has dropped into a hole: say so at once, while it falls
+                if (Ball is { inochi: true } b && (b.inhole || b.Transform.Position.Y < -0.6f) && Miss is { showing: false }) Miss.show(FellText);
                 break;
             case 2:
                 readypanel?.SetActive(false);
@@ -146,6 +178,11 @@ public class DungeonScreen : Behaviour
         if (end <= now)
         {
             SetTimeText(NoTime);
+            if (Miss != null && Miss.shown != TimeUpText && Ball is { inochi: true })
+            {
+                Miss.show(TimeUpText);
+                AppSound.instance?.SE_MENU_CANCEL?.Play();
+            }
             // the floor goes with the walls: the ball falls, and its fall ends the stage
             VanishAll(DWall.TagName);
             VanishAll(Wall.TagName);
@@ -186,6 +223,7 @@ public class DungeonScreen : Behaviour
     /// <summary>The ball fell out of the maze: back to the stage select at once; the life stays spent.</summary>
     public void stagemiss()
     {
+        if (Miss is { showing: false }) Miss.show(FellText);
         fadepanel?.GetComponent<FadePanel>()?.fadeoff();
         StopAllSound();
         jumpSceneName = SelectScene;
@@ -287,6 +325,7 @@ public class DungeonScreen : Behaviour
     public void setdungeonstate(int num) => state = num;
 
     Player? Ball => player?.GetComponent<Player>();
+    MazeMessage? Miss => missinfo?.GetComponent<MazeMessage>();
 
     void StopAllSound() => zJarvSoundManager.GetInstance(World, "zJarvSoundManager")?.StopAllSound();
 }

@@ -254,43 +254,83 @@ public class MazeMeshBatch : Behaviour
             var fc = centre + n * Dot(half, n);
             var hu = u * Dot(half, u);
             var hv = v * Dot(half, v);
-            if (n.Y > 0 && rim > 0) AddRimmedTop(fc, hu, hv, n, baseColour);
-            else Quad(fc - hu - hv, fc + hu - hv, fc + hu + hv, fc - hu + hv, n, baseColour);
+            if (n.Y > 0 && rim > 0) AddRimmedTop(p, fc, hu, hv, n, baseColour);
+            else
+            {
+                // sides darken towards their foot, where less light reaches
+                var foot = Shade(baseColour, p.Cell.Y >= 1 ? wallFoot : floorFoot);
+                Quad(fc - hu - hv, fc + hu - hv, fc + hu + hv, fc - hu + hv, n, foot, foot, baseColour, baseColour);
+            }
         }
+    }
+
+    /// <summary>Brightness of a wall's side at its foot, and of a floor piece's side at its bottom, against its top.</summary>
+    public float wallFoot = 0.62f, floorFoot = 0.4f;
+    /// <summary>How much each wall beside a corner of a floor top darkens that corner.</summary>
+    public float occlusion = 0.15f;
+
+    static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    /// <summary>Whether a solid wall block stands on the cell beside this piece, one level up.</summary>
+    bool WallBeside(Piece p, int dx, int dz)
+    {
+        if (!byCell.TryGetValue((p.Cell.X + dx, p.Cell.Y + 1, p.Cell.Z + dz), out var list)) return false;
+        foreach (var q in list)
+            if (Solid(q)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The light left at a corner of a floor top by the walls round it (1 with none): the walls on the two
+    /// sides that meet there and the one across the corner, the corner fully shut in when both sides are walls.
+    /// </summary>
+    float CornerLight(Piece p, int sx, int sz)
+    {
+        if (p.Cell.Y >= 1) return 1f;
+        var a = WallBeside(p, sx, 0);
+        var b = WallBeside(p, 0, sz);
+        var n = a && b ? 3 : (a ? 1 : 0) + (b ? 1 : 0) + (WallBeside(p, sx, sz) ? 1 : 0);
+        return 1f - occlusion * n;
     }
 
     static float Dot(Vector3 half, Vector3 axis) => MathF.Abs(Vector3.Dot(half, axis));
 
-    void AddRimmedTop(Vector3 c, Vector3 hu, Vector3 hv, Vector3 n, Color colour)
+    void AddRimmedTop(Piece p, Vector3 c, Vector3 hu, Vector3 hv, Vector3 n, Color colour)
     {
+        // u runs along x, v along z: each corner takes the shade the walls round it leave
+        Color c00 = Shade(colour, CornerLight(p, -1, -1)), c10 = Shade(colour, CornerLight(p, 1, -1)),
+            c11 = Shade(colour, CornerLight(p, 1, 1)), c01 = Shade(colour, CornerLight(p, -1, 1));
         var lu = hu.Length();
         var lv = hv.Length();
         var r = MathF.Min(rim, MathF.Min(lu, lv) * 0.4f);
         var iu = hu * ((lu - r) / lu);
         var iv = hv * ((lv - r) / lv);
-        var edge = new Color(colour.R * rimShade, colour.G * rimShade, colour.B * rimShade, colour.A);
+        Color e00 = Shade(c00, rimShade), e10 = Shade(c10, rimShade), e11 = Shade(c11, rimShade), e01 = Shade(c01, rimShade);
         Vector3 o00 = c - hu - hv, o10 = c + hu - hv, o11 = c + hu + hv, o01 = c - hu + hv;
         Vector3 i00 = c - iu - iv, i10 = c + iu - iv, i11 = c + iu + iv, i01 = c - iu + iv;
-        Quad(i00, i10, i11, i01, n, colour);
-        Quad(o00, o10, i10, i00, n, edge);
-        Quad(o10, o11, i11, i10, n, edge);
-        Quad(o11, o01, i01, i11, n, edge);
-        Quad(o01, o00, i00, i01, n, edge);
+        Quad(i00, i10, i11, i01, n, c00, c10, c11, c01);
+        Quad(o00, o10, i10, i00, n, e00, e10, e10, e00);
+        Quad(o10, o11, i11, i10, n, e10, e11, e11, e10);
+        Quad(o11, o01, i01, i11, n, e11, e01, e01, e11);
+        Quad(o01, o00, i00, i01, n, e01, e00, e00, e01);
     }
 
     /// <summary>A quad a, b, c, d clockwise round the normal, seen from outside; its triangles are wound for the backend.</summary>
-    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color colour)
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color colour) => Quad(a, b, c, d, n, colour, colour, colour, colour);
+
+    /// <summary>A quad with a colour at each corner, blended across it.</summary>
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Color ca, Color cb, Color cc, Color cd)
     {
         var i = verts.Count;
         verts.Add(a);
         verts.Add(b);
         verts.Add(c);
         verts.Add(d);
-        for (var k = 0; k < 4; k++)
-        {
-            normals.Add(n);
-            colours.Add(colour);
-        }
+        for (var k = 0; k < 4; k++) normals.Add(n);
+        colours.Add(ca);
+        colours.Add(cb);
+        colours.Add(cc);
+        colours.Add(cd);
         tris.Add(i);
         tris.Add(i + 2);
         tris.Add(i + 1);

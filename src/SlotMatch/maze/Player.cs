@@ -29,6 +29,8 @@ public class Player : Behaviour
     public const float FloorTop = 0;
 
     MapGenerator? map;
+    bool held;
+    Vector3 heldVelocity, heldSpin;
     ContactFilter3D? filter;
     float rollingDamping;
     bool falling;
@@ -51,6 +53,36 @@ public class Player : Behaviour
     public void setinochi() => inochi = true;
     public void setdie() => inochi = false;
     public bool getinochi() => inochi;
+
+    /// <summary>
+    /// Holds the ball where it is while the game is paused (no gravity, no push, no contact moves it), and lets
+    /// it go again with the motion it had.
+    /// </summary>
+    public void Hold(bool hold)
+    {
+        if (hold == held) return;
+        held = hold;
+        if (rb == null) rb = GetComponent<Rigidbody>();
+        if (rb == null) return;
+        if (hold)
+        {
+            heldVelocity = rb.Velocity;
+            heldSpin = rb.AngularVelocity;
+            rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = heldVelocity;
+            rb.AngularVelocity = heldSpin;
+            rb.WakeUp();
+        }
+    }
+
+    /// <summary>Whether the ball is held still by a pause.</summary>
+    public bool IsHeld => held;
 
     /// <summary>Puts the ball at rest at a place of the maze, for a new run.</summary>
     public void placeat(Vector3 localPosition)
@@ -79,10 +111,11 @@ public class Player : Behaviour
 
     protected override void Update()
     {
-        if (!inochi) return;
+        if (!inochi || held) return;
         // forces given per frame add up until the next physics step, so scaling by the frame time keeps the
         // push the same at any frame rate
-        rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
+        // a ball dropping down a hole is beyond the tilt's reach: pushed on, it would be driven into the far side
+        if (!inhole) rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
         if (Transform.LocalPosition.Y < LostHeight)
         {
             inochi = false;
@@ -92,6 +125,7 @@ public class Player : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (held) return;
         if (!falling && rb != null && Transform.Position.Y < FloorTop)
         {
             // the damping stands for the roll on the floor; a ball below it falls freely
@@ -104,7 +138,10 @@ public class Player : Behaviour
         var v = rb.Velocity;
         var across = new Vector2(v.X, v.Z);
         var s = across.Length();
-        if (s > HoleEntrySpeed) rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
+        if (s <= HoleEntrySpeed) return;
+        rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
+        // the spin goes with the speed: a ball still spinning fast would climb the hole's far edge
+        rb.AngularVelocity *= HoleEntrySpeed / s;
     }
 
     protected override void OnCollisionEnter(Collision collision)

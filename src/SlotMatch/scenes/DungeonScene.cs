@@ -13,24 +13,28 @@ public static class DungeonScene
     public const string Name = DungeonScreen.SceneName;
 
     // ---- the ball's physics, tuned for the tilt push of 40 × speed 2 ----
-    /// <summary>A light ball answers a phone's tilt (and the keys' 0.6 g) within a fraction of a second.</summary>
-    public const float BallMass = 0.33f;
-    /// <summary>Share of the speed lost per 0.02 s step: the ball settles at a speed the eye and the hand can follow.</summary>
-    public const float BallLinearDamping = 0.016f;
-    public const float BallAngularDamping = 0.016f;
-    public const float BallFriction = 0.4f;
-    public const float BallRadius = 0.5f;
+    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 12 units a second squared.</summary>
+    public const float BallMass = 0.07f;
+    /// <summary>
+    /// Share of the speed lost per 0.02 s step: the ball settles near 5.5 units a second at full tilt, and a
+    /// tilt the other way stops it within a cell, so it can be held short of a hole's edge.
+    /// </summary>
+    public const float BallLinearDamping = 0.05f;
+    public const float BallAngularDamping = 0.05f;
+    /// <summary>Grip enough that the ball rolls rather than slides, even when pushed hard.</summary>
+    public const float BallFriction = 0.8f;
+    /// <summary>A little less than half a cell: the ball runs down a corridor one cell wide without catching its corners.</summary>
+    public const float BallRadius = 0.4f;
     public const float FloorFriction = 0.4f;
 
     // ---- the pieces ----
     /// <summary>Width of the narrow strips (codes 3, 4) and of the narrowest (5, 6); a strip is a plank 0.3 thick.</summary>
     public const float StripWidth = 0.5f, NarrowStripWidth = 0.3f, StripThickness = 0.3f;
 
-    /// <summary>Where the camera sits from the ball: behind it and high above, looking down the maze's z axis.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 10.5f, -5.6f);
-    public const float CameraPitch = 62f;
+    /// <summary>The maze camera's vertical field of view: with its height it shows about 10 × 16 cells.</summary>
+    public const float CameraFieldOfView = 50f;
 
-    static readonly Color Sky = new(0.035f, 0.03f, 0.09f);
+    static readonly Color Sky = new(0.1f, 0.08f, 0.2f);
 
     public static readonly string[] WallLooks = ["wp1", "wp2", "wp3", "wp4", "wp5", "wp10", "wp11", "wp12", "wp13"];
 
@@ -69,10 +73,22 @@ public static class DungeonScene
         var ball = Ball(world);
 
         var camera = new GameObject(world, "Maze Camera");
-        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 55, Near = 0.3f, Far = 200, Background = Sky, Depth = -1 });
-        camera.Transform.LocalPosition = DungeonScreen.BallStart + CameraOffset;
-        camera.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
-        camera.AddComponent<MapCamera>().player = ball;
+        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = CameraFieldOfView, Near = 0.5f, Far = 300, Background = Sky, Depth = -1 });
+        var follow = camera.AddComponent<MazeFollowCamera>();
+        follow.player = ball;
+        follow.focus = DungeonScreen.BallStart with { Y = 0 };
+        follow.Place();
+
+        // a hair below opaque: drawn after the solid meshes and blended over the floor
+        var shadow = new GameObject(world, "BallShadow");
+        var shadowLook = shadow.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = BallShadow.Disc(BallRadius * 1.35f, 0.62f), Color = new Color(1, 1, 1, 0.99f) });
+        var shadowBehaviour = shadow.AddComponent<BallShadow>();
+        shadowBehaviour.player = ball;
+        shadowBehaviour.shadow = shadowLook;
+        Backdrop(world);
+        var light = new GameObject(world, "BallLight");
+        light.AddComponent(new PointLight { Color = new Color(1f, 0.95f, 0.85f), Range = 8f, Intensity = 0.7f });
+        light.AddComponent<MazeLightFollow>().player = ball;
 
         var probe = new GameObject(world, "FindPath");
         probe.AddComponent<FindPath>().player = ball.Transform;
@@ -84,7 +100,9 @@ public static class DungeonScene
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
         Hud(canvas, screen, out var restTime);
+        Overview(canvas, map, ball);
         var ready = ReadyPanel(canvas);
+        var miss = MissPanel(canvas);
         var fade = SceneKit.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -800);
         fade.AddComponent<FadePanel>();
         fade.SetActive(false);
@@ -109,6 +127,9 @@ public static class DungeonScene
         screen.readypanel = ready;
         screen.paneloff = paneloff;
         screen.RestTimeText = restTime;
+        screen.missinfo = miss;
+        follow.screen = screen;
+        follow.map = map;
         screen.wininfo = wininfo;
         screen.loseinfo = loseinfo;
         screen.cannotmoveinfo = cannotmove;
@@ -188,7 +209,7 @@ public static class DungeonScene
     {
         var ball = new GameObject(world, "Player");
         ball.Transform.LocalPosition = DungeonScreen.BallStart;
-        ball.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(Look("ball").Color, new Color(0.86f, 0.16f, 0.22f)), Color = Color.White });
+        ball.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(Look("ball").Color, new Color(0.86f, 0.16f, 0.22f), BallRadius), Color = Color.White });
         ball.AddComponent(new SphereCollider { Radius = BallRadius });
         ball.AddComponent(new Rigidbody
         {
@@ -208,8 +229,55 @@ public static class DungeonScene
         var stage = SceneKit.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
         hud.AddComponent<MazeStageLabel>().label = stage;
         SceneKit.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
-        SceneKit.Label(hud.Transform, "Hint", "Tilt to roll: arrows or WASD", 0, -520, 26, new Color(0.85f, 0.85f, 0.95f, 0.8f));
+        SceneKit.Label(hud.Transform, "Hint", "Tilt: arrows, WASD or right-drag", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
         return hud;
+    }
+
+    /// <summary>The way to the goal at a glance: a map of the whole maze with the ball on it, and the tilt's bubble.</summary>
+    static void Overview(Transform canvas, MapGenerator map, GameObject ball)
+    {
+        var world = canvas.GameObject.World;
+        var root = new GameObject(world, "Overview", canvas);
+        root.Transform.LocalPosition = new Vector3(0, 0, -22);
+        var back = SceneKit.Rect(root.Transform, "MapBack", 212, -392, 196, 196, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
+        var mapPicture = SceneKit.Rect(back.Transform, "Map", 0, 0, 170, 170, Color.White, -1);
+        mapPicture.SetActive(false);
+        var dot = SceneKit.Rect(back.Transform, "Ball", 0, 0, 11, 11, new Color(1f, 0.25f, 0.3f), -2);
+        var mini = root.AddComponent<MazeMinimap>();
+        mini.map = map;
+        mini.player = ball;
+        mini.picture = mapPicture.GetComponent<Image>();
+        mini.dot = dot.Transform;
+
+        var gauge = SceneKit.Rect(root.Transform, "TiltGauge", -248, -440, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
+        SceneKit.Rect(gauge.Transform, "Cross", 0, 0, 90, 2, new Color(1, 1, 1, 0.35f), -1);
+        SceneKit.Rect(gauge.Transform, "CrossV", 0, 0, 2, 90, new Color(1, 1, 1, 0.35f), -1);
+        var bubble = SceneKit.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, new Color(1f, 0.86f, 0.3f), -2);
+        var g = gauge.AddComponent<TiltGauge>();
+        g.bubble = bubble.Transform;
+    }
+
+    static GameObject MissPanel(Transform canvas)
+    {
+        var miss = new GameObject(canvas.GameObject.World, "missinfo", canvas);
+        miss.Transform.LocalPosition = new Vector3(0, 150, -31);
+        SceneKit.Picture(miss.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(480, 150));
+        var text = SceneKit.Label(miss.Transform, "Text", "", 0, 6, 70, new Color(1f, 0.42f, 0.35f), outline: 5);
+        text.GameObject.Transform.LocalPosition = new Vector3(0, 6, -1);
+        miss.AddComponent<MazeMessage>().label = text;
+        miss.SetActive(false);
+        return miss;
+    }
+
+    /// <summary>
+    /// What lies under and round the maze: a wide dark floor far below, brighter under the maze and fading out,
+    /// seen through the holes and past the maze's edges.
+    /// </summary>
+    static void Backdrop(World world)
+    {
+        var o = new GameObject(world, "Backdrop");
+        o.Transform.Position = new Vector3(16, -14, 16);
+        o.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Backdrop(160, 24), Color = Color.White });
     }
 
     static GameObject ReadyPanel(Transform canvas)
