@@ -110,6 +110,9 @@ public static class GameScene
             play.AddListener(cm.playButtonClick);
         }
         cm.shopinfo = ShopKit.Build(canvas);
+        cm.kindcard = kindcard.Build(canvas);
+        // the very first picture of the screen already shows the stage about to be dealt
+        cm.showcomingstage(BoardSave.nowstage);
     }
 
     /// <summary>Canvas y just above the board frame's gold rim: above it the renewed pieces wait for their fall.</summary>
