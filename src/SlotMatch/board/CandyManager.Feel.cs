@@ -125,7 +125,8 @@ public partial class CandyManager
         if (!moved && ++hoverrecheck < 10) return;
         hoverrecheck = 0;
         var cell = pointercell();
-        if (cell is { } c) marks.ShowHover(c.I, c.J);
+        // the held piece has its ring; the glow would only muddy it
+        if (cell is { } c && (holdObj == null || tileset[c.I, c.J]?.GameObject != holdObj)) marks.ShowHover(c.I, c.J);
         else if (marks.hovercell != null) marks.HideHover();
     }
 

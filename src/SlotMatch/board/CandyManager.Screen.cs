@@ -77,6 +77,15 @@ public partial class CandyManager
 
     static readonly string[] stagetags = { "candy", "maptile", "star", "heartbomb" };
 
+    // the coin shower between the board leaving and the win panel: a first burst, then a few every so often
+    const int CELEBRATE_FIRST = 14, CELEBRATE_MORE = 6, CELEBRATE_EVERY = 24;
+    int celebrateframes;
+
+    void celebrate(int coins)
+    {
+        if (Find("Form/Canvas") is { } canvas) DecorKit.CoinBurst(canvas.Transform, new System.Numerics.Vector2(0, -60), coins);
+    }
+
     protected override void Update()
     {
         if (sokudo != null) sokudo.Value = frametime(Time.DeltaTime);
@@ -112,8 +121,12 @@ public partial class CandyManager
                 dispwin?.init();
                 waittm = 100;
                 gamest = 4;
+                // coins keep flying while the board goes and the win panel is on its way
+                celebrate(CELEBRATE_FIRST);
+                celebrateframes = 0;
                 break;
             case 4:
+                if (++celebrateframes % CELEBRATE_EVERY == 0) celebrate(CELEBRATE_MORE);
                 if (waittm > 0 || candyboard.disping) break;
                 paneloff?.SetActive(true);
                 wininfo?.SetActive(true);

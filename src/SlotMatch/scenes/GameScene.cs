@@ -57,9 +57,14 @@ public static class GameScene
     /// <summary>The number a cleared piece paid, drawn in front of the pieces.</summary>
     public static readonly Template Addscore = new("addscore", root =>
     {
+        // a quick white flash over a gold number that holds for half a second
         var label = new GameObject(root.World, "TextAddScore", root.Transform);
         label.Transform.LocalPosition = new Vector3(0, 0, -20);
-        label.AddComponent(new Text { FontSize = 30, Color = new Color(1f, 0.95f, 0.4f), OutlineWidth = 3 });
+        label.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 1f, 0.92f), OutlineWidth = 4 });
+        var hold = new GameObject(root.World, popscore.ObjectName, root.Transform);
+        hold.Transform.LocalPosition = new Vector3(0, 0, -19);
+        hold.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 0.86f, 0.3f), OutlineWidth = 4 });
+        hold.AddComponent<popscore>();
         root.AddComponent<addscore>();
     });
 
