@@ -91,7 +91,7 @@ public partial class CandyManager
             {
                 if (p == null || p.tamakind != k.Kind) continue;
                 HideHover();
-                kindcard.set(k.Kind, global::SlotMatch.candy.Load("reel", global::SlotMatch.candy.picturename_of(p.zugara, p.tamakind)));
+                kindcard.set(k.Kind, global::SlotMatch.candy.Load("reel", global::SlotMatch.candy.picturename_of(p.zugara, p.tamakind)), p.Transform.Position.Y);
                 return true;
             }
         }

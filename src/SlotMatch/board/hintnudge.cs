@@ -13,7 +13,7 @@ public class hintnudge : Behaviour
 {
     public const string ObjectName = "HintNudge";
     /// <summary>How far a piece leans towards its partner, in board units.</summary>
-    public const float LEAN = 11;
+    public const float LEAN = 14;
     /// <summary>Seconds of one lean there and back; the nudge runs two of them.</summary>
     public const float BEAT = 0.42f;
 

@@ -42,9 +42,14 @@ public class kindcard : Behaviour
         return null;
     }
 
-    /// <summary>Shows the card of a kind with the picture of the piece that brought it; marks it seen at once.</summary>
-    public void set(int kind, Sprite? piece)
+    /// <summary>
+    /// Shows the card of a kind with the picture of the piece that brought it, on the half of the board away
+    /// from the piece (pieceY, in canvas units), so the piece itself stays in sight; marks the card seen at once.
+    /// </summary>
+    public void set(int kind, Sprite? piece, float pieceY = 0)
     {
+        var card = Transform.Find("Card");
+        if (card != null) card.LocalPosition = new Vector3(0, pieceY < 40 ? 200 : -140, 0);
         foreach (var k in kinds)
         {
             if (k.Kind != kind) continue;
@@ -97,12 +102,13 @@ public class kindcard : Behaviour
         var card = root.AddComponent<kindcard>();
         var dim = SceneKit.Rect(root.Transform, "Dim", 0, 0, ScreenInfo.DesignWidth + 400, ScreenInfo.DesignHeight + 400, new Color(0, 0, 0, 0.45f), 1);
         dim.GetComponent<Image>()!.RaycastTarget = true;
-        SceneKit.Picture(root.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 300));
-        card.title = SceneKit.Label(root.Transform, "Title", "", 60, 84, 40, new Color(1f, 0.84f, 0.3f));
-        card.picture = SceneKit.Picture(root.Transform, "Piece", GameArt.Reel + "/zbonus1", -200, 60, -1, new Vector2(96, 96)).GetComponent<Image>();
-        card.line1 = SceneKit.Label(root.Transform, "Line1", "", 0, -14, 30, Color.White);
-        card.line2 = SceneKit.Label(root.Transform, "Line2", "", 0, -56, 30, Color.White);
-        SceneKit.Label(root.Transform, "Hint", "click or press a key", 0, -112, 24, new Color(0.86f, 0.8f, 1f, 0.85f));
+        var face = new GameObject(world, "Card", root.Transform).Transform;
+        SceneKit.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
+        card.picture = SceneKit.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
+        card.title = SceneKit.Label(face, "Title", "", 50, 80, 40, new Color(1f, 0.84f, 0.3f));
+        card.line1 = SceneKit.Label(face, "Line1", "", 0, 0, 30, Color.White);
+        card.line2 = SceneKit.Label(face, "Line2", "", 0, -42, 30, Color.White);
+        SceneKit.Label(face, "Hint", "click or press a key", 0, -100, 24, new Color(0.86f, 0.8f, 1f, 0.85f));
         root.SetActive(false);
         return card;
     }
