@@ -57,6 +57,29 @@ public class BoardFeelTests
         AssertShowsPlan(rig, offered, 2);
     }
 
+    [Fact]
+    public void Between_the_board_leaving_and_the_win_panel_coins_are_always_in_sight()
+    {
+        using var rig = new GameRig(seed: 2, stage: 0);
+        rig.ReachPlay();
+        rig.Cm.score = CandyManager.aimscore;
+        Assert.True(rig.RunUntil(() => rig.Cm.gamest == 4, 3000));
+        var canvas = rig.World.FindByPath("Form/Canvas")!.Transform;
+        var empty = 0;
+        var frames = 0;
+        while (rig.Cm.gamest != 10 && frames < 400)
+        {
+            rig.Frames(1);
+            frames++;
+            var inSight = canvas.Children.Any(c => c.GameObject.Name == "coin" && !c.GameObject.DestroyPending
+                && MathF.Abs(c.Position.Y) < ScreenInfo.DesignHeight / 2f && MathF.Abs(c.Position.X) < ScreenInfo.DesignWidth / 2f);
+            if (!inSight) empty++;
+        }
+        Assert.Equal(10, rig.Cm.gamest);
+        Assert.True(frames >= 100, $"{frames} frames");
+        Assert.True(empty <= 2, $"{empty} of {frames} frames showed nothing");
+    }
+
     // a press on the word under a result control is a press of the control
     [Theory]
     [InlineData("wininfo", "nextstageButton")]

@@ -126,7 +126,8 @@ public partial class CandyManager
                 celebrateframes = 0;
                 break;
             case 4:
-                if (++celebrateframes % CELEBRATE_EVERY == 0) celebrate(CELEBRATE_MORE);
+                // the last throw lands as the panel comes, so the panel's own burst is not buried in coins
+                if (++celebrateframes % CELEBRATE_EVERY == 0 && waittm > 45) celebrate(CELEBRATE_MORE);
                 if (waittm > 0 || candyboard.disping) break;
                 paneloff?.SetActive(true);
                 wininfo?.SetActive(true);
