@@ -54,15 +54,20 @@ public static class GameScene
         root.AddComponent<heartbomb>();
     });
 
+    /// <summary>Depth of a floating score's number: in front of the pieces and of the clearing bursts.</summary>
+    public const float AddscoreZ = -106;
+
     /// <summary>The number a cleared piece paid, drawn in front of the pieces.</summary>
     public static readonly Template Addscore = new("addscore", root =>
     {
-        // a quick white flash over a gold number that holds for half a second
+        // a quick white flash over a gold number that holds for half a second, both in front of the clearing
+        // bursts (which stand at z −100), so the burst's glow does not grey the number
         var label = new GameObject(root.World, "TextAddScore", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 0, -20);
-        label.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 1f, 0.92f), OutlineWidth = 4 });
+        label.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ);
+        // the flash has no outline of its own: a fading outline would veil the gold number under it
+        label.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 1f, 0.92f) });
         var hold = new GameObject(root.World, popscore.ObjectName, root.Transform);
-        hold.Transform.LocalPosition = new Vector3(0, 0, -19);
+        hold.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ + 1);
         hold.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 0.86f, 0.3f), OutlineWidth = 4 });
         hold.AddComponent<popscore>();
         root.AddComponent<addscore>();
