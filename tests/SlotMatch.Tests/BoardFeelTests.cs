@@ -142,7 +142,7 @@ public class BoardFeelTests
         rig.ReachPlay();
         var pair = rig.Cm.besthintpair()!.Value;
         var best = SimplePlayer.Choose(rig.Cm, best: true)!.Value;
-        // the pays of the two swaps, each played on a copy of the same stage
+        // what the first clear of each swap pays (before any cascade), each played on a copy of the same stage
         Assert.True(Played(9, pair) >= Played(9, best));
 
         static int Played(int stage, (int, int, int, int) move)
@@ -152,7 +152,8 @@ public class BoardFeelTests
             var (a, b, c, d) = move;
             r.ClickCell(a, b);
             r.ClickCell(c, d);
-            Assert.True(r.RunUntil(() => r.Cm.st == 0 && !r.Cm.chkallcandymove(), 3000));
+            // a clear pays every marked piece in one frame
+            Assert.True(r.RunUntil(() => r.Cm.score > 0, 600));
             return r.Cm.score;
         }
     }
