@@ -441,6 +441,30 @@ public class DesktopPlayTests
         Assert.True(effects >= 0, "no effect is drawn");
         Assert.True(Last(c => c.GameObject.Tag == "candy") < effects, "a piece is drawn over an effect");
         Assert.True(lastEffect < First(c => c.GameObject.Path == face), "an effect is drawn over the " + panel);
+        // the floating scores of the clear stand with the effects, over the bursts and under the panels
+        var lastScore = Last(c => c.GameObject.Transform.Parent?.GameObject.Name == "addscore");
+        Assert.True(lastScore >= 0, "no floating score is drawn");
+        Assert.True(lastScore > effects, "a floating score is drawn under every burst");
+        Assert.True(lastScore < First(c => c.GameObject.Path == face), "a floating score is drawn over the " + panel);
+    }
+
+    [Fact]
+    public void The_piece_under_the_keyboard_cursor_gets_the_hover_and_a_press_of_the_pointer_takes_it_away()
+    {
+        using var rig = Playing();
+        var cursor = rig.World.FindFirst<BoardCursor>()!;
+        var marks = rig.Cm.highlight!;
+        rig.Run("key Right"); // the first key shows the cursor where it is
+        rig.Frames(1);
+        Assert.Equal((cursor.i, cursor.j), marks.hovercell);
+        rig.Run("key Up");
+        rig.Frames(1);
+        Assert.Equal((cursor.i, cursor.j), marks.hovercell);
+        // the pointer takes over: the cursor hides and its hover goes with it
+        rig.Run("press 0 -600");
+        rig.Run("release");
+        rig.Frames(1);
+        Assert.NotEqual((cursor.i, cursor.j), marks.hovercell);
     }
 
     // ---- the stage select during the fade ----

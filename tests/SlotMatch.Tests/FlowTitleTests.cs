@@ -40,43 +40,68 @@ public class FlowTitleTests
     [Fact]
     public void The_privacy_link_opens_the_policy_page_and_the_title_stays()
     {
+        using var host = new PolicyHost("policy.example.org");
         using var rig = new FlowRig(TitleScene.Name);
         rig.Frames(2);
         rig.ClickOn("Form/Canvas/PrivacyButton");
         rig.Frames(120);
         Assert.Equal(TitleScene.Name, rig.Scene);
-        Assert.Equal(new[] { PrivacyPolicy.Url(null) }, rig.W.Device.OpenedUrls);
-        Assert.StartsWith("https://", rig.W.Device.OpenedUrls[0]);
-        Assert.EndsWith("/privacypolicy/privacypolicy_app_en.html", rig.W.Device.OpenedUrls[0]);
+        Assert.Equal(new[] { "https://policy.example.org/privacypolicy/privacypolicy_app_en.html" }, rig.W.Device.OpenedUrls);
         Assert.True(rig.W.Log.Contains("Android"));
         Assert.Equal(0, rig.Saves);
     }
 
+    // with no host to open, or one that is not a host name, the title offers no link that leads nowhere
     [Theory]
-    [InlineData(null, PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("  ", PrivacyPolicy.PrivacyPolicyHost)]
+    [InlineData(null)]
+    [InlineData("javascript:alert(1)")]
+    public void Without_a_policy_host_the_title_shows_no_privacy_link(string? setting)
+    {
+        using var host = new PolicyHost(setting);
+        using var rig = new FlowRig(TitleScene.Name);
+        rig.Frames(2);
+        Assert.False(rig.W.FindByPath("Form/Canvas/PrivacyButton")!.ActiveInHierarchy);
+        rig.Click(new System.Numerics.Vector2(0, -440));
+        rig.Frames(10);
+        Assert.Empty(rig.W.Device.OpenedUrls);
+        Assert.Equal(TitleScene.Name, rig.Scene);
+    }
+
+    /// <summary>Sets the policy host variable for one test and puts the old value back.</summary>
+    sealed class PolicyHost : IDisposable
+    {
+        readonly string? before = Environment.GetEnvironmentVariable(PrivacyPolicy.HostVariable);
+
+        public PolicyHost(string? value) => Environment.SetEnvironmentVariable(PrivacyPolicy.HostVariable, value);
+
+        public void Dispose() => Environment.SetEnvironmentVariable(PrivacyPolicy.HostVariable, before);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("  ", null)]
     [InlineData("policy.example.org", "policy.example.org")]
     [InlineData(" Policy.Example.ORG. ", "policy.example.org")]
     [InlineData("xn--bcher-kva.example", "xn--bcher-kva.example")]
     [InlineData("a-b.c-d.example", "a-b.c-d.example")]
-    // anything but a plain host name keeps the built-in host
-    [InlineData("evil.example/phish", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("javascript:alert(1)", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("user@evil.example", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("evil.example:8443", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("evil.example?x=", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("evil .example", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("localhost", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("127.0.0.1", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("-bad.example", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("bad-.example", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("a..example", PrivacyPolicy.PrivacyPolicyHost)]
-    [InlineData("ex\u00e4mple.org", PrivacyPolicy.PrivacyPolicyHost)]
-    public void The_policy_host_setting_takes_only_a_plain_host_name(string? setting, string host)
+    // anything but a plain host name is refused: this build has no host of its own, so there is no page
+    [InlineData("evil.example/phish", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("user@evil.example", null)]
+    [InlineData("evil.example:8443", null)]
+    [InlineData("evil.example?x=", null)]
+    [InlineData("evil .example", null)]
+    [InlineData("localhost", null)]
+    [InlineData("127.0.0.1", null)]
+    [InlineData("-bad.example", null)]
+    [InlineData("bad-.example", null)]
+    [InlineData("a..example", null)]
+    [InlineData("ex\u00e4mple.org", null)]
+    public void The_policy_host_setting_takes_only_a_plain_host_name(string? setting, string? host)
     {
         using var log = new Log { ToStandardError = false };
-        Assert.Equal("https://" + host + "/privacypolicy/privacypolicy_app_en.html", PrivacyPolicy.Url(setting, log));
-        var refused = !string.IsNullOrWhiteSpace(setting) && host == PrivacyPolicy.PrivacyPolicyHost;
+        Assert.Equal(host == null ? null : "https://" + host + "/privacypolicy/privacypolicy_app_en.html", PrivacyPolicy.Url(setting, log));
+        var refused = !string.IsNullOrWhiteSpace(setting) && host == null;
         Assert.Equal(refused, log.Contains(PrivacyPolicy.HostVariable));
     }
 

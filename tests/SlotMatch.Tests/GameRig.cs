@@ -18,7 +18,8 @@ public sealed class GameRig : IDisposable
     public World World => Host.World;
     public CandyManager Cm { get; }
 
-    public GameRig(int seed = 1, int stage = 0, int level = 0, int heart = 5, int credit = 0, DateTime? lastservice = null)
+    /// <param name="cardsSeen">the player has been shown every special piece's card already (a card holds the board while it shows)</param>
+    public GameRig(int seed = 1, int stage = 0, int level = 0, int heart = 5, int credit = 0, DateTime? lastservice = null, bool cardsSeen = true, string? dataDir = null)
     {
         SaveData.ResetFields();
         SaveData.nowstage = stage;
@@ -26,8 +27,12 @@ public sealed class GameRig : IDisposable
         SaveData.heart = heart;
         SaveData.credit = credit;
         SaveData.lastservicetime = lastservice ?? Noon;
-        Host = new HeadlessHost(new HostOptions { QuietLog = true, Seed = seed, GameAssembly = typeof(Game).Assembly });
+        Host = new HeadlessHost(new HostOptions { QuietLog = true, Seed = seed, GameAssembly = typeof(Game).Assembly, DataDir = dataDir });
         World.Device.SetClock(Noon);
+        World.MakeCurrent();
+        Prefs.Load();
+        if (cardsSeen)
+            foreach (var k in kindcard.kinds) Prefs.MarkSeen(k.Card);
         Start(World);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
         Cm = World.FindFirst<CandyManager>()!;

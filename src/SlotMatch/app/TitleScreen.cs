@@ -7,11 +7,12 @@ namespace SlotMatch;
 /// Where the privacy-policy page lives: the maker's web host (built in, or SLOTMATCH_POLICY_HOST for a build
 /// that points elsewhere) and the page's path. Only an https address on a plain host name is ever built, so
 /// nothing from the environment can turn the button into another scheme, a port or a path of its choosing.
+/// Without a host the game offers no privacy link at all rather than one that leads nowhere.
 /// </summary>
 public static partial class PrivacyPolicy
 {
-    /// <summary>The maker's web host the page is published on.</summary>
-    public const string PrivacyPolicyHost = "slotmatch.example.com";
+    /// <summary>The maker's web host the page is published on; empty in a build that publishes none.</summary>
+    public const string PrivacyPolicyHost = "";
     public const string HostVariable = "SLOTMATCH_POLICY_HOST";
     public const string PagePath = "/privacypolicy/privacypolicy_app_en.html";
 
@@ -23,21 +24,30 @@ public static partial class PrivacyPolicy
     /// <summary>Whether the text is a plain DNS host name (no scheme, port, user, path or spaces).</summary>
     public static bool IsValidHost(string? host) => host != null && HostName().IsMatch(host);
 
-    /// <summary>The host to use: the variable's when it holds a valid host name, else the built-in one (a bad value is logged).</summary>
-    public static string Host(string? fromEnvironment, Log? log)
+    /// <summary>The built-in host, or null when the build has none.</summary>
+    static string? BuiltIn => IsValidHost(PrivacyPolicyHost) ? PrivacyPolicyHost : null;
+
+    /// <summary>
+    /// The host to use: the variable's when it holds a valid host name, else the built-in one (a bad value is
+    /// logged); null when neither names a host.
+    /// </summary>
+    public static string? Host(string? fromEnvironment, Log? log)
     {
-        if (string.IsNullOrWhiteSpace(fromEnvironment)) return PrivacyPolicyHost;
+        if (string.IsNullOrWhiteSpace(fromEnvironment)) return BuiltIn;
         var h = fromEnvironment.Trim().TrimEnd('.').ToLowerInvariant();
         if (IsValidHost(h)) return h;
-        log?.Warning($"{HostVariable} '{fromEnvironment}' is not a host name; the privacy policy opens on {PrivacyPolicyHost}");
-        return PrivacyPolicyHost;
+        log?.Warning(BuiltIn is { } b
+            ? $"{HostVariable} '{fromEnvironment}' is not a host name; the privacy policy opens on {b}"
+            : $"{HostVariable} '{fromEnvironment}' is not a host name; no privacy link is offered");
+        return BuiltIn;
     }
 
-    /// <summary>The page's https address.</summary>
-    public static string Url(string? fromEnvironment, Log? log) => "https://" + Host(fromEnvironment, log) + PagePath;
+    /// <summary>The page's https address, or null when no policy host is configured.</summary>
+    public static string? Url(string? fromEnvironment, Log? log) =>
+        Host(fromEnvironment, log) is { } h ? "https://" + h + PagePath : null;
 
-    /// <summary>The page's https address for this process's environment.</summary>
-    public static string Url(Log? log) => Url(Environment.GetEnvironmentVariable(HostVariable), log);
+    /// <summary>The page's https address for this process's environment, or null.</summary>
+    public static string? Url(Log? log) => Url(Environment.GetEnvironmentVariable(HostVariable), log);
 }
 
 /// <summary>
@@ -73,7 +83,8 @@ public class TitleScreen : Behaviour, IBackKeyHandler
     {
         AppSound.instance?.SE_MENU_OK?.Play();
         Log.Info("Android");
-        World.Device.OpenUrl(PrivacyPolicy.Url(Log));
+        // the link is only offered with a host; a press that comes anyway opens nothing
+        if (PrivacyPolicy.Url(Log) is { } url) World.Device.OpenUrl(url);
     }
 
     public void SceneJump()

@@ -5,7 +5,7 @@ using static SlotMatch.Kit;
 
 namespace SlotMatch;
 
-/// <summary>The clearing effects: the heart that swells and bursts, and the particles of the bonus star.</summary>
+/// <summary>The clearing effects: the heart that swells and bursts (drawn in greys, tinted by the cleared symbol), and the particles of the bonus star.</summary>
 internal static class EffectArt
 {
     public const string Bomb = "Sprites/anim/bomb";
@@ -57,7 +57,7 @@ internal static class EffectArt
             // the last swelling frame squashes a little, about to pop
             var sx = frame == 6 ? 1.08f : 1f;
             var sy = frame == 6 ? 0.94f : 1f;
-            using (var halo = Fill(Radial(0, 0, size * 0.9f, Alpha(Hex("#FF7FA8"), 0.25f + 0.45f * t), Alpha(Hex("#FF7FA8"), 0))))
+            using (var halo = Fill(Radial(0, 0, size * 0.9f, Alpha(Hex("#F4F4F4"), 0.25f + 0.45f * t), Alpha(Hex("#F4F4F4"), 0))))
                 c.DrawCircle(0, 0, size * 0.9f, halo);
             c.Save();
             c.Scale(sx, sy);
@@ -80,12 +80,12 @@ internal static class EffectArt
         var k = frame - 7; // 0 at the burst, 4 at the last frame
         var fade = 1 - k / 5f;
         if (k == 0)
-            using (var flash = Fill(Radial(0, 0, 58, [Alpha(SKColors.White, 1), Alpha(Hex("#FFD0E0"), 0.9f), Alpha(Hex("#FF4F86"), 0)], [0f, 0.4f, 1f])))
+            using (var flash = Fill(Radial(0, 0, 58, [Alpha(SKColors.White, 1), Alpha(Hex("#EEEEEE"), 0.9f), Alpha(Hex("#D8D8D8"), 0)], [0f, 0.4f, 1f])))
                 c.DrawCircle(0, 0, 58, flash);
         var ringR = 24 + k * 8;
         if (k <= 3)
         {
-            using var ring = Stroke(Alpha(Hex("#FFB0CC"), 0.9f * fade), 10 - k * 2.2f);
+            using var ring = Stroke(Alpha(Hex("#F0F0F0"), 0.9f * fade), 10 - k * 2.2f);
             c.DrawCircle(0, 0, ringR, ring);
             using var ringCore = Stroke(Alpha(SKColors.White, 0.8f * fade), Math.Max(1, 4 - k));
             c.DrawCircle(0, 0, ringR, ringCore);
@@ -109,13 +109,13 @@ internal static class EffectArt
         }
     }
 
-    /// <summary>A heart of the given width centred on (0, 0); heat turns it from red towards white.</summary>
+    /// <summary>A heart of the given width centred on (0, 0), in greys that the burst tints; heat turns it towards white.</summary>
     static void HeartShape(SKCanvas c, float size, float heat, float opacity)
     {
         using var heart = Heart(-size / 2, -size * 0.47f, size, size * 0.94f);
-        var light = Mix(Hex("#FF9AAE"), SKColors.White, heat);
-        var mid = Mix(Hex("#F0203E"), Hex("#FF8AA8"), heat);
-        var dark = Mix(Hex("#8A0420"), Hex("#E0306A"), heat);
+        var light = Mix(Hex("#FFFFFF"), SKColors.White, heat);
+        var mid = Mix(Hex("#D6D6D6"), Hex("#F2F2F2"), heat);
+        var dark = Mix(Hex("#6E6E6E"), Hex("#B8B8B8"), heat);
         using var layer = new SKPaint { Color = Alpha(SKColors.White, opacity) };
         c.SaveLayer(layer);
         var outline = Math.Max(1.2f, size * 0.045f);

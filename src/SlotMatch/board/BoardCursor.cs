@@ -23,6 +23,8 @@ public class BoardCursor : Behaviour
     public bool shown;
 
     readonly List<Image> bars = new();
+    bool hovering;
+    (int, int) hovered;
 
     protected override void LateUpdate()
     {
@@ -35,6 +37,11 @@ public class BoardCursor : Behaviour
         if (!board.mapset[i, j]) Nearest();
         var visible = shown && board.gamest == 2 && board.st != 90;
         foreach (var b in bars) b.Enabled = visible;
+        // the piece under the cursor gets the same soft hover as the one under the pointer
+        if (visible && (!hovering || hovered != (i, j))) board.ShowHover(i, j);
+        else if (!visible && hovering) board.HideHover();
+        hovering = visible;
+        hovered = (i, j);
         Transform.LocalPosition = new Vector3(board.INITPOS.X + board.ZH * j, board.INITPOS.Y + board.ZH * i, Z);
         // the frame pulses a little while a piece is held under it
         var held = board.st == 1 && board.heldcell() == (i, j);

@@ -180,13 +180,69 @@ public partial class CandyManager
         return any;
     }
 
-    /// <summary>Every piece that has a move blinks (unless the player switched hints off in the settings).</summary>
+    /// <summary>Hint blinks since the player last moved; from the second on, the pair of a best swap is nudged as well.</summary>
+    public int hintblinks;
+
+    /// <summary>Every piece that has a move blinks (unless the player turned the hints off).</summary>
     public void hintset()
     {
         if (!Prefs.Hints) return;
+        hintblinks++;
+        nudgedround = false;
         for (var i = 0; i < 8; i++)
             for (var j = 0; j < 8; j++)
                 if (chkTable[i, j]) tileset[i, j]?.setflash();
+    }
+
+    /// <summary>
+    /// One swap that pays the most right now, as two neighbouring cells (i1, j1) and (i2, j2): every swap of
+    /// two pieces is tried on the logical board and what its marks pay is summed; a wild piece pays every piece
+    /// of the symbol it is swapped with. Null when no swap makes a line. Nothing moves on screen.
+    /// </summary>
+    public (int I1, int J1, int I2, int J2)? besthintpair()
+    {
+        (int, int, int, int)? best = null;
+        var bestpay = -1;
+        for (var i = 0; i < 8; i++)
+            for (var j = 0; j < 8; j++)
+                for (var d = 0; d < 2; d++)
+                {
+                    int pi = d == 0 ? i : i + 1, pj = d == 0 ? j + 1 : j;
+                    if (pi > 7 || pj > 7 || tileset[i, j] is not { } a || tileset[pi, pj] is not { } b) continue;
+                    var pay = swappay(a, b, i, j, pi, pj);
+                    if (pay <= bestpay) continue;
+                    bestpay = pay;
+                    best = (i, j, pi, pj);
+                }
+        clrdeletetable();
+        return best;
+    }
+
+    /// <summary>What swapping two neighbours pays, or −1 when the swap makes no line.</summary>
+    int swappay(candy a, candy b, int i, int j, int pi, int pj)
+    {
+        var aw = a.tamakind == CandyConsts.TK_SAMEKINDDELE;
+        var bw = b.tamakind == CandyConsts.TK_SAMEKINDDELE;
+        if (aw && bw) return -1;
+        if (aw || bw)
+        {
+            var s = aw ? b.zugara : a.zugara;
+            var sum = 0;
+            foreach (var p in tileset)
+                if (p != null && p.tamakind != CandyConsts.TK_SAMEKINDDELE && p.zugara == s) sum += p.getscore();
+            return sum;
+        }
+        (tileset[i, j], tileset[pi, pj]) = (tileset[pi, pj], tileset[i, j]);
+        var pay = -1;
+        if (setdelete(CandyConsts.TZ_ENDMARK))
+        {
+            pay = 0;
+            for (var x = 0; x < 8; x++)
+                for (var y = 0; y < 8; y++)
+                    if (deleteTable[x, y] && tileset[x, y] is { } p) pay += p.getscore();
+        }
+        (tileset[i, j], tileset[pi, pj]) = (tileset[pi, pj], tileset[i, j]);
+        return pay;
     }
 
     /// <summary>Each piece starts a wobble with chance 8 in 100.</summary>

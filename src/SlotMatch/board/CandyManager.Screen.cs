@@ -65,13 +65,26 @@ public partial class CandyManager
             foreach (var o in tagged) Destroy(o);
         }
         holdObj = chgObj = null;
+        resetfeel();
         resultanswered = false;
         gamest = 0;
         st = 0;
         MakeMapAndSetting();
+        // the board is dealt: from now on the counters follow the stage in play
+        comingplan = null;
+        disppaneltext();
     }
 
     static readonly string[] stagetags = { "candy", "maptile", "star", "heartbomb" };
+
+    // the coin shower between the board leaving and the win panel: a first burst, then a few every so often
+    const int CELEBRATE_FIRST = 14, CELEBRATE_MORE = 6, CELEBRATE_EVERY = 24;
+    int celebrateframes;
+
+    void celebrate(int coins)
+    {
+        if (Find("Form/Canvas") is { } canvas) DecorKit.CoinBurst(canvas.Transform, new System.Numerics.Vector2(0, -60), coins);
+    }
 
     protected override void Update()
     {
@@ -100,7 +113,7 @@ public partial class CandyManager
                 }
                 break;
             case 2:
-                if (!castshowing()) tilecontrol();
+                if (!castshowing() && !feelstep()) tilecontrol();
                 break;
             case 3:
                 if (!isallstaroff()) break;
@@ -108,8 +121,13 @@ public partial class CandyManager
                 dispwin?.init();
                 waittm = 100;
                 gamest = 4;
+                // coins keep flying while the board goes and the win panel is on its way
+                celebrate(CELEBRATE_FIRST);
+                celebrateframes = 0;
                 break;
             case 4:
+                // the last throw lands as the panel comes, so the panel's own burst is not buried in coins
+                if (++celebrateframes % CELEBRATE_EVERY == 0 && waittm > 45) celebrate(CELEBRATE_MORE);
                 if (waittm > 0 || candyboard.disping) break;
                 paneloff?.SetActive(true);
                 wininfo?.SetActive(true);
@@ -128,19 +146,40 @@ public partial class CandyManager
                 gamest = 10;
                 break;
         }
+        feelafter();
         disppaneltext();
     }
 
     /// <summary>Aim, moves, score, coins, lives and the time to the next life; the lives refill as on the stage select.</summary>
     public void disppaneltext()
     {
-        aimtext.Show(textaimscore, aimscore);
-        movestext.Show(textchangerest, changect);
-        scoretext.Show(textscore, score);
+        LifeRefill.Apply(World.Device.Now, World.Device);
+        showfigures();
+    }
+
+    /// <summary>
+    /// The stage a player is about to play, shown on the counters before its board is dealt: its number, its
+    /// aim and moves from the stage plan, a score of 0. Kept until the stage starts.
+    /// </summary>
+    public void showcomingstage(int stage)
+    {
+        comingplan = StagePlan.For(Math.Max(0, stage), SaveData.level);
+        showfigures();
+    }
+
+    /// <summary>The plan whose figures the counters show while its stage waits to start; null during play.</summary>
+    public StagePlan? comingplan;
+
+    /// <summary>Every counter re-lettered from the current figures, without touching the lives.</summary>
+    void showfigures()
+    {
+        var coming = comingplan;
+        aimtext.Show(textaimscore, coming?.Aimscore ?? aimscore);
+        movestext.Show(textchangerest, coming?.Changect ?? changect);
+        scoretext.Show(textscore, coming != null ? 0 : score);
         cointext.Show(textcoin, SaveData.credit);
 
         var now = World.Device.Now;
-        LifeRefill.Apply(now, World.Device);
 
         if (nexttimetext != null)
         {
@@ -159,7 +198,7 @@ public partial class CandyManager
         }
 
         lifecount.Show(lifetext, SaveData.heart);
-        stagetext.Show(textstage, SaveData.nowstage);
+        stagetext.Show(textstage, coming?.Stage ?? SaveData.nowstage);
     }
 
     static string waittext(int seconds)
@@ -220,6 +259,8 @@ public partial class CandyManager
     {
         var p = playinfo?.GetComponent<playinfoAtGamescreen>();
         if (p == null || p.disping) return;
+        // behind the panel the counters already show the stage it offers
+        showcomingstage(BoardSave.nowstage);
         playinfo!.SetActive(true);
         p.set();
     }

@@ -34,7 +34,46 @@ public class heartbomb : Behaviour
         pat = 0;
         delay = 0;
         disping = true;
+        // the burst takes the colour of the symbol being cleared there, so it is not read as a heart piece
+        var piece = World.Physics2D.OverlapPoint(new Vector2(78 * j - 270, 78 * i - 212));
+        tint = piece != null && piece.Tag == "candy" && piece.GetComponent<candy>() is { } p ? tintof(p.zugara) : Untinted;
+        if (GetComponent<Image>() is { } image) image.Color = tint;
     }
+
+    /// <summary>The colour the burst is drawn in.</summary>
+    public Color tint = Untinted;
+
+    /// <summary>The burst's colour when no piece lies under it: the warm pink of the art before it was tinted.</summary>
+    public static readonly Color Untinted = new(1f, 0.35f, 0.5f);
+
+    // each symbol's own colour, as its picture shows it, by symbol code
+    static readonly Color[] tints =
+    {
+        new(1f, 0.3f, 0.3f),    // seven
+        new(1f, 0.35f, 0.4f),   // three bars
+        new(0.4f, 0.6f, 1f),    // two bars
+        new(0.4f, 0.95f, 0.45f), // one bar
+        new(1f, 0.85f, 0.3f),   // bell
+        new(0.45f, 0.9f, 0.4f), // watermelon
+        new(0.75f, 0.45f, 1f),  // plum
+        new(1f, 0.62f, 0.2f),   // orange
+        new(1f, 0.3f, 0.35f),   // cherries
+        new(1f, 0.9f, 0.45f),   // bonus
+        new(1f, 0.72f, 0.35f),  // cats
+        new(0.65f, 0.6f, 0.85f),
+        new(1f, 1f, 1f),
+        new(0.78f, 0.8f, 0.88f),
+        new(0.45f, 0.65f, 1f),  // K
+        new(1f, 0.5f, 0.8f),    // Q
+        new(0.45f, 0.95f, 0.5f), // J
+        new(0.8f, 0.82f, 0.95f), // spade
+        new(1f, 0.3f, 0.4f),    // heart
+        new(0.45f, 0.85f, 1f),  // diamond
+        new(0.4f, 0.9f, 0.5f),  // club
+    };
+
+    /// <summary>The burst colour of a symbol code; a code outside the table keeps the untinted colour.</summary>
+    public static Color tintof(int zugara) => zugara >= 0 && zugara < tints.Length ? tints[zugara] : Untinted;
 
     public bool isdisping() => disping;
 

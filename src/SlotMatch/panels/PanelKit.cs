@@ -275,6 +275,9 @@ public static class PanelKit
         var b = SceneKit.Button(root.Transform, name, GameArt.IconButton(icon), x, y, null, onClick, size: new Vector2(110, 110));
         Depth(b.GameObject);
         SceneKit.Label(b.Transform, "Caption", caption, 0, -80, 30, Color.White);
+        // the caption is part of the control: a press on the word presses the button
+        var hit = SceneKit.Rect(b.Transform, "CaptionHit", 0, -80, 140, 44, Color.Clear);
+        hit.AddComponent<Button>().AddListener(b.Click);
         return b;
     }
 

@@ -54,12 +54,25 @@ public static class GameScene
         root.AddComponent<heartbomb>();
     });
 
+    /// <summary>
+    /// Depth of a floating score's number: in front of the pieces and of the clearing bursts
+    /// (<see cref="heartbomb.Z"/>), behind the WIN banner (<see cref="BannerZ"/>) and every overlay panel.
+    /// </summary>
+    public const float AddscoreZ = heartbomb.Z - 3;
+
     /// <summary>The number a cleared piece paid, drawn in front of the pieces.</summary>
     public static readonly Template Addscore = new("addscore", root =>
     {
+        // a quick white flash over a gold number that holds for half a second, both in front of the clearing
+        // bursts, so the burst's glow does not grey the number
         var label = new GameObject(root.World, "TextAddScore", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 0, -20);
-        label.AddComponent(new Text { FontSize = 30, Color = new Color(1f, 0.95f, 0.4f), OutlineWidth = 3 });
+        label.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ);
+        // the flash has no outline of its own: a fading outline would veil the gold number under it
+        label.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 1f, 0.92f) });
+        var hold = new GameObject(root.World, popscore.ObjectName, root.Transform);
+        hold.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ + 1);
+        hold.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 0.86f, 0.3f), OutlineWidth = 4 });
+        hold.AddComponent<popscore>();
         root.AddComponent<addscore>();
     });
 
@@ -110,12 +123,15 @@ public static class GameScene
             play.AddListener(cm.playButtonClick);
         }
         cm.shopinfo = ShopKit.Build(canvas);
+        cm.kindcard = kindcard.Build(canvas);
         PausePanel.Build(canvas, cm.returnButtonClick);
         SettingsKit.Build(canvas);
         BoardCursor.Build(bord.Transform, cm);
         // the banner stands in front of the clearing effects, which stand in front of the pieces
         var banner = cm.dispwin!.Transform;
         banner.LocalPosition = banner.LocalPosition with { Z = BannerZ };
+        // the very first picture of the screen already shows the stage about to be dealt
+        cm.showcomingstage(BoardSave.nowstage);
     }
 
     /// <summary>Depth of the WIN banner: in front of the board's clearing effects (<see cref="heartbomb.Z"/>).</summary>

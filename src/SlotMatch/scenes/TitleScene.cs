@@ -29,6 +29,8 @@ public static class TitleScene
         privacy.AddComponent<Button>().AddListener(title.OnClickButtonP);
         SceneKit.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
         SceneKit.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
+        // without a policy host there is no page to open: no link rather than a dead one
+        privacy.SetActive(PrivacyPolicy.Url(world.Log) != null);
 
         // the version, small, under the bottom row of lamps, for a player quoting it in a report
         SceneKit.Label(canvas, "VersionText", "v" + AppVersion.Text, 0, -546, 20, new Color(0.8f, 0.78f, 0.95f, 0.75f), outline: 1);

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Platform;
+
+namespace SlotMatch;
+
+/// <summary>
+/// The small card that explains a special piece the first time one shows on the board: a picture of the
+/// piece, its name and what it clears. A click anywhere or any key puts it away; each kind is explained once,
+/// and the card remembers that in the preferences.
+/// </summary>
+public class kindcard : Behaviour
+{
+    public const string ObjectName = "kindcard";
+    /// <summary>In front of the board and its panels, behind the shop.</summary>
+    public const float Z = -60;
+    /// <summary>The card takes no answer before this many frames, so a click already under way cannot put it away unread.</summary>
+    const int MIN_FRAMES = 12;
+
+    /// <summary>Card names by piece kind, in the order the board is checked.</summary>
+    public static readonly (int Kind, string Card, string Title, string Line1, string Line2)[] kinds =
+    {
+        (CandyConsts.TK_YOKODELE, "row", "ROW PIECE", "Clear it in a line and", "its whole row goes too."),
+        (CandyConsts.TK_TATEDELE, "column", "COLUMN PIECE", "Clear it in a line and", "its whole column goes too."),
+        (CandyConsts.TK_AROUND9, "around9", "3×3 PIECE", "Clear it in a line and", "the 3×3 block around it goes too."),
+        (CandyConsts.TK_SAMEKINDDELE, "wild", "WILD PIECE", "Swap it with any neighbour:", "every piece of that symbol goes."),
+    };
+
+    public Text? title;
+    public Text? line1;
+    public Text? line2;
+    public Image? picture;
+
+    /// <summary>The card on screen, or null.</summary>
+    public string? showing { get; private set; }
+    int frames;
+
+    /// <summary>The card name of a piece kind, or null for a plain piece.</summary>
+    public static string? cardfor(int kind)
+    {
+        foreach (var k in kinds)
+            if (k.Kind == kind) return k.Card;
+        return null;
+    }
+
+    /// <summary>
+    /// Shows the card of a kind with the picture of the piece that brought it, on the half of the board away
+    /// from the piece (pieceY, in canvas units), so the piece itself stays in sight; marks the card seen at once.
+    /// </summary>
+    public void set(int kind, Sprite? piece, float pieceY = 0)
+    {
+        var card = Transform.Find("Card");
+        if (card != null) card.LocalPosition = new Vector3(0, pieceY < 40 ? 200 : -140, 0);
+        foreach (var k in kinds)
+        {
+            if (k.Kind != kind) continue;
+            showing = k.Card;
+            if (title != null) title.Value = k.Title;
+            if (line1 != null) line1.Value = k.Line1;
+            if (line2 != null) line2.Value = k.Line2;
+            if (picture != null) picture.Sprite = piece;
+            frames = 0;
+            GameObject.SetActive(true);
+            // remembered as soon as it is shown: a window closed on the card does not bring it back
+            Prefs.MarkSeen(k.Card);
+            return;
+        }
+    }
+
+    public bool isdisping() => showing != null;
+
+    public void dismiss()
+    {
+        showing = null;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// One frame of the card, run by the board before its move cycle: true while the card holds the board,
+    /// the frame that puts it away included, so the press that closes it picks up no piece.
+    /// </summary>
+    public bool step()
+    {
+        if (showing == null) return false;
+        frames++;
+        if (frames >= MIN_FRAMES && (Input.PointerDown || anykey())) dismiss();
+        return true;
+    }
+
+    bool anykey()
+    {
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None && Input.GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>The card, hidden, over the whole canvas: a dimming layer that catches every press, and the card itself.</summary>
+    public static kindcard Build(Transform canvas)
+    {
+        var world = canvas.GameObject.World;
+        var root = new GameObject(world, ObjectName, canvas);
+        root.Transform.LocalPosition = new Vector3(0, 0, Z);
+        var card = root.AddComponent<kindcard>();
+        var dim = SceneKit.Rect(root.Transform, "Dim", 0, 0, ScreenInfo.DesignWidth + 400, ScreenInfo.DesignHeight + 400, new Color(0, 0, 0, 0.45f), 1);
+        dim.GetComponent<Image>()!.RaycastTarget = true;
+        var face = new GameObject(world, "Card", root.Transform).Transform;
+        SceneKit.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
+        card.picture = SceneKit.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
+        card.title = SceneKit.Label(face, "Title", "", 50, 80, 40, new Color(1f, 0.84f, 0.3f));
+        card.line1 = SceneKit.Label(face, "Line1", "", 0, 0, 30, Color.White);
+        card.line2 = SceneKit.Label(face, "Line2", "", 0, -42, 30, Color.White);
+        SceneKit.Label(face, "Hint", "click or press a key", 0, -100, 24, new Color(0.86f, 0.8f, 1f, 0.85f));
+        root.SetActive(false);
+        return card;
+    }
+}
