@@ -130,6 +130,24 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         Assert.Equal(0, clip.Samples.Length % clip.Channels);
     }
 
+    /// <summary>
+    /// No clip sits off centre: an offset wastes headroom, thumps when a sound starts or stops, and adds up when
+    /// several play at once. Each channel is checked, so an offset on one side cannot hide behind the other.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllPaths))]
+    public void EveryClipIsCentredOnZero(string path)
+    {
+        var clip = sounds.Load(path);
+        for (var ch = 0; ch < clip.Channels; ch++)
+        {
+            var sum = 0.0;
+            for (var i = ch; i < clip.Samples.Length; i += clip.Channels) sum += clip.Samples[i];
+            var mean = sum / clip.Frames;
+            Assert.True(Math.Abs(mean) < 0.005, $"{path} channel {ch} has a mean of {mean:F4}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(MusicPaths))]
     public void MusicIsAStereoLoopOfTwentyToSixtySeconds(string path)
