@@ -10,6 +10,8 @@ public sealed class SoundWorld : IDisposable
     {
         World = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
         GameSounds.Register(World.Resources);
+        // a minute of music takes a second or two to make: make them all at once, into the process-wide cache
+        GameSounds.MakeAllCached();
     }
 
     public World World { get; }
@@ -150,11 +152,11 @@ public class SoundArtTests : IClassFixture<SoundWorld>
 
     [Theory]
     [MemberData(nameof(MusicPaths))]
-    public void MusicIsAStereoLoopOfTwentyToSixtySeconds(string path)
+    public void MusicIsAStereoLoopOfOneToTwoMinutes(string path)
     {
         var clip = sounds.Load(path);
         Assert.Equal(2, clip.Channels);
-        Assert.InRange(clip.Length, 20f, 60f);
+        Assert.InRange(clip.Length, 60f, 120f);
     }
 
     /// <summary>
@@ -222,11 +224,10 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     [Fact]
     public void ClipsAreMadeTheSameEveryTime()
     {
-        foreach (var path in GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic))
-        {
-            var a = GameSounds.Make(path)!;
-            Assert.Equal(sounds.Load(path).Samples, a.Samples);
-        }
+        var paths = GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic).ToArray();
+        var again = new AudioClip[paths.Length];
+        Parallel.For(0, paths.Length, i => again[i] = GameSounds.Make(paths[i])!);
+        for (var i = 0; i < paths.Length; i++) Assert.Equal(sounds.Load(paths[i]).Samples, again[i].Samples);
     }
 
     [Fact]
