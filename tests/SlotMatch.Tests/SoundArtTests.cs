@@ -78,6 +78,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         { "SEB_10", "SE", "Event_Marimba_08" },
         { "SEB_11", "SE", "Event_Marimba_09" },
         { "SEB_12", "SE", "Event_Marimba_10" },
+        { "SE_LOGO", "SE", "LogoSting" },
     };
 
     public static TheoryData<string> AllPaths => new(GameSounds.Paths);
@@ -196,6 +197,13 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         var s = sounds.Load(path).Samples;
         Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[1]) < 0.01f, $"{path} starts on {s[0]}");
         Assert.True(MathF.Abs(s[^1]) < 0.002f && MathF.Abs(s[^2]) < 0.002f, $"{path} ends on {s[^1]}");
+    }
+
+    [Fact]
+    public void TheLogoStingIsOverWellBeforeTheLogo()
+    {
+        var clip = sounds.Load(GameSounds.SeFolder + GameSounds.LogoSting);
+        Assert.InRange(clip.Length, 0.8f, 2f);
     }
 
     [Fact]

@@ -17,6 +17,29 @@ internal static class GameEffects
 
     static AudioClip Stereo(string name, StereoBuffer b, float db) => b.TrimTail().Normalize(db).ToStereoClip(name);
 
+    // ---- logo ----
+
+    /// <summary>
+    /// The maker's logo coming up: a quick run up a C major chord on bells over marimba, landing on a warm
+    /// chord with a brush of cymbal, rung out in under two seconds.
+    /// </summary>
+    public static AudioClip LogoSting(string name)
+    {
+        // a tenth of a second a step
+        var song = new Song(150, 12)
+        {
+            Reverb = new Reverb { Size = 0.6f, Wet = 0.35f },
+            Echo = new Echo(0.15f) { Feedback = 0.25f, Wet = 0.25f },
+        };
+        var bell = new Fm { Ratio = 3.5f, Index = 1.6f, IndexEnd = 0.3f, IndexDecay = 0.15f, Amp = Adsr.Perc(0.001f, 0.9f) };
+        var pad = new Analog { Wave = Wave.Saw, Detune = 10f, Cutoff = 900f, KeyTrack = 0.5f, Amp = new Adsr(0.06f, 0.4f, 0.7f, 0.45f) };
+        song.Add(bell, Notes("G5 C6 E6 G6*9"), 0.4f, 0.2f, 0.4f, 0.3f)
+            .Add(new Marimba { Length = 0.8f }, Notes("G4 C5 E5 G5*9"), 0.45f, -0.2f, 0.3f)
+            .Add(pad, Notes(".*3 C4+E4+G4+D5*6"), 0.22f, 0f, 0.5f, 0f, 1f)
+            .Add(new Drum(DrumKind.Crash) { Decay = 0.5f }, Hits("...x"), 0.12f, 0.3f, 0.5f);
+        return Stereo(name, song.RenderOnce(0.3f), -2f);
+    }
+
     // ---- menu ----
 
     public static AudioClip MenuConfirm(string name)

@@ -48,8 +48,8 @@ internal static class GameMusic
 
     /// <summary>
     /// Stage select: a bouncy tavern two-step in G. The tune on accordion over banjo off-beats and a tuba bass; a
-    /// middle tune in E minor on the banjo over held accordion chords at half time; the tune again with the
-    /// glockenspiel all through, a walking tuba and busier hats.
+    /// middle tune in E minor on a fiddle, picked along by the banjo, over held accordion chords at half time; the
+    /// tune again with the glockenspiel all through, a walking tuba and busier hats.
     /// </summary>
     public static AudioClip Title(string name)
     {
@@ -85,10 +85,16 @@ internal static class GameMusic
             Amp = new Adsr(0.008f, 0.15f, 0.55f, 0.06f), FilterEnv = new Adsr(0.005f, 0.12f, 0f, 0.05f),
         };
         var banjo = new Pluck { Length = 0.45f, Damping = 0.2f, Brightness = 0.9f };
-        var banjoLead = new Pluck { Length = 0.9f, Damping = 0.3f, Brightness = 1f };
+        var fiddle = new Analog
+        {
+            Wave = Wave.Saw, Detune = 4f, Cutoff = 1700f, KeyTrack = 1.2f, Q = 1.1f, EnvAmount = 900f,
+            Amp = new Adsr(0.05f, 0.25f, 0.85f, 0.15f), FilterEnv = new Adsr(0.08f, 0.3f, 0.5f, 0.15f),
+            VibratoDepth = 0.25f, VibratoRate = 5.8f, VibratoDelay = 0.12f,
+        };
         song.Add(accordion, In(melody, (0, a), (bEnd, bars)), 0.55f, 0.1f, 0.35f)
-            .Add(accordion, Comp(chords, 4, 60, t, (a, bEnd, "c*8 c*8")), 0.2f, -0.1f, 0.5f, 0f, 1f)
-            .Add(banjoLead, In(melody, (a, bEnd)), 0.75f, 0.15f, 0.35f)
+            .Add(accordion, Comp(chords, 4, 60, t, (a, bEnd, "c*8 c*8")), 0.13f, -0.1f, 0.5f, 0f, 1f)
+            .Add(fiddle, In(melody, (a, bEnd)), 0.45f, 0.15f, 0.4f)
+            .Add(banjo, In(melody, (a, bEnd)), 0.3f, -0.2f, 0.3f)
             .Add(glock, In(melody, (8, a), (bEnd, bars)), 0.2f, 0.3f, 0.5f)
             .Add(tuba, Comp(chords, 2, 60, t, (0, a, "r*3 .*5 f,*3 .*5"), (a, bEnd, "r*6 .*2 f,*6 .*2"), (bEnd, bars, "r*3 .*1 t*3 .*1 f*3 .*1 t*3 .*1")), 0.75f, 0f, 0.1f)
             .Add(banjo, Comp(chords, 4, 62, t, (0, a, ".*4 c*2? .*2 .*4 c*2 .*2"), (bEnd, bars, ".*2 c*2? .*2 c*2? .*2 c*2? .*2 c*2")), 0.4f, -0.35f, 0.25f)

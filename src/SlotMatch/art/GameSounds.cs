@@ -20,6 +20,9 @@ public static class GameSounds
     public const string WonMusic = "Jackpot Won (LOOP)";
     public const string CalmMusic = "Lounge Calm (LOOP)";
 
+    /// <summary>The effect played as the maker's logo comes up (under <see cref="SeFolder"/>).</summary>
+    public const string LogoSting = "LogoSting";
+
     static readonly (string Path, Func<string, AudioClip> Make)[] Makers = Build();
 
     /// <summary>Every registered path, music first, in a fixed order.</summary>
@@ -97,6 +100,7 @@ public static class GameSounds
             GameEffects.Fanfare4, GameEffects.Fanfare5, GameEffects.Fanfare6, GameEffects.Fanfare7,
         };
         for (var i = 0; i < fanfares.Length; i++) list.Add((SeFolder + $"You_Win_Classic_{i:00}", fanfares[i]));
+        list.Add((SeFolder + LogoSting, GameEffects.LogoSting));
         return list.ToArray();
     }
 }
