@@ -112,7 +112,7 @@ internal static class GameEffects
             Osc.Advance(ref trem, (14f + 10f * x) / Osc.Rate);
             s[i] = lp.LowPass(v) * tr * env.Next();
         }
-        return Mono(name, s, -8f);
+        return Mono(name, MonoBuffer.Centre(s), -8f);
     }
 
     /// <summary>A notice that something is coming: two low bell strikes a semitone apart under a rising shimmer.</summary>
@@ -145,7 +145,7 @@ internal static class GameEffects
             Osc.Advance(ref p1, 1150f / Osc.Rate);
             Osc.Advance(ref p2, 2730f / Osc.Rate);
         }
-        return Mono(name, s, -4f);
+        return Mono(name, MonoBuffer.Centre(s), -4f);
     }
 
     /// <summary>A bright pop: a falling sine with a bell on top (a card cell struck).</summary>
@@ -161,6 +161,7 @@ internal static class GameEffects
             s[i] = Osc.Sine(p) * env.Next();
             Osc.Advance(ref p, hz / Osc.Rate);
         }
+        MonoBuffer.Centre(s);
         var bell = new Fm { Ratio = 3.5f, Index = 1.5f, IndexEnd = 0.2f, IndexDecay = 0.06f, Amp = Adsr.Perc(0.001f, 0.3f) };
         MonoBuffer.Play(s, bell, 0.01f, Note.Hz("E6"), 0.01f, 0.45f);
         return Mono(name, s, -3f);
@@ -247,6 +248,9 @@ internal static class GameEffects
                 v += noise.Next() * 1.2f * e;
             boom[riseN + i] = v;
         }
+        // the falling boom's first half-wave is long and the rest die before they can balance it
+        MonoBuffer.Centre(riser);
+        MonoBuffer.Centre(boom);
         var outBuf = new StereoBuffer(riser.Length + Adsr.Samples(2f));
         // the charge drifts across from one side, the blast sits in the middle
         var half = riseN / 2;

@@ -44,7 +44,7 @@ public static class GameSounds
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
             Func<string, AudioClip> make = n => made.GetOrAdd(path, _ => new Lazy<AudioClip>(() => makeClip(n))).Value;
-            // music takes a fifth of a second a track to make: in a window it is made on a worker thread
+            // music takes about half a second a track to make: in a window it is made on a worker thread
             if (path.StartsWith(BgmFolder, StringComparison.Ordinal)) res.RegisterClip(path, () => make(name), backgroundChannels: 2);
             else res.RegisterClip(path, () => make(name));
         }

@@ -10,38 +10,21 @@ public abstract class Instrument
     /// Adds one note starting at <c>dst[0]</c>; samples past the end of <paramref name="dst"/> are dropped. Every
     /// note comes out centred on zero: a wave of zero average still leaves a little offset where its envelope
     /// moves fast against a slow cycle (a sharp attack or release on a low note, a kick's first half-wave), so
-    /// what the note added on average is taken back along its own amplitude envelope, a shape far below hearing.
+    /// what the note added on average is taken back as one smooth hump across the note, a shape far below hearing.
     /// </summary>
     public void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var note = dst[..Math.Min(dst.Length, Frames(gate))];
-        var before = Sum(note);
+        var before = MonoBuffer.Sum(note);
         Render(note, hz, gate, velocity, seed);
-        var offset = Sum(note) - before;
-        var shape = Shape(hz, gate);
-        var area = 0.0;
-        var run = shape;
-        for (var i = 0; i < note.Length; i++) area += run.Next();
-        if (area <= 1e-9 || offset == 0) return;
-        var k = (float)(offset / area);
-        for (var i = 0; i < note.Length; i++) note[i] -= k * shape.Next();
+        MonoBuffer.TakeBack(note, MonoBuffer.Sum(note) - before);
     }
 
     /// <summary>Adds the note itself (what <see cref="Play"/> then centres).</summary>
     protected abstract void Render(Span<float> dst, double hz, int gate, float velocity, uint seed);
 
-    /// <summary>The note's amplitude envelope, from its first sample.</summary>
-    protected abstract EnvGen Shape(double hz, int gate);
-
     /// <summary>Overall gain of the instrument.</summary>
     public float Level { get; init; } = 1f;
-
-    static double Sum(ReadOnlySpan<float> s)
-    {
-        var t = 0.0;
-        foreach (var x in s) t += x;
-        return t;
-    }
 }
 
 public enum Wave { Sine, Triangle, Saw, Pulse }
@@ -75,7 +58,6 @@ public sealed class Analog : Instrument
 
     public override int Frames(int gate) => Amp.Frames(gate);
 
-    protected override EnvGen Shape(double hz, int gate) => Amp.Start(gate);
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
@@ -197,7 +179,6 @@ public sealed class Fm : Instrument
 
     public override int Frames(int gate) => Amp.Frames(gate);
 
-    protected override EnvGen Shape(double hz, int gate) => Amp.Start(gate);
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
@@ -268,7 +249,6 @@ public sealed class Marimba : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Length * 1.4f + 0.01f);
 
-    protected override EnvGen Shape(double hz, int gate) => Adsr.Perc(0.0015f, RingSeconds(hz)).Start(0);
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
@@ -313,7 +293,6 @@ public sealed class Pluck : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Length);
 
-    protected override EnvGen Shape(double hz, int gate) => Adsr.Perc(0.001f, Length).Start(0);
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
@@ -380,7 +359,6 @@ public sealed class Drum : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Seconds + 0.002f);
 
-    protected override EnvGen Shape(double hz, int gate) => Adsr.Perc(0.0008f, Seconds).Start(0);
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
