@@ -93,7 +93,7 @@ internal static class GameMusic
         };
         song.Add(accordion, In(melody, (0, a), (bEnd, bars)), 0.55f, 0.1f, 0.35f)
             .Add(accordion, Comp(chords, 4, 60, t, (a, bEnd, "c*8 c*8")), 0.13f, -0.1f, 0.5f, 0f, 1f)
-            .Add(fiddle, In(melody, (a, bEnd)), 0.45f, 0.15f, 0.4f)
+            .Add(fiddle, In(melody, (a, bEnd)), 0.55f, 0.15f, 0.4f)
             .Add(banjo, In(melody, (a, bEnd)), 0.3f, -0.2f, 0.3f)
             .Add(glock, In(melody, (8, a), (bEnd, bars)), 0.2f, 0.3f, 0.5f)
             .Add(tuba, Comp(chords, 2, 60, t, (0, a, "r*3 .*5 f,*3 .*5"), (a, bEnd, "r*6 .*2 f,*6 .*2"), (bEnd, bars, "r*3 .*1 t*3 .*1 f*3 .*1 t*3 .*1")), 0.75f, 0f, 0.1f)
@@ -379,9 +379,10 @@ internal static class GameMusic
         };
         const string walk = "r*4 t*4 f*4 t*4";
         song.Add(flute, In(melody, (0, a), (bEnd, bars)), 0.45f, 0.15f, 0.45f)
-            .Add(vibes, In(melody, (a, bEnd)), 0.4f, 0.1f, 0.45f)
+            .Add(vibes, In(melody, (a, bEnd)), 0.28f, 0.1f, 0.45f)
             .Add(vibes, In(Transposed(melody, 12), (bEnd + 4, bars)), 0.1f, 0.3f, 0.5f)
-            .Add(rhodes, Comp(chords, 4, 62, 0, (0, a, "c*6 .*4 c*2? .*4"), (a, bEnd, "c*4 .*2 c*2? .*4 c*4"), (bEnd, bars, "c*6 .*4 c*2? .*4")), 0.3f, -0.2f, 0.35f, 0f, 1f)
+            .Add(rhodes, Comp(chords, 4, 62, 0, (0, a, "c*6 .*4 c*2? .*4"), (bEnd, bars, "c*6 .*4 c*2? .*4")), 0.3f, -0.2f, 0.35f, 0f, 1f)
+            .Add(rhodes, Comp(chords, 4, 62, 0, (a, bEnd, "c*4 .*2 c*2? .*4 c*4")), 0.22f, -0.2f, 0.35f, 0f, 1f)
             .Add(bass, Comp(chords, 2, 60, 0, (0, a, walk), (a, bEnd, "r*6 f*2 o*4 f*4"), (bEnd, bars, walk)), 0.65f, 0f, 0.1f)
             .Add(Kick, Beat("x.........x.....", bars), 0.4f)
             .Add(Rim, Beats(("............x...", a, null), ("....x.......x...", b, null), ("............x...", a, null)), 0.18f, 0.2f, 0.4f)
