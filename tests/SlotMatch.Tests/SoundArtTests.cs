@@ -161,6 +161,105 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     }
 
     /// <summary>
+    /// A track made long by playing one short loop over and over would match itself, shifted by that loop, almost
+    /// exactly. The circular self-similarity of the whole track (mono, averaged down to 2 kHz) at every shift
+    /// from five seconds to the length less five must stay well below that: its sections differ.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MusicPaths))]
+    public void MusicDoesNotRepeatOneShortLoop(string path)
+    {
+        var clip = sounds.Load(path);
+        var (worst, at) = SelfSimilarity(clip);
+        Assert.True(worst < 0.8, $"{path} matches itself shifted by {at:F2} s ({worst:F2})");
+        // the measure does see a loop played three times over
+        var third = clip.Samples.Length / 3 / (Down * clip.Channels) * (Down * clip.Channels);
+        var thrice = new AudioClip("thrice", [.. clip.Samples[..third], .. clip.Samples[..third], .. clip.Samples[..third]], clip.Channels);
+        Assert.True(SelfSimilarity(thrice).Worst > 0.99);
+    }
+
+    const int Down = 24; // 48 kHz averaged down to 2 kHz
+
+    /// <summary>The highest circular self-similarity of a clip (1 = the same) at a shift of five seconds or more each way.</summary>
+    static (double Worst, double At) SelfSimilarity(AudioClip clip)
+    {
+        const int down = Down;
+        var rate = AudioClip.SampleRate / down;
+        var n = clip.Frames / down;
+        var size = 1;
+        while (size < n) size <<= 1;
+        var re = new double[2 * size];
+        var im = new double[2 * size];
+        for (var i = 0; i < n; i++)
+        {
+            double v = 0;
+            for (var k = 0; k < down * clip.Channels; k++) v += clip.Samples[i * down * clip.Channels + k];
+            re[i] = v;
+        }
+        Fft(re, im, false);
+        for (var i = 0; i < re.Length; i++)
+        {
+            re[i] = re[i] * re[i] + im[i] * im[i];
+            im[i] = 0;
+        }
+        Fft(re, im, true);
+        // a loop's self-similarity wraps round at its length: the straight one (zero-padded, so nothing wraps
+        // inside the transform) plus the products that wrap from the end to the start
+        double R(int lag) => re[lag] + re[n - lag];
+        var worst = 0.0;
+        var at = 0;
+        for (var lag = 5 * rate; lag <= n - 5 * rate; lag++)
+        {
+            var r = R(lag) / re[0];
+            if (r > worst) (worst, at) = (r, lag);
+        }
+        return (worst, at / (double)rate);
+    }
+
+    static void Fft(double[] re, double[] im, bool inverse)
+    {
+        var n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var ang = 2 * Math.PI / len * (inverse ? 1 : -1);
+            double wr = Math.Cos(ang), wi = Math.Sin(ang);
+            for (var i = 0; i < n; i += len)
+            {
+                double cr = 1, ci = 0;
+                for (var k = 0; k < len / 2; k++)
+                {
+                    var a = i + k;
+                    var b = a + len / 2;
+                    var xr = re[b] * cr - im[b] * ci;
+                    var xi = re[b] * ci + im[b] * cr;
+                    re[b] = re[a] - xr;
+                    im[b] = im[a] - xi;
+                    re[a] += xr;
+                    im[a] += xi;
+                    (cr, ci) = (cr * wr - ci * wi, cr * wi + ci * wr);
+                }
+            }
+        }
+        if (inverse)
+            for (var i = 0; i < n; i++)
+            {
+                re[i] /= n;
+                im[i] /= n;
+            }
+    }
+
+    /// <summary>
     /// The step from the last sample to the first, and the bend there, must look like any other step of the
     /// music: a tail cut off at the end or a note starting abruptly would stand far out of the usual spread.
     /// </summary>
