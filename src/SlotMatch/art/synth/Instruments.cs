@@ -58,7 +58,6 @@ public sealed class Analog : Instrument
 
     public override int Frames(int gate) => Amp.Frames(gate);
 
-
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         switch (Wave)
@@ -179,7 +178,6 @@ public sealed class Fm : Instrument
 
     public override int Frames(int gate) => Amp.Frames(gate);
 
-
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var len = Math.Min(dst.Length, Amp.Frames(gate));
@@ -249,7 +247,6 @@ public sealed class Marimba : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Length * 1.4f + 0.01f);
 
-
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var ring = RingSeconds(hz);
@@ -292,7 +289,6 @@ public sealed class Pluck : Instrument
     public float Brightness { get; init; } = 0.7f;
 
     public override int Frames(int gate) => Adsr.Samples(Length);
-
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
@@ -358,7 +354,6 @@ public sealed class Drum : Instrument
     };
 
     public override int Frames(int gate) => Adsr.Samples(Seconds + 0.002f);
-
 
     protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
