@@ -10,6 +10,8 @@ public sealed class SoundWorld : IDisposable
     {
         World = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
         GameSounds.Register(World.Resources);
+        // a minute of music takes a second or two to make: make them all at once, into the process-wide cache
+        GameSounds.MakeAllCached();
     }
 
     public World World { get; }
@@ -76,6 +78,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         { "SEB_10", "SE", "Event_Marimba_08" },
         { "SEB_11", "SE", "Event_Marimba_09" },
         { "SEB_12", "SE", "Event_Marimba_10" },
+        { "SE_LOGO", "SE", "LogoSting" },
     };
 
     public static TheoryData<string> AllPaths => new(GameSounds.Paths);
@@ -130,13 +133,130 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         Assert.Equal(0, clip.Samples.Length % clip.Channels);
     }
 
+    /// <summary>
+    /// No clip sits off centre: an offset wastes headroom, thumps when a sound starts or stops, and adds up when
+    /// several play at once. Each channel is checked, so an offset on one side cannot hide behind the other.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllPaths))]
+    public void EveryClipIsCentredOnZero(string path)
+    {
+        var clip = sounds.Load(path);
+        for (var ch = 0; ch < clip.Channels; ch++)
+        {
+            var sum = 0.0;
+            for (var i = ch; i < clip.Samples.Length; i += clip.Channels) sum += clip.Samples[i];
+            var mean = sum / clip.Frames;
+            Assert.True(Math.Abs(mean) < 0.005, $"{path} channel {ch} has a mean of {mean:F4}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(MusicPaths))]
-    public void MusicIsAStereoLoopOfTwentyToSixtySeconds(string path)
+    public void MusicIsAStereoLoopOfOneToTwoMinutes(string path)
     {
         var clip = sounds.Load(path);
         Assert.Equal(2, clip.Channels);
-        Assert.InRange(clip.Length, 20f, 60f);
+        Assert.InRange(clip.Length, 60f, 120f);
+    }
+
+    /// <summary>
+    /// A track made long by playing one short loop over and over would match itself, shifted by that loop, almost
+    /// exactly. The circular self-similarity of the whole track (mono, averaged down to 2 kHz) at every shift
+    /// from five seconds to the length less five must stay well below that: its sections differ.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MusicPaths))]
+    public void MusicDoesNotRepeatOneShortLoop(string path)
+    {
+        var clip = sounds.Load(path);
+        var (worst, at) = SelfSimilarity(clip);
+        Assert.True(worst < 0.8, $"{path} matches itself shifted by {at:F2} s ({worst:F2})");
+        // the measure does see a loop played three times over
+        var third = clip.Samples.Length / 3 / (Down * clip.Channels) * (Down * clip.Channels);
+        var thrice = new AudioClip("thrice", [.. clip.Samples[..third], .. clip.Samples[..third], .. clip.Samples[..third]], clip.Channels);
+        Assert.True(SelfSimilarity(thrice).Worst > 0.99);
+    }
+
+    const int Down = 24; // 48 kHz averaged down to 2 kHz
+
+    /// <summary>The highest circular self-similarity of a clip (1 = the same) at a shift of five seconds or more each way.</summary>
+    static (double Worst, double At) SelfSimilarity(AudioClip clip)
+    {
+        const int down = Down;
+        var rate = AudioClip.SampleRate / down;
+        var n = clip.Frames / down;
+        var size = 1;
+        while (size < n) size <<= 1;
+        var re = new double[2 * size];
+        var im = new double[2 * size];
+        for (var i = 0; i < n; i++)
+        {
+            double v = 0;
+            for (var k = 0; k < down * clip.Channels; k++) v += clip.Samples[i * down * clip.Channels + k];
+            re[i] = v;
+        }
+        Fft(re, im, false);
+        for (var i = 0; i < re.Length; i++)
+        {
+            re[i] = re[i] * re[i] + im[i] * im[i];
+            im[i] = 0;
+        }
+        Fft(re, im, true);
+        // a loop's self-similarity wraps round at its length: the straight one (zero-padded, so nothing wraps
+        // inside the transform) plus the products that wrap from the end to the start
+        double R(int lag) => re[lag] + re[n - lag];
+        var worst = 0.0;
+        var at = 0;
+        for (var lag = 5 * rate; lag <= n - 5 * rate; lag++)
+        {
+            var r = R(lag) / re[0];
+            if (r > worst) (worst, at) = (r, lag);
+        }
+        return (worst, at / (double)rate);
+    }
+
+    static void Fft(double[] re, double[] im, bool inverse)
+    {
+        var n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var ang = 2 * Math.PI / len * (inverse ? 1 : -1);
+            double wr = Math.Cos(ang), wi = Math.Sin(ang);
+            for (var i = 0; i < n; i += len)
+            {
+                double cr = 1, ci = 0;
+                for (var k = 0; k < len / 2; k++)
+                {
+                    var a = i + k;
+                    var b = a + len / 2;
+                    var xr = re[b] * cr - im[b] * ci;
+                    var xi = re[b] * ci + im[b] * cr;
+                    re[b] = re[a] - xr;
+                    im[b] = im[a] - xi;
+                    re[a] += xr;
+                    im[a] += xi;
+                    (cr, ci) = (cr * wr - ci * wi, cr * wi + ci * wr);
+                }
+            }
+        }
+        if (inverse)
+            for (var i = 0; i < n; i++)
+            {
+                re[i] /= n;
+                im[i] /= n;
+            }
     }
 
     /// <summary>
@@ -179,6 +299,13 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     }
 
     [Fact]
+    public void TheLogoStingIsOverWellBeforeTheLogo()
+    {
+        var clip = sounds.Load(GameSounds.SeFolder + GameSounds.LogoSting);
+        Assert.InRange(clip.Length, 0.8f, 2f);
+    }
+
+    [Fact]
     public void MarimbaNotesRiseInPitch()
     {
         var pitches = GameSounds.MarimbaPaths.Select(p => Fundamental(sounds.Load(p))).ToArray();
@@ -204,11 +331,10 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     [Fact]
     public void ClipsAreMadeTheSameEveryTime()
     {
-        foreach (var path in GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic))
-        {
-            var a = GameSounds.Make(path)!;
-            Assert.Equal(sounds.Load(path).Samples, a.Samples);
-        }
+        var paths = GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic).ToArray();
+        var again = new AudioClip[paths.Length];
+        Parallel.For(0, paths.Length, i => again[i] = GameSounds.Make(paths[i])!);
+        for (var i = 0; i < paths.Length; i++) Assert.Equal(sounds.Load(paths[i]).Samples, again[i].Samples);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class SoundCatalogueTests
             .Where(f => f.FieldType == typeof(AudioSource) && !NeverLoaded.Contains(f.Name));
 
     [Fact]
-    public void Waking_loads_45_sources_into_two_groups_in_table_order()
+    public void Waking_loads_46_sources_into_two_groups_in_table_order()
     {
         using var w = SoundFixture.CatalogueWorld();
         var cat = AppSound.instance!;
@@ -25,11 +25,11 @@ public class SoundCatalogueTests
         var bgm = fm.FindAudioSource("BGM");
         var se = fm.FindAudioSource("SE");
         Assert.Equal(6, bgm.Length);
-        Assert.Equal(39, se.Length);
+        Assert.Equal(40, se.Length);
         var fields = SourceFields().Select(f => (AudioSource)f.GetValue(cat)!).ToArray();
-        Assert.Equal(45, fields.Length);
+        Assert.Equal(46, fields.Length);
         Assert.Equal(bgm.Concat(se), fields);
-        Assert.Equal(45, fields.Distinct().Count());
+        Assert.Equal(46, fields.Distinct().Count());
         Assert.All(bgm, s => Assert.True(s.Loop));
         Assert.All(se, s => Assert.False(s.Loop));
         Assert.All(fields, s => Assert.Equal(1f, s.Volume));
@@ -40,6 +40,21 @@ public class SoundCatalogueTests
         Assert.Equal("Tavern Lively (LOOP)", cat.BGM_TITLE.Clip!.Name);
         Assert.Equal("Exploring Open (FULL)", cat.BGM_FREEGAME.Clip!.Name);
         Assert.Equal("Event_Marimba_10", cat.SEB_12.Clip!.Name);
+        Assert.Equal("LogoSting", cat.SE_LOGO.Clip!.Name);
+    }
+
+    /// <summary>The game as it starts: the logo comes up to its sting alone, which is over before the title.</summary>
+    [Fact]
+    public void The_logo_comes_up_to_its_sting_alone()
+    {
+        using var rig = new FlowRig();
+        rig.Frames(1);
+        var cat = AppSound.instance!;
+        var fm = cat.fm!;
+        Assert.Equal(new[] { cat.SE_LOGO }, fm.FindAudioSource("BGM").Concat(fm.FindAudioSource("SE")).Where(s => s.IsPlaying));
+        Assert.Equal("LogoSting", cat.SE_LOGO.Clip!.Name);
+        rig.FramesUntilScene(TitleScene.Name);
+        Assert.False(cat.SE_LOGO.IsPlaying);
     }
 
     [Theory]
@@ -116,7 +131,7 @@ public class SoundCatalogueTests
         Assert.Same(cat, Assert.Single(catalogues));
         Assert.Same(cat, AppSound.instance);
         Assert.Equal(2, fm.Transform.ChildCount);
-        Assert.Equal(45, fm.FindAudioSource("BGM").Length + fm.FindAudioSource("SE").Length);
+        Assert.Equal(46, fm.FindAudioSource("BGM").Length + fm.FindAudioSource("SE").Length);
         Assert.Equal(1, w.Log.Count("Loaded SceneObject zJarvSoundManager"));
         Assert.Equal(1, w.Log.Count("Loaded SceneObject AppSound"));
         Assert.True(w.IsKept(fm.GameObject) && w.IsKept(cat.GameObject));

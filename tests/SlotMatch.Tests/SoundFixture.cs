@@ -18,7 +18,7 @@ static class SoundFixture
         "Menu1A", "Menu1B", "Item2A", "Item2B", "Item2C", "Menu3A", "Menu3B", "Menu3C", "Menu3D", "Item3A",
         "BuildUp_Explosion_01", "BuildUp_Explosion_02", "BuildUp_Explosion_03",
     }.Concat(Enumerable.Range(0, 11).Select(i => $"Event_Marimba_{i:00}"))
-     .Concat(Enumerable.Range(0, 8).Select(i => $"You_Win_Classic_{i:00}")).ToArray();
+     .Concat(Enumerable.Range(0, 8).Select(i => $"You_Win_Classic_{i:00}")).Append("LogoSting").ToArray();
 
     public static World NewWorld() => new(new WorldOptions { Log = new Log { ToStandardError = false } });
 

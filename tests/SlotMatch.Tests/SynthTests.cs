@@ -159,4 +159,83 @@ public class SynthTests
         Assert.Equal(32767, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(46)));
         Assert.Equal(-32767, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(48)));
     }
+
+    [Theory]
+    [InlineData(0.125f)]
+    [InlineData(0.25f)]
+    [InlineData(0.4f)]
+    [InlineData(0.5f)]
+    public void PulseAveragesZeroOverACycleAtAnyDuty(float duty)
+    {
+        const int n = 4800; // ten cycles of 100 Hz
+        var dt = 100f / Osc.Rate;
+        float phase = 0f, sum = 0f, lo = float.MaxValue, hi = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            var v = Osc.Pulse(phase, dt, duty);
+            sum += v;
+            lo = MathF.Min(lo, v);
+            hi = MathF.Max(hi, v);
+            Osc.Advance(ref phase, dt);
+        }
+        Assert.InRange(sum / n, -0.002f, 0.002f);
+        Assert.InRange(hi - lo, 1.9f, 2.2f);
+    }
+
+    public static TheoryData<string, Instrument, double> Voices => new()
+    {
+        { "pulse bass", new Analog { Wave = Wave.Pulse, Duty = 0.3f, Cutoff = 400f, Amp = new Adsr(0.003f, 0.1f, 0.6f, 0.01f) }, 55 },
+        { "triangle with sub", new Analog { Wave = Wave.Triangle, Sub = 0.5f, Amp = new Adsr(0.001f, 0.2f, 0.5f, 0.005f) }, 41 },
+        { "saw pad", new Analog { Wave = Wave.Saw, Detune = 9f, Amp = new Adsr(0.2f, 0.3f, 0.8f, 0.3f) }, 110 },
+        { "detuned electric piano", new Fm { Ratio = 1f, Index = 1.8f, Detune = 5f, Amp = new Adsr(0.002f, 2f, 0.3f, 0.4f) }, 98 },
+        { "bell", new Fm { Ratio = 3.5f, Index = 1.8f, Amp = Adsr.Perc(0.001f, 0.7f) }, 65 },
+        { "marimba", new Marimba(), 98 },
+        { "pluck", new Pluck { Length = 0.6f }, 73 },
+        { "kick", new Drum(DrumKind.Kick), 0 },
+        { "tom", new Drum(DrumKind.Tom), 90 },
+        { "snare", new Drum(DrumKind.Snare), 0 },
+    };
+
+    /// <summary>
+    /// Low notes with sharp edges are where a wave of zero average still leaves an offset; every voice takes it
+    /// back, and leaves what was already in the buffer as it was.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Voices))]
+    public void EveryVoicePlaysANoteCentredOnZero(string voice, Instrument instrument, double hz)
+    {
+        var gate = Adsr.Samples(0.3f);
+        var buffer = new float[instrument.Frames(gate) + 1000];
+        for (var i = 0; i < buffer.Length; i++) buffer[i] = 0.25f; // something already playing
+        instrument.Play(buffer.AsSpan(500), hz, gate, 0.9f, 7);
+        double sum = 0, energy = 0;
+        foreach (var x in buffer)
+        {
+            sum += x - 0.25f;
+            energy += (x - 0.25f) * (x - 0.25f);
+        }
+        var rms = Math.Sqrt(energy / buffer.Length);
+        Assert.True(rms > 0.01, $"{voice} is silent");
+        Assert.True(Math.Abs(sum / buffer.Length) < 1e-4 * rms, $"{voice} leaves a mean of {sum / buffer.Length:E2} at an RMS of {rms:F3}");
+        Assert.Equal(0.25f, buffer[499]);
+        Assert.Equal(0.25f, buffer[^1]);
+    }
+
+    /// <summary>A chorused ratio-1 tone must not carry a slow beat of its own offset: every tenth of a second is centred.</summary>
+    [Fact]
+    public void ADetunedElectricPianoDoesNotWobbleOffCentre()
+    {
+        var ep = new Fm { Ratio = 1f, Index = 2f, IndexEnd = 1f, Detune = 6f, Amp = new Adsr(0.002f, 0.1f, 1f, 0.1f) };
+        var gate = Adsr.Samples(3f);
+        var s = new float[ep.Frames(gate)];
+        ep.Play(s, 220, gate, 1f, 1);
+        var window = Osc.Rate / 10;
+        for (var w = 1; w < 29; w++)
+        {
+            var mean = 0.0;
+            for (var i = w * window; i < (w + 1) * window; i++) mean += s[i];
+            mean /= window;
+            Assert.True(Math.Abs(mean) < 0.01, $"the tenth of a second from {w / 10.0:F1} s sits at {mean:F3}");
+        }
+    }
 }

@@ -32,6 +32,7 @@ public class LogoScreen : Behaviour
     IEnumerator<object?> LogoWork()
     {
         zJarvFadeFilter.instance?.FadeIn(Color.Black, 1f);
+        AppSound.instance?.SE_LOGO.Play();
         yield return new WaitForSeconds(1f);
         zJarvFadeFilter.instance?.FadeOut(Color.Black, 1f);
         yield return new WaitForSeconds(2f);

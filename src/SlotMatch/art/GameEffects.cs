@@ -17,6 +17,29 @@ internal static class GameEffects
 
     static AudioClip Stereo(string name, StereoBuffer b, float db) => b.TrimTail().Normalize(db).ToStereoClip(name);
 
+    // ---- logo ----
+
+    /// <summary>
+    /// The maker's logo coming up: a quick run up a C major chord on bells over marimba, landing on a warm
+    /// chord with a brush of cymbal, rung out in under two seconds.
+    /// </summary>
+    public static AudioClip LogoSting(string name)
+    {
+        // a tenth of a second a step
+        var song = new Song(150, 12)
+        {
+            Reverb = new Reverb { Size = 0.6f, Wet = 0.35f },
+            Echo = new Echo(0.15f) { Feedback = 0.25f, Wet = 0.25f },
+        };
+        var bell = new Fm { Ratio = 3.5f, Index = 1.6f, IndexEnd = 0.3f, IndexDecay = 0.15f, Amp = Adsr.Perc(0.001f, 0.9f) };
+        var pad = new Analog { Wave = Wave.Saw, Detune = 10f, Cutoff = 900f, KeyTrack = 0.5f, Amp = new Adsr(0.06f, 0.4f, 0.7f, 0.45f) };
+        song.Add(bell, Notes("G5 C6 E6 G6*9"), 0.4f, 0.2f, 0.4f, 0.3f)
+            .Add(new Marimba { Length = 0.8f }, Notes("G4 C5 E5 G5*9"), 0.45f, -0.2f, 0.3f)
+            .Add(pad, Notes(".*3 C4+E4+G4+D5*6"), 0.22f, 0f, 0.5f, 0f, 1f)
+            .Add(new Drum(DrumKind.Crash) { Decay = 0.5f }, Hits("...x"), 0.12f, 0.3f, 0.5f);
+        return Stereo(name, song.RenderOnce(0.3f), -2f);
+    }
+
     // ---- menu ----
 
     public static AudioClip MenuConfirm(string name)
@@ -89,7 +112,7 @@ internal static class GameEffects
             Osc.Advance(ref trem, (14f + 10f * x) / Osc.Rate);
             s[i] = lp.LowPass(v) * tr * env.Next();
         }
-        return Mono(name, s, -8f);
+        return Mono(name, MonoBuffer.Centre(s), -8f);
     }
 
     /// <summary>A notice that something is coming: two low bell strikes a semitone apart under a rising shimmer.</summary>
@@ -122,7 +145,7 @@ internal static class GameEffects
             Osc.Advance(ref p1, 1150f / Osc.Rate);
             Osc.Advance(ref p2, 2730f / Osc.Rate);
         }
-        return Mono(name, s, -4f);
+        return Mono(name, MonoBuffer.Centre(s), -4f);
     }
 
     /// <summary>A bright pop: a falling sine with a bell on top (a card cell struck).</summary>
@@ -138,6 +161,7 @@ internal static class GameEffects
             s[i] = Osc.Sine(p) * env.Next();
             Osc.Advance(ref p, hz / Osc.Rate);
         }
+        MonoBuffer.Centre(s);
         var bell = new Fm { Ratio = 3.5f, Index = 1.5f, IndexEnd = 0.2f, IndexDecay = 0.06f, Amp = Adsr.Perc(0.001f, 0.3f) };
         MonoBuffer.Play(s, bell, 0.01f, Note.Hz("E6"), 0.01f, 0.45f);
         return Mono(name, s, -3f);
@@ -224,6 +248,9 @@ internal static class GameEffects
                 v += noise.Next() * 1.2f * e;
             boom[riseN + i] = v;
         }
+        // the falling boom's first half-wave is long and the rest die before they can balance it
+        MonoBuffer.Centre(riser);
+        MonoBuffer.Centre(boom);
         var outBuf = new StereoBuffer(riser.Length + Adsr.Samples(2f));
         // the charge drifts across from one side, the blast sits in the middle
         var half = riseN / 2;

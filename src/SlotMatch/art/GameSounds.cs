@@ -20,6 +20,9 @@ public static class GameSounds
     public const string WonMusic = "Jackpot Won (LOOP)";
     public const string CalmMusic = "Lounge Calm (LOOP)";
 
+    /// <summary>The effect played as the maker's logo comes up (under <see cref="SeFolder"/>).</summary>
+    public const string LogoSting = "LogoSting";
+
     static readonly (string Path, Func<string, AudioClip> Make)[] Makers = Build();
 
     /// <summary>Every registered path, music first, in a fixed order.</summary>
@@ -41,7 +44,7 @@ public static class GameSounds
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
             Func<string, AudioClip> make = n => made.GetOrAdd(path, _ => new Lazy<AudioClip>(() => makeClip(n))).Value;
-            // music takes a fifth of a second a track to make: in a window it is made on a worker thread
+            // music takes about half a second a track to make: in a window it is made on a worker thread
             if (path.StartsWith(BgmFolder, StringComparison.Ordinal)) res.RegisterClip(path, () => make(name), backgroundChannels: 2);
             else res.RegisterClip(path, () => make(name));
         }
@@ -97,6 +100,7 @@ public static class GameSounds
             GameEffects.Fanfare4, GameEffects.Fanfare5, GameEffects.Fanfare6, GameEffects.Fanfare7,
         };
         for (var i = 0; i < fanfares.Length; i++) list.Add((SeFolder + $"You_Win_Classic_{i:00}", fanfares[i]));
+        list.Add((SeFolder + LogoSting, GameEffects.LogoSting));
         return list.ToArray();
     }
 }

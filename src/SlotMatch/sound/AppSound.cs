@@ -75,6 +75,7 @@ public class AppSound : Behaviour
     public AudioSource SEB_10 = null!;
     public AudioSource SEB_11 = null!;
     public AudioSource SEB_12 = null!;
+    public AudioSource SE_LOGO = null!;
 
     // part of the catalogue but never loaded: nothing plays them
     public AudioSource? SE_HIT_05;
@@ -144,6 +145,7 @@ public class AppSound : Behaviour
         SEB_10 = Effect("Event_Marimba_08");
         SEB_11 = Effect("Event_Marimba_09");
         SEB_12 = Effect("Event_Marimba_10");
+        SE_LOGO = Effect(GameSounds.LogoSting);
 
         instance = this;
     }

@@ -6,8 +6,22 @@ public abstract class Instrument
     /// <summary>Samples a note held for <paramref name="gate"/> samples sounds, its release included.</summary>
     public abstract int Frames(int gate);
 
-    /// <summary>Adds one note starting at <c>dst[0]</c>; samples past the end of <paramref name="dst"/> are dropped.</summary>
-    public abstract void Play(Span<float> dst, double hz, int gate, float velocity, uint seed);
+    /// <summary>
+    /// Adds one note starting at <c>dst[0]</c>; samples past the end of <paramref name="dst"/> are dropped. Every
+    /// note comes out centred on zero: a wave of zero average still leaves a little offset where its envelope
+    /// moves fast against a slow cycle (a sharp attack or release on a low note, a kick's first half-wave), so
+    /// what the note added on average is taken back as one smooth hump across the note, a shape far below hearing.
+    /// </summary>
+    public void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
+    {
+        var note = dst[..Math.Min(dst.Length, Frames(gate))];
+        var before = MonoBuffer.Sum(note);
+        Render(note, hz, gate, velocity, seed);
+        MonoBuffer.TakeBack(note, MonoBuffer.Sum(note) - before);
+    }
+
+    /// <summary>Adds the note itself (what <see cref="Play"/> then centres).</summary>
+    protected abstract void Render(Span<float> dst, double hz, int gate, float velocity, uint seed);
 
     /// <summary>Overall gain of the instrument.</summary>
     public float Level { get; init; } = 1f;
@@ -44,7 +58,7 @@ public sealed class Analog : Instrument
 
     public override int Frames(int gate) => Amp.Frames(gate);
 
-    public override void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
+    protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         switch (Wave)
         {
@@ -164,7 +178,7 @@ public sealed class Fm : Instrument
 
     public override int Frames(int gate) => Amp.Frames(gate);
 
-    public override void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
+    protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var len = Math.Min(dst.Length, Amp.Frames(gate));
         var amp = Amp.Start(gate);
@@ -179,16 +193,24 @@ public sealed class Fm : Instrument
         var i2 = Index2 * bright / (2f * MathF.PI);
         var c2 = MathF.Exp(-1f / (Index2Decay * Osc.Rate));
         var dtv = VibratoRate / Osc.Rate;
+        // the detuned carrier has a modulator of its own, detuned with it and started at the same point of the
+        // shared waveform: modulated by the first carrier's modulator, a ratio-1 tone beats against it a fraction
+        // of a hertz apart, an offset that drifts like a slow wobble of the whole note
+        var dtmd = dtm * MathF.Pow(2f, Detune / 1200f);
         float pc = 0f, pm = 0f, pm2 = 0f, pd = 0.25f, pv = 0f;
+        var pmd = 0.25f * Ratio / CarrierRatio;
+        pmd -= MathF.Floor(pmd);
         var gain = Level * velocity * (Detune != 0f ? 0.6f : 1f);
         var hasSecond = Index2 > 0f && hz * Ratio2 < Osc.Rate * 0.45;
         for (var i = 0; i < len; i++)
         {
-            var mod = (i1 + i0) * Osc.Sine(pm);
+            var index = i1 + i0;
+            var mod = index * Osc.Sine(pm);
+            var tine = 0f;
             i0 *= c1;
             if (hasSecond)
             {
-                mod += i2 * Osc.Sine(pm2);
+                tine = i2 * Osc.Sine(pm2);
                 i2 *= c2;
                 Osc.Advance(ref pm2, dtm2);
             }
@@ -198,13 +220,14 @@ public sealed class Fm : Instrument
                 v += 0.0578f * VibratoDepth * Osc.Sine(pv);
                 Osc.Advance(ref pv, dtv);
             }
-            var s = Osc.Sine(pc + mod);
+            var s = Osc.Sine(pc + mod + tine);
             Osc.Advance(ref pc, dtc * v);
             Osc.Advance(ref pm, dtm * v);
             if (Detune != 0f)
             {
-                s += Osc.Sine(pd + mod);
+                s += Osc.Sine(pd + index * Osc.Sine(pmd) + tine);
                 Osc.Advance(ref pd, dtd * v);
+                Osc.Advance(ref pmd, dtmd * v);
             }
             dst[i] += s * amp.Next() * gain;
         }
@@ -224,7 +247,7 @@ public sealed class Marimba : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Length * 1.4f + 0.01f);
 
-    public override void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
+    protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var ring = RingSeconds(hz);
         var env = Adsr.Perc(0.0015f, ring).Start(0);
@@ -267,7 +290,7 @@ public sealed class Pluck : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Length);
 
-    public override void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
+    protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var len = Math.Min(dst.Length, Adsr.Samples(Length));
         var period = Osc.Rate / hz - 0.5;
@@ -275,7 +298,11 @@ public sealed class Pluck : Instrument
         Span<float> line = n <= 2048 ? stackalloc float[n] : new float[n];
         var noise = new Noise(seed);
         var lp = new OnePole(1000f + 9000f * Brightness * velocity);
-        for (var i = 0; i < n; i++) line[i] = lp.Low(noise.Next());
+        var mean = 0f;
+        for (var i = 0; i < n; i++) mean += line[i] = lp.Low(noise.Next());
+        // the burst is centred: the loop keeps any offset it starts with ringing as long as the string
+        mean /= n;
+        for (var i = 0; i < n; i++) line[i] -= mean;
         var frac = (float)(period - Math.Floor(period));
         var d = (int)Math.Floor(period);
         var w = 0;
@@ -328,7 +355,7 @@ public sealed class Drum : Instrument
 
     public override int Frames(int gate) => Adsr.Samples(Seconds + 0.002f);
 
-    public override void Play(Span<float> dst, double hz, int gate, float velocity, uint seed)
+    protected override void Render(Span<float> dst, double hz, int gate, float velocity, uint seed)
     {
         var len = Math.Min(dst.Length, Frames(gate));
         var env = Adsr.Perc(0.0008f, Seconds).Start(0);

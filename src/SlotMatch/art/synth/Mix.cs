@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform;
 
 namespace SlotMatch.Synth;
@@ -140,6 +142,49 @@ public static class MonoBuffer
         while (end > 1 && MathF.Abs(s[end - 1]) < limit) end--;
         end = Math.Min(s.Length, end + Adsr.Samples(0.01f));
         return end == s.Length ? s : s[..end];
+    }
+
+    /// <summary>
+    /// Centres a voice drawn sample by sample on zero: its average is taken back as one smooth hump across it,
+    /// a shape far below hearing (see <see cref="Instrument.Play"/>).
+    /// </summary>
+    public static float[] Centre(float[] s)
+    {
+        TakeBack(s, Sum(s));
+        return s;
+    }
+
+    /// <summary>Subtracts a hump 4x(1 − x) across the span whose samples add up to <paramref name="offset"/>.</summary>
+    public static void TakeBack(Span<float> s, double offset)
+    {
+        var n = s.Length;
+        if (offset == 0 || n < 2) return;
+        // the hump for x = i / n sums to 2(n² − 1) / 3n
+        var k = (float)(offset * 3.0 * n / (2.0 * ((double)n * n - 1)));
+        var step = 1f / n;
+        for (var i = 0; i < n; i++)
+        {
+            var x = i * step;
+            s[i] -= k * 4f * x * (1f - x);
+        }
+    }
+
+    /// <summary>The sum of the samples, a block at a time across vector lanes, the blocks added in double precision.</summary>
+    public static double Sum(ReadOnlySpan<float> s)
+    {
+        const int block = 4096;
+        var total = 0.0;
+        for (var at = 0; at < s.Length; at += block)
+        {
+            var part = s.Slice(at, Math.Min(block, s.Length - at));
+            var lanes = MemoryMarshal.Cast<float, Vector<float>>(part);
+            var acc = Vector<float>.Zero;
+            foreach (var v in lanes) acc += v;
+            var t = (double)Vector.Sum(acc);
+            for (var i = lanes.Length * Vector<float>.Count; i < part.Length; i++) t += part[i];
+            total += t;
+        }
+        return total;
     }
 
     /// <summary>Short fades at both ends, so a clip neither starts nor stops on a step.</summary>

@@ -51,7 +51,11 @@ public static class Osc
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(float phase, float dt) => 2f * phase - 1f - Blep(phase, dt);
 
-    /// <summary>Pulse with the given duty (0.5 = square), -1..1, phase in 0..1.</summary>
+    /// <summary>
+    /// Pulse with the given duty (0.5 = square), phase in 0..1, swinging 2 from low to high. It is centred on its
+    /// own average: a narrow pulse that went from -1 to 1 would sit at 2·duty − 1 on average, and that offset
+    /// would follow every note's envelope as an inaudible thump that eats headroom.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Pulse(float phase, float dt, float duty)
     {
@@ -59,7 +63,7 @@ public static class Osc
         v += Blep(phase, dt);
         var t2 = phase - duty;
         if (t2 < 0f) t2 += 1f;
-        return v - Blep(t2, dt);
+        return v - Blep(t2, dt) + 1f - 2f * duty;
     }
 
     /// <summary>Triangle, -1..1; its corners are soft enough that it needs no correction at game pitches.</summary>
