@@ -79,13 +79,13 @@ public static class DungeonScene
         probe.SetActive(false);
 
         // ---- the overlay ----
-        var paneloff = SceneKit.Paneloff(canvas);
+        var paneloff = Widgets.Paneloff(canvas);
         // the controller's object comes first so the controls can be bound to it as they are made
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
         Hud(canvas, screen, out var restTime);
         var ready = ReadyPanel(canvas);
-        var fade = SceneKit.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -800);
+        var fade = Widgets.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -800);
         fade.AddComponent<FadePanel>();
         fade.SetActive(false);
 
@@ -200,13 +200,13 @@ public static class DungeonScene
     {
         var hud = new GameObject(canvas.GameObject.World, "HUD", canvas);
         hud.Transform.LocalPosition = new Vector3(0, 0, -20);
-        SceneKit.Picture(hud.Transform, "TimeBack", GameArt.Counter, 40, 500, 0, new Vector2(300, 88));
-        SceneKit.Picture(hud.Transform, "Clock", GameArt.Clock, -80, 502, 0, new Vector2(56, 56));
-        restTime = SceneKit.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
-        var stage = SceneKit.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
+        Widgets.Picture(hud.Transform, "TimeBack", GameArt.Counter, 40, 500, 0, new Vector2(300, 88));
+        Widgets.Picture(hud.Transform, "Clock", GameArt.Clock, -80, 502, 0, new Vector2(56, 56));
+        restTime = Widgets.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
+        var stage = Widgets.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
         hud.AddComponent<MazeStageLabel>().label = stage;
-        SceneKit.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
-        SceneKit.Label(hud.Transform, "Hint", "Tilt to roll: arrows or WASD", 0, -520, 26, new Color(0.85f, 0.85f, 0.95f, 0.8f));
+        Widgets.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
+        Widgets.Label(hud.Transform, "Hint", "Tilt to roll: arrows or WASD", 0, -520, 26, new Color(0.85f, 0.85f, 0.95f, 0.8f));
         return hud;
     }
 
@@ -214,9 +214,9 @@ public static class DungeonScene
     {
         var ready = new GameObject(canvas.GameObject.World, "readypanel", canvas);
         ready.Transform.LocalPosition = new Vector3(0, 240, -30);
-        SceneKit.Picture(ready.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(520, 170));
-        SceneKit.Label(ready.Transform, "Text", "READY?", 0, 22, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
-        SceneKit.Label(ready.Transform, "Sub", "Roll the ball to the gold goal", 0, -42, 28, Color.White);
+        Widgets.Picture(ready.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(520, 170));
+        Widgets.Label(ready.Transform, "Text", "READY?", 0, 22, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
+        Widgets.Label(ready.Transform, "Sub", "Roll the ball to the gold goal", 0, -42, 28, Color.White);
         ready.SetActive(false);
         return ready;
     }
