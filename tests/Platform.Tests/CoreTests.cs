@@ -400,4 +400,21 @@ public class TimeAndChanceTests
             Assert.InRange(f, 2f, 3f);
         }
     }
+
+    [Fact]
+    public void Code_on_a_thread_without_a_world_fails_clearly_instead_of_taking_another_threads_world()
+    {
+        using var world = new World();
+        Assert.Same(world, World.Current);
+        Exception? seen = null;
+        var other = new Thread(() =>
+        {
+            try { _ = World.Current; }
+            catch (Exception e) { seen = e; }
+        });
+        other.Start();
+        other.Join();
+        var error = Assert.IsType<InvalidOperationException>(seen);
+        Assert.Contains("no world is running on this thread", error.Message);
+    }
 }

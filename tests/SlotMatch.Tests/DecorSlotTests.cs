@@ -218,7 +218,7 @@ public class DecorSceneTests
     {
         bingo.ResetCard();
         var host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
-        Game.Start(host.World, DecorationsScene.Name);
+        Game.Start(host.World, DecorationsScene.Name, moreScenes: CheckScenes.Register);
         var d = new AutomationDriver(host, TextReader.Null, TextWriter.Null);
         d.Execute("frames 30");
         return (host, d);
@@ -252,7 +252,7 @@ public class DecorSceneTests
     public void The_title_and_the_stage_select_carry_their_decorations(string scene, string behaviour, int count)
     {
         using var host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
-        Game.Start(host.World, scene);
+        Game.Start(host.World, scene, moreScenes: CheckScenes.Register);
         host.RunFrames(30);
         var found = host.World.ObjectsInOrder.SelectMany(o => o.Components).Count(c => c.GetType().Name == behaviour && c.GameObject.ActiveInHierarchy);
         Assert.Equal(count, found);

@@ -38,7 +38,7 @@ sealed class FlowRig : IDisposable
             var stand = name;
             W.Scenes.Register(stand, w => SceneKit.Common(w, Color.Black));
         }
-        Game.Start(W, scene, builtInSounds: false);
+        Game.Start(W, scene, builtInSounds: false, moreScenes: CheckScenes.Register);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
     }
 

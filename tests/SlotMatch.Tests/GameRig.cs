@@ -55,6 +55,7 @@ public sealed class GameRig : IDisposable
             else world.Resources.RegisterClip(p, () => Effect(p));
         }
         Game.RegisterScenes(world);
+        CheckScenes.Register(world);
         world.Scenes.LoadNow(scene);
     }
 

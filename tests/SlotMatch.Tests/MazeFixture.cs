@@ -32,6 +32,7 @@ sealed class MazeRun : IDisposable
             World.Resources.RegisterClip(path, () => new AudioClip(name, new float[960], 2));
         }
         Game.RegisterScenes(World);
+        CheckScenes.Register(World);
         World.Scenes.LoadNow(DungeonScene.Name);
         World.Scenes.Register(DungeonScreen.SelectScene, _ => { });
         if (firstMapRows is { Length: > 0 }) Map.map_matrix[0] = string.Join(":", firstMapRows) + ":";

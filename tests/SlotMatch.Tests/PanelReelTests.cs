@@ -18,7 +18,7 @@ public class PanelReelTests
         var p = o.GetComponent<castpanel>()!;
         // as the stage setup does: shown around the build, hidden after
         o.SetActive(true);
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         o.SetActive(false);
         return p;
     }
@@ -66,7 +66,7 @@ public class PanelReelTests
         p.GameObject.SetActive(true);
         SaveData.nowstage = 4;
         CandyManager.kazu = 3;
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         rig.Frames(1);
         Assert.Equal(new[] { 9, 17, 18 }.Select(CandyConsts.oddstable.ElementAt), Entries(rig.W).Select(e => e.no));
     }
@@ -79,7 +79,7 @@ public class PanelReelTests
         var o = new GameObject(rig.W, "castPanel", rig.Canvas);
         var p = o.AddComponent<castpanel>();
         p.castbutton = PanelKit.CastRow;
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         Assert.True(rig.W.Log.Contains("no list at"));
         var found = new List<GameObject>();
         rig.W.FindAllWithTag(castpanel.EntryTag, found);
@@ -94,7 +94,7 @@ public class PanelReelTests
         CandyManager.kazu = 12;
         var p = s.Cast.GetComponent<castpanel>()!;
         s.Cast.SetActive(true);
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         p.set();
         s.Run("frames 12");
         var scroll = s.Cast.Transform.Find("ScrollView")!.GameObject.GetComponent<ScrollList>()!;
@@ -134,7 +134,7 @@ public class PanelReelTests
         CandyManager.kazu = 4;
         var p = s.Cast.GetComponent<castpanel>()!;
         s.Cast.SetActive(true);
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         p.set();
         s.Run("frames 12");
         var scroll = s.Cast.Transform.Find("ScrollView")!.GameObject.GetComponent<ScrollList>()!;
@@ -151,13 +151,13 @@ public class PanelReelTests
         CandyManager.kazu = 12;
         var p = s.Cast.GetComponent<castpanel>()!;
         s.Cast.SetActive(true);
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         p.set();
         s.Run("frames 12");
         s.Run("drag 0 -150 0 200 10");
         var scroll = s.Cast.Transform.Find("ScrollView")!.GameObject.GetComponent<ScrollList>()!;
         Assert.True(scroll.offset > 0);
-        p.setcastbutton();
+        p.setcastbutton(CandyManager.kazu);
         s.Run("frames 1");
         Assert.Equal(0f, scroll.offset);
     }

@@ -73,8 +73,8 @@ sealed class PanelScene : IDisposable
         {
             var canvas = SceneKit.Common(world, Color.Black);
             // a control of the screen that the panels cover: it must not hear clicks while a panel shows
-            SceneKit.Button(canvas, "Behind", GameArt.Button("blue"), 0, -460, "BEHIND", () => BehindClicks++, size: new Vector2(300, 100));
-            Paneloff = SceneKit.Paneloff(canvas);
+            Widgets.Button(canvas, "Behind", GameArt.Button("blue"), 0, -460, "BEHIND", () => BehindClicks++, size: new Vector2(300, 100));
+            Paneloff = Widgets.Paneloff(canvas);
             Lose = PanelKit.Lose(canvas);
             StageStart = PanelKit.StageStart(canvas);
             Cast = PanelKit.Cast(canvas);

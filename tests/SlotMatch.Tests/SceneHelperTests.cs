@@ -152,7 +152,7 @@ public class CommandLineTests
     public void The_demo_scene_runs_headless_and_its_control_counts_clicks()
     {
         using var host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
-        Game.Start(host.World, DemoScene.Name);
+        Game.Start(host.World, DemoScene.Name, moreScenes: CheckScenes.Register);
         var d = new AutomationDriver(host, TextReader.Null, TextWriter.Null);
         d.Execute("frames 30");
         var ball = host.World.Find("Canvas/Ball")!;

@@ -31,6 +31,7 @@ sealed class ShopRig : IDisposable
         Game.RegisterResources(W.Resources);
         SoundFixture.RegisterCatalogueClips(W);
         Game.RegisterScenes(W);
+        CheckScenes.Register(W);
         W.Scenes.LoadNow(ShopShowcaseScene.Name);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
         Frames(2);

@@ -9,7 +9,6 @@ namespace Platform;
 public sealed class World : IDisposable
 {
     [ThreadStatic] static World? current;
-    static World? lastCreated;
 
     readonly List<Transform> keptRoots = new();
     readonly List<GameObject> order = new();
@@ -41,12 +40,16 @@ public sealed class World : IDisposable
         Ui = new UiEvents(this);
         heldByPause = b => IsHeldByPause(b.GameObject);
         ActiveScene = new Scene("(empty)");
-        lastCreated = this;
         current = this;
     }
 
-    /// <summary>The world whose frame is running on this thread (else the one created last).</summary>
-    public static World Current => current ?? lastCreated ?? throw new InvalidOperationException("no world is running");
+    /// <summary>
+    /// The world whose frame is running on this thread: the one made or stepped last here, or named by
+    /// <see cref="MakeCurrent"/>. Code that asks for it on a thread with no world gets a clear error rather
+    /// than some other thread's world.
+    /// </summary>
+    public static World Current => current ?? throw new InvalidOperationException(
+        "no world is running on this thread: make one, or call World.MakeCurrent() on this thread, before using the game's saved state or services");
 
     public Log Log { get; }
     public GameTime Time { get; }
@@ -472,7 +475,6 @@ public sealed class World : IDisposable
         Physics.Dispose();
         Log.Dispose();
         if (current == this) current = null;
-        if (lastCreated == this) lastCreated = null;
     }
 }
 

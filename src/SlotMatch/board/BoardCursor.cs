@@ -140,7 +140,7 @@ public class BoardCursor : Behaviour
                      (-(size - thick) / 2, 0f, thick, size - 2 * thick), ((size - thick) / 2, 0f, thick, size - 2 * thick),
                  })
         {
-            var bar = SceneKit.Rect(o.Transform, "bar", x, y, w, h, gold);
+            var bar = Widgets.Rect(o.Transform, "bar", x, y, w, h, gold);
             var img = bar.GetComponent<Image>()!;
             img.Enabled = false;
             c.bars.Add(img);

@@ -83,7 +83,7 @@ public partial class CandyManager
 
     void celebrate(int coins)
     {
-        if (Find("Form/Canvas") is { } canvas) DecorKit.CoinBurst(canvas.Transform, new System.Numerics.Vector2(0, -60), coins);
+        if (Find("Form/Canvas") is { } canvas) CoinBurst.Spawn(canvas.Transform, new System.Numerics.Vector2(0, -60), coins);
     }
 
     protected override void Update()
@@ -134,7 +134,7 @@ public partial class CandyManager
                 wininfo?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, score);
                 AppSound.instance?.BGM_BONUSGAME?.Play();
                 // coins burst over the win panel
-                if (Find("Form/Canvas") is { } canvas) DecorKit.CoinBurst(canvas.Transform, new System.Numerics.Vector2(0, 150), 16);
+                if (Find("Form/Canvas") is { } canvas) CoinBurst.Spawn(canvas.Transform, new System.Numerics.Vector2(0, 150), 16);
                 gamest = 10;
                 break;
             case 5:
@@ -350,7 +350,7 @@ public partial class CandyManager
     {
         if (castinfo == null) return;
         castinfo.SetActive(true);
-        castinfo.GetComponent<castpanel>()?.setcastbutton();
+        castinfo.GetComponent<castpanel>()?.setcastbutton(CandyManager.kazu);
         castinfo.SetActive(false);
     }
 

@@ -146,7 +146,7 @@ public class reelspin : Behaviour
             sevens |= a == SEVEN;
         }
         for (var c = 0; c < 9; c++)
-            cells[c].Sprite = World.Resources.LoadSprite(DecorKit.ReelSheet + "/" + shown[c]);
+            cells[c].Sprite = World.Resources.LoadSprite(GameArt.Reel + "/" + shown[c]);
         if (hits > 0) AppSound.instance?.SE_PAY_01?.Play();
         if (bigwin != null && (hits >= 2 || sevens)) bigwin.set(sevens ? 7 : hits, hits * 100 + (sevens ? 700 : 0));
     }

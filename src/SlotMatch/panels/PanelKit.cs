@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
 
+using static SlotMatch.Palette;
+
 namespace SlotMatch;
 
 /// <summary>
@@ -16,8 +18,6 @@ public static class PanelKit
     /// <summary>Depth of every panel's contents (smaller is in front; the blocking layer lies at −40).</summary>
     public const float PanelZ = -50;
 
-    public static readonly Color Gold = new(1f, 0.84f, 0.3f);
-    public static readonly Color Soft = new(0.86f, 0.8f, 1f);
 
     // ---- result panels ----
 
@@ -163,10 +163,10 @@ public static class PanelKit
         root.Tag = castpanel.EntryTag;
         root.AddComponent<castbutton>();
         var t = root.Transform;
-        SceneKit.Rect(t, "Back", 0, 0, 430, 86, new Color(0.07f, 0.02f, 0.16f, 0.72f));
-        SceneKit.Picture(t, "Image", GameArt.Reel + "/zbonus1", -150, 0, 0, new Vector2(76, 76));
-        SceneKit.Label(t, "Times", "×", 30, 2, 40, Soft);
-        var odds = SceneKit.Label(t, "Text", "1", 180, 2, 48, Gold, TextAlign.Right);
+        Widgets.Rect(t, "Back", 0, 0, 430, 86, new Color(0.07f, 0.02f, 0.16f, 0.72f));
+        Widgets.Picture(t, "Image", GameArt.Reel + "/zbonus1", -150, 0, 0, new Vector2(76, 76));
+        Widgets.Label(t, "Times", "×", 30, 2, 40, Soft);
+        var odds = Widgets.Label(t, "Text", "1", 180, 2, 48, Gold, TextAlign.Right);
         odds.OutlineWidth = 3;
     });
 
@@ -192,8 +192,8 @@ public static class PanelKit
         scroll.viewSize = new Vector2(480, 576);
         scroll.rowHeight = 96;
         new GameObject(world, ScrollList.ContentName, view.Transform);
-        scroll.bar = SceneKit.Rect(view.Transform, "Bar", 232, 0, 8, 576, new Color(1, 1, 1, 0.14f)).GetComponent<Image>();
-        scroll.thumb = SceneKit.Rect(view.Transform, "Thumb", 232, 0, 8, 100, Gold.WithAlpha(0.9f)).GetComponent<Image>();
+        scroll.bar = Widgets.Rect(view.Transform, "Bar", 232, 0, 8, 576, new Color(1, 1, 1, 0.14f)).GetComponent<Image>();
+        scroll.thumb = Widgets.Rect(view.Transform, "Thumb", 232, 0, 8, 100, Gold.WithAlpha(0.9f)).GetComponent<Image>();
         WideControl(root, "closeButton", "green", "CLOSE", 0, -355, p.fadeout);
         return root;
     }
@@ -221,7 +221,7 @@ public static class PanelKit
 
     /// <summary>The canvas's input-blocking layer "paneloff", made (hidden) when the canvas has none.</summary>
     public static GameObject PaneloffOf(Transform canvas) =>
-        canvas.Find("paneloff")?.GameObject ?? SceneKit.Paneloff(canvas);
+        canvas.Find("paneloff")?.GameObject ?? Widgets.Paneloff(canvas);
 
     // ---- pieces ----
 
@@ -241,7 +241,7 @@ public static class PanelKit
 
     static GameObject Back(GameObject root, string sprite, float w, float h)
     {
-        var back = SceneKit.Picture(root.Transform, "Back", sprite, 0, 0, 0, new Vector2(w, h));
+        var back = Widgets.Picture(root.Transform, "Back", sprite, 0, 0, 0, new Vector2(w, h));
         // the panel's face catches the pointer, so a press on it never reaches what lies behind
         back.GetComponent<Image>()!.RaycastTarget = true;
         Depth(back);
@@ -250,21 +250,21 @@ public static class PanelKit
 
     static void Title(GameObject root, string title, float y)
     {
-        var ribbon = SceneKit.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, y, 0, new Vector2(450, 150));
+        var ribbon = Widgets.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, y, 0, new Vector2(450, 150));
         Depth(ribbon);
-        SceneKit.Label(ribbon.Transform, "Title", title, 0, 10, title.Length > 11 ? 40 : 44, Color.White, outline: 4);
+        Widgets.Label(ribbon.Transform, "Title", title, 0, 10, title.Length > 11 ? 40 : 44, Color.White, outline: 4);
     }
 
     static Text Text(GameObject root, string name, string value, float x, float y, float size, Color color, float outline = 3)
     {
-        var t = SceneKit.Label(root.Transform, name, value, x, y, size, color, outline: outline);
+        var t = Widgets.Label(root.Transform, name, value, x, y, size, color, outline: outline);
         Depth(t.GameObject);
         return t;
     }
 
     static GameObject Picture(GameObject root, string name, string sprite, float x, float y, Vector2? size)
     {
-        var o = SceneKit.Picture(root.Transform, name, sprite, x, y, 0, size);
+        var o = Widgets.Picture(root.Transform, name, sprite, x, y, 0, size);
         Depth(o);
         return o;
     }
@@ -272,11 +272,11 @@ public static class PanelKit
     /// <summary>A round icon control with its caption below it.</summary>
     static Button IconControl(GameObject root, string name, string icon, string caption, float x, float y, Action onClick)
     {
-        var b = SceneKit.Button(root.Transform, name, GameArt.IconButton(icon), x, y, null, onClick, size: new Vector2(110, 110));
+        var b = Widgets.Button(root.Transform, name, GameArt.IconButton(icon), x, y, null, onClick, size: new Vector2(110, 110));
         Depth(b.GameObject);
-        SceneKit.Label(b.Transform, "Caption", caption, 0, -80, 30, Color.White);
+        Widgets.Label(b.Transform, "Caption", caption, 0, -80, 30, Color.White);
         // the caption is part of the control: a press on the word presses the button
-        var hit = SceneKit.Rect(b.Transform, "CaptionHit", 0, -80, 140, 44, Color.Clear);
+        var hit = Widgets.Rect(b.Transform, "CaptionHit", 0, -80, 140, 44, Color.Clear);
         hit.AddComponent<Button>().AddListener(b.Click);
         return b;
     }
@@ -284,7 +284,7 @@ public static class PanelKit
     /// <summary>A wide labelled control.</summary>
     static Button WideControl(GameObject root, string name, string colour, string label, float x, float y, Action onClick)
     {
-        var b = SceneKit.Button(root.Transform, name, GameArt.Button(colour), x, y, label, onClick, 40, new Vector2(300, 96));
+        var b = Widgets.Button(root.Transform, name, GameArt.Button(colour), x, y, label, onClick, 40, new Vector2(300, 96));
         Depth(b.GameObject);
         return b;
     }

@@ -107,12 +107,12 @@ public class PausePanel : Behaviour
         p.onQuit = onQuit;
 
         // the dim layer catches every press, so nothing of the stage behind can be reached
-        var dim = SceneKit.Rect(root.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.55f));
+        var dim = Widgets.Rect(root.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.55f));
         dim.GetComponent<Image>()!.RaycastTarget = true;
         Face(root.Transform, "Back", GameArt.Panel, 0, 20, -1, new Vector2(560, 560));
-        var ribbon = SceneKit.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, 280, 0, new Vector2(450, 150));
+        var ribbon = Widgets.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, 280, 0, new Vector2(450, 150));
         ribbon.Transform.LocalPosition = new Vector3(0, 280, -2);
-        SceneKit.Label(ribbon.Transform, "Title", "PAUSED", 0, 10, 46, Color.White, outline: 4);
+        Widgets.Label(ribbon.Transform, "Title", "PAUSED", 0, 10, 46, Color.White, outline: 4);
         Control(root.Transform, "resumeButton", "green", "RESUME", 130, p.resume);
         Control(root.Transform, "settingsButton", "blue", "SETTINGS", 10, p.settings);
         Control(root.Transform, "quitButton", "red", "QUIT STAGE", -110, p.quitstage);
@@ -131,15 +131,15 @@ public class PausePanel : Behaviour
         var world = parent.GameObject.World;
         var box = new GameObject(world, name, parent);
         box.Transform.LocalPosition = new Vector3(0, 0, z);
-        var dim = SceneKit.Rect(box.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.45f));
+        var dim = Widgets.Rect(box.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.45f));
         dim.GetComponent<Image>()!.RaycastTarget = true;
         Face(box.Transform, "box", GameArt.PanelSmall, 0, 0, -1, new Vector2(540, 320));
-        var msg = SceneKit.Label(box.Transform, "msg", question, 0, 58, 34, Color.White, outline: 3);
+        var msg = Widgets.Label(box.Transform, "msg", question, 0, 58, 34, Color.White, outline: 3);
         msg.WrapWidth = 460;
         msg.Transform.LocalPosition = new Vector3(0, 58, -2);
-        var y = SceneKit.Button(box.Transform, "yesButton", GameArt.Button("red"), -120, -70, yes, onYes, 34, new Vector2(220, 84));
+        var y = Widgets.Button(box.Transform, "yesButton", GameArt.Button("red"), -120, -70, yes, onYes, 34, new Vector2(220, 84));
         y.Transform.LocalPosition = new Vector3(-120, -70, -2);
-        var n = SceneKit.Button(box.Transform, "noButton", GameArt.Button("green"), 120, -70, no, onNo, 34, new Vector2(220, 84));
+        var n = Widgets.Button(box.Transform, "noButton", GameArt.Button("green"), 120, -70, no, onNo, 34, new Vector2(220, 84));
         n.Transform.LocalPosition = new Vector3(120, -70, -2);
         // the keyboard's focus comes to the answer that changes nothing
         n.FocusFirst = true;
@@ -149,14 +149,14 @@ public class PausePanel : Behaviour
 
     static void Face(Transform parent, string name, string sprite, float x, float y, float z, Vector2 size)
     {
-        var o = SceneKit.Picture(parent, name, sprite, x, y, 0, size);
+        var o = Widgets.Picture(parent, name, sprite, x, y, 0, size);
         o.Transform.LocalPosition = new Vector3(x, y, z);
         o.GetComponent<Image>()!.RaycastTarget = true;
     }
 
     static void Control(Transform parent, string name, string colour, string label, float y, Action onClick)
     {
-        var b = SceneKit.Button(parent, name, GameArt.Button(colour), 0, y, label, onClick, 38, new Vector2(320, 96));
+        var b = Widgets.Button(parent, name, GameArt.Button(colour), 0, y, label, onClick, 38, new Vector2(320, 96));
         b.Transform.LocalPosition = new Vector3(0, y, -2);
     }
 }

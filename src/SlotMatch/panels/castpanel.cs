@@ -25,9 +25,10 @@ public class castpanel : Behaviour
 
     /// <summary>
     /// Rebuilds the list for the current stage: the bonus symbol first, then the stage group's symbols in
-    /// play. The caller shows the panel's object around the call, as the list is looked up by its path.
+    /// play (<paramref name="kazu"/> of them, the board's count). The caller shows the panel's object around
+    /// the call, as the list is looked up by its path.
     /// </summary>
-    public void setcastbutton()
+    public void setcastbutton(int kazu)
     {
         World.FindAllWithTag(EntryTag, found);
         foreach (var o in found) Destroy(o);
@@ -42,7 +43,7 @@ public class castpanel : Behaviour
             Log.Warning($"castpanel: no list at {ListPath}; the reel list stays empty");
             return;
         }
-        for (var num = 0; num < CandyManager.kazu; num++)
+        for (var num = 0; num < kazu; num++)
         {
             // a group with fewer symbols than the count ends early: the board never deals its end marks
             if (!SlotMatch.castbutton.IsSymbol(SlotMatch.castbutton.Code(num, SaveData.nowstage))) break;

@@ -100,15 +100,15 @@ public class kindcard : Behaviour
         var root = new GameObject(world, ObjectName, canvas);
         root.Transform.LocalPosition = new Vector3(0, 0, Z);
         var card = root.AddComponent<kindcard>();
-        var dim = SceneKit.Rect(root.Transform, "Dim", 0, 0, ScreenInfo.DesignWidth + 400, ScreenInfo.DesignHeight + 400, new Color(0, 0, 0, 0.45f), 1);
+        var dim = Widgets.Rect(root.Transform, "Dim", 0, 0, ScreenInfo.DesignWidth + 400, ScreenInfo.DesignHeight + 400, new Color(0, 0, 0, 0.45f), 1);
         dim.GetComponent<Image>()!.RaycastTarget = true;
         var face = new GameObject(world, "Card", root.Transform).Transform;
-        SceneKit.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
-        card.picture = SceneKit.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
-        card.title = SceneKit.Label(face, "Title", "", 50, 80, 40, new Color(1f, 0.84f, 0.3f));
-        card.line1 = SceneKit.Label(face, "Line1", "", 0, 0, 30, Color.White);
-        card.line2 = SceneKit.Label(face, "Line2", "", 0, -42, 30, Color.White);
-        SceneKit.Label(face, "Hint", "click or press a key", 0, -100, 24, new Color(0.86f, 0.8f, 1f, 0.85f));
+        Widgets.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
+        card.picture = Widgets.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
+        card.title = Widgets.Label(face, "Title", "", 50, 80, 40, new Color(1f, 0.84f, 0.3f));
+        card.line1 = Widgets.Label(face, "Line1", "", 0, 0, 30, Color.White);
+        card.line2 = Widgets.Label(face, "Line2", "", 0, -42, 30, Color.White);
+        Widgets.Label(face, "Hint", "click or press a key", 0, -100, 24, new Color(0.86f, 0.8f, 1f, 0.85f));
         root.SetActive(false);
         return card;
     }

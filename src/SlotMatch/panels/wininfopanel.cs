@@ -42,7 +42,7 @@ public class wininfopanel : CountedPanel
         if (label == null)
         {
             if (!on) return;
-            var t = SceneKit.Label(Transform, NewBestChild, NewBestText, 0, -134, 34, new Platform.Color(1f, 0.45f, 0.6f), outline: 4);
+            var t = Widgets.Label(Transform, NewBestChild, NewBestText, 0, -134, 34, new Platform.Color(1f, 0.45f, 0.6f), outline: 4);
             label = t.GameObject;
             var p = label.Transform.LocalPosition;
             label.Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, PanelKit.PanelZ - 1);

@@ -16,7 +16,6 @@ public static class DecorKit
     public const string ReelSheet = GameArt.Reel;
     const string LampPicture = GameArt.Lamp;
     const string GlowPicture = GameArt.Glow;
-    const string CoinPicture = GameArt.Coin;
     const string TilePicture = GameArt.Tile;
     const string CounterPicture = GameArt.Counter;
     const string PanelPicture = GameArt.Panel;
@@ -30,9 +29,6 @@ public static class DecorKit
     /// shows (8 canvas units up, 4 across) while the cat keeps its size.
     /// </summary>
     public const float CatSeatScale = 4f;
-
-    /// <summary>A coin's picture at scale 1; it swells by half of that every physics step.</summary>
-    public const float CoinBaseSize = 5f;
 
     static readonly Color[] LampTints = { new(1f, 0.85f, 0.3f), new(1f, 0.4f, 0.35f) };
 
@@ -50,9 +46,9 @@ public static class DecorKit
         for (var i = 0; i < count; i++)
         {
             var x = count == 1 ? 0 : -width / 2 + i * width / (count - 1);
-            var socket = SceneKit.Picture(row.Transform, "socket" + i, LampPicture, x, 0, 0, new Vector2(30, 30));
+            var socket = Widgets.Picture(row.Transform, "socket" + i, LampPicture, x, 0, 0, new Vector2(30, 30));
             socket.GetComponent<Image>()!.Color = new Color(0.45f, 0.42f, 0.5f);
-            var light = SceneKit.Picture(socket.Transform, "lamp", GlowPicture, 0, 0, -0.5f, new Vector2(64, 64));
+            var light = Widgets.Picture(socket.Transform, "lamp", GlowPicture, 0, 0, -0.5f, new Vector2(64, 64));
             light.GetComponent<Image>()!.Color = LampTints[i % LampTints.Length].WithAlpha(0);
             lamps[i] = light.AddComponent<lamp>();
         }
@@ -63,7 +59,7 @@ public static class DecorKit
     /// <summary>A text that breathes (widens 10 % and heightens 5 % over two seconds, then snaps back).</summary>
     public static GameObject BreathingMessage(Transform canvas, string text, float y = -330, float fontSize = 44, Color? color = null, float z = 0, string name = "Message")
     {
-        var label = SceneKit.Label(canvas, name, text, 0, y, fontSize, color ?? new Color(1f, 0.9f, 0.45f), outline: 4);
+        var label = Widgets.Label(canvas, name, text, 0, y, fontSize, color ?? new Color(1f, 0.9f, 0.45f), outline: 4);
         label.WrapWidth = 520;
         label.Transform.LocalPosition = new Vector3(0, y, z);
         label.GameObject.AddComponent<messagesizechg>();
@@ -73,7 +69,7 @@ public static class DecorKit
     /// <summary>A soft glow whose colour shimmers (each channel pulses between half and full at its own phase).</summary>
     public static GameObject Shimmer(Transform canvas, Vector2 at, float size = 220, Color? tint = null, float z = 10, string name = "Shimmer")
     {
-        var glow = SceneKit.Picture(canvas, name, GlowPicture, at.X, at.Y, z, new Vector2(size, size));
+        var glow = Widgets.Picture(canvas, name, GlowPicture, at.X, at.Y, z, new Vector2(size, size));
         glow.GetComponent<Image>()!.Color = tint ?? new Color(0.95f, 0.62f, 0.78f, 0.8f);
         glow.AddComponent<tenmetu>();
         return glow;
@@ -87,32 +83,10 @@ public static class DecorKit
         seat.Transform.LocalPosition = new Vector3(at, z);
         seat.Transform.LocalScale = new Vector3(CatSeatScale, CatSeatScale, 1);
         var picture = $"{ReelSheet}/zcat{Math.Clamp(which, 1, 4)}";
-        var cat = SceneKit.Picture(seat.Transform, "cat", picture, 0, 0, 0, new Vector2(size / CatSeatScale, size / CatSeatScale));
+        var cat = Widgets.Picture(seat.Transform, "cat", picture, 0, 0, 0, new Vector2(size / CatSeatScale, size / CatSeatScale));
         var hop = cat.AddComponent<catcara>();
         hop.pos = Vector3.Zero;
         return hop;
-    }
-
-    /// <summary>
-    /// <paramref name="count"/> coins thrown up from <paramref name="at"/>: physics bodies in the overlay plane
-    /// that fall back under their own growing pull and swell towards the player; they remove themselves once
-    /// out of sight. For a won stage, a jackpot, a purchase.
-    /// </summary>
-    public static GameObject[] CoinBurst(Transform canvas, Vector2 at, int count = 12, float z = -55)
-    {
-        var world = canvas.GameObject.World;
-        if (count <= 0) return Array.Empty<GameObject>();
-        count = Math.Min(count, 200);
-        var coins = new GameObject[count];
-        for (var i = 0; i < count; i++)
-        {
-            var c = SceneKit.Picture(canvas, "coin", CoinPicture, at.X, at.Y, z, new Vector2(CoinBaseSize, CoinBaseSize));
-            // the coin's own pull is its gravity: the world's, in metres, would be lost on canvas units
-            c.AddComponent(new Rigidbody { UseGravity = false, LinearDamping = 0, AngularDamping = 0 });
-            c.AddComponent<coin>();
-            coins[i] = c;
-        }
-        return coins;
     }
 
     /// <summary>
@@ -126,42 +100,42 @@ public static class DecorKit
         root.Transform.LocalPosition = new Vector3(at, z);
         const float cell = 52;
 
-        var back = SceneKit.Picture(root.Transform, "panel", PanelPicture, 0, 0, 2, new Vector2(300, 540));
+        var back = Widgets.Picture(root.Transform, "panel", PanelPicture, 0, 0, 2, new Vector2(300, 540));
         back.AddComponent<panelsuper>();
 
         var letters = "BINGO";
         for (var j = 0; j < bingo.SIZE; j++)
-            SceneKit.Label(root.Transform, "head" + letters[j], letters[j].ToString(), (j - 2) * cell, 225, 34, new Color(1f, 0.82f, 0.3f));
+            Widgets.Label(root.Transform, "head" + letters[j], letters[j].ToString(), (j - 2) * cell, 225, 34, new Color(1f, 0.82f, 0.3f));
 
         var cardObject = new GameObject(world, "bingo", root.Transform);
         cardObject.Transform.LocalPosition = new Vector3(0, 66, 0);
         for (var i = 0; i < bingo.SIZE; i++)
             for (var j = 0; j < bingo.SIZE; j++)
             {
-                var panel = SceneKit.Picture(cardObject.Transform, "Panel " + (i * bingo.SIZE + j), TilePicture, (j - 2) * cell, (2 - i) * cell, 0, new Vector2(48, 48));
+                var panel = Widgets.Picture(cardObject.Transform, "Panel " + (i * bingo.SIZE + j), TilePicture, (j - 2) * cell, (2 - i) * cell, 0, new Vector2(48, 48));
                 panel.GetComponent<Image>()!.Color = new Color(0.2f, 0.16f, 0.38f);
-                var light = SceneKit.Picture(panel.Transform, "Image", TilePicture, 0, 0, 0, new Vector2(48, 48));
+                var light = Widgets.Picture(panel.Transform, "Image", TilePicture, 0, 0, 0, new Vector2(48, 48));
                 light.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0);
-                SceneKit.Label(panel.Transform, "Text", "", 0, 1, 24, outline: 2);
+                Widgets.Label(panel.Transform, "Text", "", 0, 1, 24, outline: 2);
             }
         var card = cardObject.AddComponent<bingo>();
 
-        var history = SceneKit.Picture(root.Transform, "PanelHistry", CounterPicture, 0, -104, 0, new Vector2(276, 46));
+        var history = Widgets.Picture(root.Transform, "PanelHistry", CounterPicture, 0, -104, 0, new Vector2(276, 46));
         for (var k = 0; k < 5; k++)
-            SceneKit.Label(history.Transform, "Text " + k, "--", (k - 2) * cell, 1, 24, k == 0 ? new Color(1f, 0.85f, 0.35f) : new Color(0.85f, 0.85f, 0.95f), outline: 2);
+            Widgets.Label(history.Transform, "Text " + k, "--", (k - 2) * cell, 1, 24, k == 0 ? new Color(1f, 0.85f, 0.35f) : new Color(0.85f, 0.85f, 0.95f), outline: 2);
         card.PanelHistry = history;
 
-        var display = SceneKit.Picture(root.Transform, "counter", CounterPicture, -72, -165, 0, new Vector2(120, 54));
-        var number = SceneKit.Label(display.Transform, "ctnum", "00", 0, 1, 40, new Color(1f, 0.9f, 0.4f));
+        var display = Widgets.Picture(root.Transform, "counter", CounterPicture, -72, -165, 0, new Vector2(120, 54));
+        var number = Widgets.Label(display.Transform, "ctnum", "00", 0, 1, 40, new Color(1f, 0.9f, 0.4f));
         var counter = display.AddComponent<bingoctnum>();
         counter.bingo = cardObject;
         counter.ctnum = number;
 
         var control = root.AddComponent<bingodraw>();
         control.counter = counter;
-        var draw = SceneKit.Button(root.Transform, "draw", GreenButton, 68, -165, "DRAW", control.press, 26, new Vector2(136, 54));
+        var draw = Widgets.Button(root.Transform, "draw", GreenButton, 68, -165, "DRAW", control.press, 26, new Vector2(136, 54));
         control.face = draw.GameObject.AddComponent<sitapanel>();
-        SceneKit.Button(root.Transform, "newcard", BlueButton, 0, -222, "NEW CARD", control.newcard, 20, new Vector2(150, 38));
+        Widgets.Button(root.Transform, "newcard", BlueButton, 0, -222, "NEW CARD", control.newcard, 20, new Vector2(150, 38));
         return new BingoCornerParts(root, card, counter, control);
     }
 
@@ -177,7 +151,7 @@ public static class DecorKit
         // the pay-line points are laid out round (0, −20): shift so the window's centre lands on `at`
         root.Transform.LocalPosition = new Vector3(at.X, at.Y + 20 * scale, z);
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
-        SceneKit.Picture(root.Transform, "frame", PanelPicture, 0, -20, 2, new Vector2(660, 490));
+        Widgets.Picture(root.Transform, "frame", PanelPicture, 0, -20, 2, new Vector2(660, 490));
 
         var lineObject = new GameObject(world, "lines", root.Transform);
         // in front of the symbols
@@ -192,15 +166,15 @@ public static class DecorKit
         for (var c = 0; c < 9; c++)
         {
             var p = pay.CellPoint(c);
-            var back = SceneKit.Picture(root.Transform, "cell" + c, TilePicture, p.X, p.Y, 1, new Vector2(196, 140));
+            var back = Widgets.Picture(root.Transform, "cell" + c, TilePicture, p.X, p.Y, 1, new Vector2(196, 140));
             back.GetComponent<Image>()!.Color = new Color(0.62f, 0.56f, 0.78f);
             spinner.shown[c] = spinner.symbols[(c * 3 + c / 3) % spinner.symbols.Length];
-            var symbol = SceneKit.Picture(back.Transform, "symbol", $"{ReelSheet}/{spinner.shown[c]}", 0, 0, 0, new Vector2(124, 124));
+            var symbol = Widgets.Picture(back.Transform, "symbol", $"{ReelSheet}/{spinner.shown[c]}", 0, 0, 0, new Vector2(124, 124));
             spinner.cells[c] = symbol.GetComponent<Image>()!;
         }
 
         if (withSpin)
-            SceneKit.Button(canvas, name + "Spin", GoldButton, at.X, at.Y - 245 * scale - 34, "SPIN", spinner.spin, 28, new Vector2(150, 56));
+            Widgets.Button(canvas, name + "Spin", GoldButton, at.X, at.Y - 245 * scale - 34, "SPIN", spinner.spin, 28, new Vector2(150, 56));
         return spinner;
     }
 
@@ -214,8 +188,8 @@ public static class DecorKit
         var root = new GameObject(world, name, canvas);
         root.Transform.LocalPosition = new Vector3(at, z);
         var record = root.AddComponent<bigwin>();
-        var banner = SceneKit.Picture(root.Transform, "banner", BannerPicture, 0, 0, 0, new Vector2(420, 140));
-        var amount = SceneKit.Label(root.Transform, "amount", "", 0, -84, 44, new Color(1f, 0.88f, 0.3f), outline: 4);
+        var banner = Widgets.Picture(root.Transform, "banner", BannerPicture, 0, 0, 0, new Vector2(420, 140));
+        var amount = Widgets.Label(root.Transform, "amount", "", 0, -84, 44, new Color(1f, 0.88f, 0.3f), outline: 4);
         var show = root.AddComponent<bigwinbanner>();
         show.record = record;
         show.banner = banner.GetComponent<Image>();
@@ -247,7 +221,7 @@ public static class DecorKit
             // three different starting colours, so the row never shows one colour
             o.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = new Color(0.3f * i % 1f, 0.5f, 0.9f - 0.3f * i) });
             lamps[i] = o.AddComponent<toplamp>();
-            var glint = SceneKit.Picture(canvas, "glint" + i, GlowPicture, points[i].X - diameter * 0.18f, points[i].Y + diameter * 0.2f, 0, new Vector2(diameter * 0.55f, diameter * 0.55f));
+            var glint = Widgets.Picture(canvas, "glint" + i, GlowPicture, points[i].X - diameter * 0.18f, points[i].Y + diameter * 0.2f, 0, new Vector2(diameter * 0.55f, diameter * 0.55f));
             glint.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.7f);
         }
         return lamps;

@@ -95,7 +95,7 @@ public static class DungeonScene
         probe.SetActive(false);
 
         // ---- the overlay ----
-        var paneloff = SceneKit.Paneloff(canvas);
+        var paneloff = Widgets.Paneloff(canvas);
         // the controller's object comes first so the controls can be bound to it as they are made
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
@@ -103,7 +103,7 @@ public static class DungeonScene
         Overview(canvas, map, ball);
         var ready = ReadyPanel(canvas);
         var miss = MissPanel(canvas);
-        var fade = SceneKit.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -800);
+        var fade = Widgets.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -800);
         fade.AddComponent<FadePanel>();
         fade.SetActive(false);
 
@@ -223,13 +223,13 @@ public static class DungeonScene
     {
         var hud = new GameObject(canvas.GameObject.World, "HUD", canvas);
         hud.Transform.LocalPosition = new Vector3(0, 0, -20);
-        SceneKit.Picture(hud.Transform, "TimeBack", GameArt.Counter, 40, 500, 0, new Vector2(300, 88));
-        SceneKit.Picture(hud.Transform, "Clock", GameArt.Clock, -80, 502, 0, new Vector2(56, 56));
-        restTime = SceneKit.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
-        var stage = SceneKit.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
+        Widgets.Picture(hud.Transform, "TimeBack", GameArt.Counter, 40, 500, 0, new Vector2(300, 88));
+        Widgets.Picture(hud.Transform, "Clock", GameArt.Clock, -80, 502, 0, new Vector2(56, 56));
+        restTime = Widgets.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
+        var stage = Widgets.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
         hud.AddComponent<MazeStageLabel>().label = stage;
-        SceneKit.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
-        SceneKit.Label(hud.Transform, "Hint", "Tilt: arrows, WASD or right-drag", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
+        Widgets.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
+        Widgets.Label(hud.Transform, "Hint", "Tilt: arrows, WASD or right-drag", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
         return hud;
     }
 
@@ -239,20 +239,20 @@ public static class DungeonScene
         var world = canvas.GameObject.World;
         var root = new GameObject(world, "Overview", canvas);
         root.Transform.LocalPosition = new Vector3(0, 0, -22);
-        var back = SceneKit.Rect(root.Transform, "MapBack", 212, -392, 196, 196, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
-        var mapPicture = SceneKit.Rect(back.Transform, "Map", 0, 0, 170, 170, Color.White, -1);
+        var back = Widgets.Rect(root.Transform, "MapBack", 212, -392, 196, 196, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
+        var mapPicture = Widgets.Rect(back.Transform, "Map", 0, 0, 170, 170, Color.White, -1);
         mapPicture.SetActive(false);
-        var dot = SceneKit.Rect(back.Transform, "Ball", 0, 0, 11, 11, new Color(1f, 0.25f, 0.3f), -2);
+        var dot = Widgets.Rect(back.Transform, "Ball", 0, 0, 11, 11, new Color(1f, 0.25f, 0.3f), -2);
         var mini = root.AddComponent<MazeMinimap>();
         mini.map = map;
         mini.player = ball;
         mini.picture = mapPicture.GetComponent<Image>();
         mini.dot = dot.Transform;
 
-        var gauge = SceneKit.Rect(root.Transform, "TiltGauge", -248, -440, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
-        SceneKit.Rect(gauge.Transform, "Cross", 0, 0, 90, 2, new Color(1, 1, 1, 0.35f), -1);
-        SceneKit.Rect(gauge.Transform, "CrossV", 0, 0, 2, 90, new Color(1, 1, 1, 0.35f), -1);
-        var bubble = SceneKit.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, new Color(1f, 0.86f, 0.3f), -2);
+        var gauge = Widgets.Rect(root.Transform, "TiltGauge", -248, -440, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
+        Widgets.Rect(gauge.Transform, "Cross", 0, 0, 90, 2, new Color(1, 1, 1, 0.35f), -1);
+        Widgets.Rect(gauge.Transform, "CrossV", 0, 0, 2, 90, new Color(1, 1, 1, 0.35f), -1);
+        var bubble = Widgets.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, new Color(1f, 0.86f, 0.3f), -2);
         var g = gauge.AddComponent<TiltGauge>();
         g.bubble = bubble.Transform;
     }
@@ -261,8 +261,8 @@ public static class DungeonScene
     {
         var miss = new GameObject(canvas.GameObject.World, "missinfo", canvas);
         miss.Transform.LocalPosition = new Vector3(0, 150, -31);
-        SceneKit.Picture(miss.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(480, 150));
-        var text = SceneKit.Label(miss.Transform, "Text", "", 0, 6, 70, new Color(1f, 0.42f, 0.35f), outline: 5);
+        Widgets.Picture(miss.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(480, 150));
+        var text = Widgets.Label(miss.Transform, "Text", "", 0, 6, 70, new Color(1f, 0.42f, 0.35f), outline: 5);
         text.GameObject.Transform.LocalPosition = new Vector3(0, 6, -1);
         miss.AddComponent<MazeMessage>().label = text;
         miss.SetActive(false);
@@ -284,9 +284,9 @@ public static class DungeonScene
     {
         var ready = new GameObject(canvas.GameObject.World, "readypanel", canvas);
         ready.Transform.LocalPosition = new Vector3(0, 240, -30);
-        SceneKit.Picture(ready.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(520, 170));
-        SceneKit.Label(ready.Transform, "Text", "READY?", 0, 22, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
-        SceneKit.Label(ready.Transform, "Sub", "Roll the ball to the gold goal", 0, -42, 28, Color.White);
+        Widgets.Picture(ready.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(520, 170));
+        Widgets.Label(ready.Transform, "Text", "READY?", 0, 22, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
+        Widgets.Label(ready.Transform, "Sub", "Roll the ball to the gold goal", 0, -42, 28, Color.White);
         ready.SetActive(false);
         return ready;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
 
+using static SlotMatch.Palette;
+
 namespace SlotMatch;
 
 /// <summary>
@@ -13,8 +15,6 @@ public static class GameScene
 {
     public const string Name = CandyManager.SceneName;
 
-    static readonly Color Gold = new(1f, 0.84f, 0.3f);
-    static readonly Color Soft = new(0.86f, 0.8f, 1f);
 
     /// <summary>One board piece: the symbol's picture over a collider the pointer and the settle pass find.</summary>
     public static readonly Template Piece = new("candy", root =>
@@ -79,7 +79,7 @@ public static class GameScene
     public static void Build(World world)
     {
         var canvas = SceneKit.Common(world, new Color(0.08f, 0.03f, 0.14f));
-        SceneKit.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
+        Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
 
         var cm = new GameObject(world, "CandyManager").AddComponent<CandyManager>();
         cm.candy = Piece;
@@ -98,7 +98,7 @@ public static class GameScene
         cm.info2 = PanelKit.Info2(canvas).GetComponent<info2>();
         cm.dispwin = PanelKit.Banner(canvas).GetComponent<dispwin>();
 
-        cm.paneloff = SceneKit.Paneloff(canvas);
+        cm.paneloff = Widgets.Paneloff(canvas);
         cm.missioninfo = PanelKit.Mission(canvas);
         cm.cannotmoveinfo = PanelKit.CannotMove(canvas);
         var cannot = cm.cannotmoveinfo.GetComponent<cannotmoveinfopanel>()!;
@@ -157,7 +157,7 @@ public static class GameScene
             curtain = new GameObject(world, "Curtain", hud);
             curtain.AddComponent(new Image { Sprite = new Sprite("game_bg_top", bg.Texture, new RectInt(bg.Rect.X, bg.Rect.Y, 640, height)), Size = new Vector2(640, height + overhang) });
         }
-        else curtain = SceneKit.Rect(hud, "Curtain", 0, 0, 640, height + overhang, new Color(0.08f, 0.03f, 0.14f));
+        else curtain = Widgets.Rect(hud, "Curtain", 0, 0, 640, height + overhang, new Color(0.08f, 0.03f, 0.14f));
         curtain.Transform.LocalPosition = new Vector3(0, y, 2);
     }
 
@@ -172,37 +172,37 @@ public static class GameScene
         Curtain(hud, world);
 
         // top: back, the stage, the shop
-        SceneKit.Button(hud, "returnButton", GameArt.IconButton("back"), -245, 500, null, cm.returnButtonClick, size: new Vector2(88, 88));
-        SceneKit.Picture(hud, "StagePlate", GameArt.Counter, 0, 500, 0, new Vector2(250, 80));
-        SceneKit.Label(hud, "StageLabel", "STAGE", -52, 499, 28, Gold);
-        cm.textstage = SceneKit.Label(hud, "textstage", "0", 62, 500, 42, Color.White);
-        SceneKit.Button(hud, "shopButton", GameArt.IconButton("shop"), 245, 500, null, cm.shopcoininfoset, size: new Vector2(88, 88));
+        Widgets.Button(hud, "returnButton", GameArt.IconButton("back"), -245, 500, null, cm.returnButtonClick, size: new Vector2(88, 88));
+        Widgets.Picture(hud, "StagePlate", GameArt.Counter, 0, 500, 0, new Vector2(250, 80));
+        Widgets.Label(hud, "StageLabel", "STAGE", -52, 499, 28, Gold);
+        cm.textstage = Widgets.Label(hud, "textstage", "0", 62, 500, 42, Color.White);
+        Widgets.Button(hud, "shopButton", GameArt.IconButton("shop"), 245, 500, null, cm.shopcoininfoset, size: new Vector2(88, 88));
 
         // lives and coins
-        SceneKit.Picture(hud, "LifePlate", GameArt.Counter, -152, 424, 0, new Vector2(284, 62));
-        SceneKit.Picture(hud, "LifeIcon", GameArt.Heart, -266, 425, 0, new Vector2(54, 54));
-        cm.lifetext = SceneKit.Label(hud, "lifetext", "5", -220, 425, 38, Color.White);
-        SceneKit.Picture(hud, "ClockIcon", GameArt.Clock, -172, 425, 0, new Vector2(30, 30));
-        cm.nexttimetext = SceneKit.Label(hud, "nexttimetext", "full", -110, 424, 28, Soft);
-        SceneKit.Button(hud, "heartShopButton", GameArt.IconButton("plus"), -36, 425, null, cm.shopheartinfoset, size: new Vector2(50, 50));
-        SceneKit.Picture(hud, "CoinPlate", GameArt.Counter, 152, 424, 0, new Vector2(284, 62));
-        SceneKit.Picture(hud, "CoinIcon", GameArt.Coin, 40, 425, 0, new Vector2(50, 50));
-        cm.textcoin = SceneKit.Label(hud, "textcoin", "0", 140, 425, 38, Color.White);
-        SceneKit.Button(hud, "coinShopButton", GameArt.IconButton("plus"), 266, 425, null, cm.shopcoininfoset, size: new Vector2(50, 50));
+        Widgets.Picture(hud, "LifePlate", GameArt.Counter, -152, 424, 0, new Vector2(284, 62));
+        Widgets.Picture(hud, "LifeIcon", GameArt.Heart, -266, 425, 0, new Vector2(54, 54));
+        cm.lifetext = Widgets.Label(hud, "lifetext", "5", -220, 425, 38, Color.White);
+        Widgets.Picture(hud, "ClockIcon", GameArt.Clock, -172, 425, 0, new Vector2(30, 30));
+        cm.nexttimetext = Widgets.Label(hud, "nexttimetext", "full", -110, 424, 28, Soft);
+        Widgets.Button(hud, "heartShopButton", GameArt.IconButton("plus"), -36, 425, null, cm.shopheartinfoset, size: new Vector2(50, 50));
+        Widgets.Picture(hud, "CoinPlate", GameArt.Counter, 152, 424, 0, new Vector2(284, 62));
+        Widgets.Picture(hud, "CoinIcon", GameArt.Coin, 40, 425, 0, new Vector2(50, 50));
+        cm.textcoin = Widgets.Label(hud, "textcoin", "0", 140, 425, 38, Color.White);
+        Widgets.Button(hud, "coinShopButton", GameArt.IconButton("plus"), 266, 425, null, cm.shopcoininfoset, size: new Vector2(50, 50));
 
         // below the board: moves and score large, the aim beside them
-        SceneKit.Picture(hud, "ScorePanel", GameArt.PanelWide, 0, -358, 0, new Vector2(610, 168));
-        SceneKit.Rect(hud, "Rule1", -112, -358, 3, 120, new Color(1, 1, 1, 0.18f));
-        SceneKit.Rect(hud, "Rule2", 128, -358, 3, 120, new Color(1, 1, 1, 0.18f));
-        SceneKit.Label(hud, "MovesLabel", "MOVES", -203, -310, 26, Soft);
-        cm.textchangerest = SceneKit.Label(hud, "textchangerest", "0", -203, -376, 76, Gold, outline: 4);
-        SceneKit.Label(hud, "ScoreLabel", "SCORE", 8, -310, 26, Soft);
-        cm.textscore = SceneKit.Label(hud, "textscore", "0", 8, -376, 76, Color.White, outline: 4);
-        SceneKit.Label(hud, "AimLabel", "AIM", 212, -310, 26, Soft);
-        cm.textaimscore = SceneKit.Label(hud, "textaimscore", "0", 212, -370, 44, Gold);
+        Widgets.Picture(hud, "ScorePanel", GameArt.PanelWide, 0, -358, 0, new Vector2(610, 168));
+        Widgets.Rect(hud, "Rule1", -112, -358, 3, 120, new Color(1, 1, 1, 0.18f));
+        Widgets.Rect(hud, "Rule2", 128, -358, 3, 120, new Color(1, 1, 1, 0.18f));
+        Widgets.Label(hud, "MovesLabel", "MOVES", -203, -310, 26, Soft);
+        cm.textchangerest = Widgets.Label(hud, "textchangerest", "0", -203, -376, 76, Gold, outline: 4);
+        Widgets.Label(hud, "ScoreLabel", "SCORE", 8, -310, 26, Soft);
+        cm.textscore = Widgets.Label(hud, "textscore", "0", 8, -376, 76, Color.White, outline: 4);
+        Widgets.Label(hud, "AimLabel", "AIM", 212, -310, 26, Soft);
+        cm.textaimscore = Widgets.Label(hud, "textaimscore", "0", 212, -370, 44, Gold);
 
         // the stage's reel, and the frame time in a corner
-        SceneKit.Button(hud, "infoButton", GameArt.Button("blue"), 0, -488, "REEL", cm.infoButtonClick, 36, new Vector2(230, 80));
-        cm.sokudo = SceneKit.Label(hud, "sokudo", "", 292, -538, 16, new Color(1, 1, 1, 0.35f), TextAlign.Right, 0);
+        Widgets.Button(hud, "infoButton", GameArt.Button("blue"), 0, -488, "REEL", cm.infoButtonClick, 36, new Vector2(230, 80));
+        cm.sokudo = Widgets.Label(hud, "sokudo", "", 292, -538, 16, new Color(1, 1, 1, 0.35f), TextAlign.Right, 0);
     }
 }

@@ -16,6 +16,6 @@ public static class LogoScene
         // start-up runs first: the logo's fade and everything after it find the saved game loaded
         controller.AddComponent<ApplicationStartup>();
         controller.AddComponent<LogoScreen>();
-        SceneKit.Picture(canvas, "Logo", SplashArt, 0, 40, 0, new Vector2(420, 420));
+        Widgets.Picture(canvas, "Logo", SplashArt, 0, 40, 0, new Vector2(420, 420));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
 
+using static SlotMatch.Palette;
+
 namespace SlotMatch;
 
 /// <summary>
@@ -37,7 +39,6 @@ public static class SelectScene
     public const float ButtonSize = 92;
     public static readonly string LockArt = GameArt.IconButton("lock");
 
-    static readonly Color HudText = new(1f, 0.95f, 0.8f);
 
 
     public static void Build(World world)
@@ -47,25 +48,25 @@ public static class SelectScene
         screen.stbutton = StageButton;
         screen.lockedstage = LockedStage;
 
-        SceneKit.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
+        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
 
         // lives, time to the next life, coins
-        var hud = SceneKit.Picture(canvas, "Hud", HudArt, 0, 478, 5, new Vector2(600, 120));
-        SceneKit.Picture(hud.Transform, "HeartIcon", HeartArt, -250, 0, 0, new Vector2(60, 60));
-        screen.lifetext = SceneKit.Label(hud.Transform, "lifetext", "", -210, 0, 46, HudText, TextAlign.Left);
-        SceneKit.Picture(hud.Transform, "ClockIcon", ClockArt, -120, 0, 0, new Vector2(54, 54));
-        screen.nexttimetext = SceneKit.Label(hud.Transform, "nexttimetext", "", -84, 0, 40, HudText, TextAlign.Left);
-        SceneKit.Picture(hud.Transform, "CoinIcon", CoinArt, 70, 0, 0, new Vector2(56, 56));
-        screen.cointext = SceneKit.Label(hud.Transform, "cointext", "", 108, 0, 40, HudText, TextAlign.Left);
+        var hud = Widgets.Picture(canvas, "Hud", HudArt, 0, 478, 5, new Vector2(600, 120));
+        Widgets.Picture(hud.Transform, "HeartIcon", HeartArt, -250, 0, 0, new Vector2(60, 60));
+        screen.lifetext = Widgets.Label(hud.Transform, "lifetext", "", -210, 0, 46, HudText, TextAlign.Left);
+        Widgets.Picture(hud.Transform, "ClockIcon", ClockArt, -120, 0, 0, new Vector2(54, 54));
+        screen.nexttimetext = Widgets.Label(hud.Transform, "nexttimetext", "", -84, 0, 40, HudText, TextAlign.Left);
+        Widgets.Picture(hud.Transform, "CoinIcon", CoinArt, 70, 0, 0, new Vector2(56, 56));
+        screen.cointext = Widgets.Label(hud.Transform, "cointext", "", 108, 0, 40, HudText, TextAlign.Left);
         screen.coinbutton = null;
         screen.heartbutton = null;
 
-        var ribbon = SceneKit.Picture(canvas, "Ribbon", RibbonArt, 0, 338, 2, new Vector2(520, 150));
-        SceneKit.Label(ribbon.Transform, "Text", "SELECT STAGE", 0, 10, 44);
+        var ribbon = Widgets.Picture(canvas, "Ribbon", RibbonArt, 0, 338, 2, new Vector2(520, 150));
+        Widgets.Label(ribbon.Transform, "Text", "SELECT STAGE", 0, 10, 44);
 
         // the list in its frame; the frame's margin is where cells fade out at the view's edges
-        SceneKit.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 130));
-        var viewObj = SceneKit.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
+        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 130));
+        var viewObj = Widgets.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);
         var grid = list.AddComponent<zJarvGridLayout>();
@@ -79,17 +80,17 @@ public static class SelectScene
         // a short path (a new player's first ten) stands in the middle of the frame, not at its top
         view.centreShortContent = true;
 
-        SceneKit.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
+        Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
         SettingsKit.Gear(canvas, -128, -478);
         // a cat keeps the return control company in the strip under the list
         DecorKit.HoppingCat(canvas, new Vector2(228, -478), 1, 88);
 
-        var paneloff = SceneKit.Paneloff(canvas);
+        var paneloff = Widgets.Paneloff(canvas);
         screen.paneloff = paneloff;
         screen.info = BuildStagePanel(canvas, paneloff);
 
         // the fade panel of the screen: over the list and the bar, under the panels, never in the pointer's way
-        var fade = SceneKit.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -30);
+        var fade = Widgets.Rect(canvas, "fadepanel", 0, 0, 2000, 3000, Color.Black, -30);
         fade.AddComponent<FadePanel>();
         fade.SetActive(false);
         screen.fadepanel = fade;
@@ -114,15 +115,15 @@ public static class SelectScene
         button.PressedSprite = root.World.Resources.Has(StageArt + "_pressed") ? root.World.Resources.LoadSprite(StageArt + "_pressed") : null;
         var sb = root.AddComponent<stbutton>();
         button.AddListener(sb.onclick);
-        SceneKit.Label(root.Transform, "Text", "1", 0, -5, 40);
-        var glow = SceneKit.Picture(root.Transform, "Next", GameArt.Glow, 0, 0, 1, new Vector2(190, 190));
+        Widgets.Label(root.Transform, "Text", "1", 0, -5, 40);
+        var glow = Widgets.Picture(root.Transform, "Next", GameArt.Glow, 0, 0, 1, new Vector2(190, 190));
         glow.GetComponent<Image>()!.Color = new Color(1f, 0.9f, 0.4f);
         glow.SetActive(false);
-        var nextText = SceneKit.Label(root.Transform, "NextText", "PLAY", 0, -62, 24, new Color(1f, 0.86f, 0.3f), outline: 3);
+        var nextText = Widgets.Label(root.Transform, "NextText", "PLAY", 0, -62, 24, new Color(1f, 0.86f, 0.3f), outline: 3);
         nextText.GameObject.SetActive(false);
-        var stars = SceneKit.Picture(root.Transform, "Stars", GameArt.StarFolder + GameArt.StarNames[0], 0, -60, -1, new Vector2(98, 40));
+        var stars = Widgets.Picture(root.Transform, "Stars", GameArt.StarFolder + GameArt.StarNames[0], 0, -60, -1, new Vector2(98, 40));
         stars.SetActive(false);
-        var best = SceneKit.Label(root.Transform, "Best", "", 0, -88, 20, new Color(0.75f, 0.9f, 1f), outline: 3);
+        var best = Widgets.Label(root.Transform, "Best", "", 0, -88, 20, new Color(0.75f, 0.9f, 1f), outline: 3);
         best.GameObject.SetActive(false);
     });
 
@@ -132,25 +133,25 @@ public static class SelectScene
         var art = root.World.Resources.LoadSprite(StageArt);
         root.AddComponent(new Image { Sprite = art, Size = new Vector2(ButtonSize, ButtonSize), Color = StagePath.LockedTint });
         root.AddComponent<Button>().AddListener(() => AppSound.instance?.SE_MENU_CANCEL?.Play());
-        SceneKit.Label(root.Transform, "Text", "", 0, -5, 40, new Color(0.72f, 0.7f, 0.78f));
-        SceneKit.Picture(root.Transform, "Lock", LockArt, 30, -30, -1, new Vector2(40, 40));
+        Widgets.Label(root.Transform, "Text", "", 0, -5, 40, new Color(0.72f, 0.7f, 0.78f));
+        Widgets.Picture(root.Transform, "Lock", LockArt, 30, -30, -1, new Vector2(40, 40));
     });
 
     static GameObject BuildStagePanel(Transform canvas, GameObject paneloff)
     {
-        var panel = SceneKit.Picture(canvas, infoAtSelectScreen.PanelName, PanelArt, 0, infoAtSelectScreen.HiddenY, -50, new Vector2(560, 600));
+        var panel = Widgets.Picture(canvas, infoAtSelectScreen.PanelName, PanelArt, 0, infoAtSelectScreen.HiddenY, -50, new Vector2(560, 600));
         // the panel takes the pointer over its whole face, so a press between its controls reaches nothing behind
         panel.GetComponent<Image>()!.RaycastTarget = true;
         var info = panel.AddComponent<infoAtSelectScreen>();
         info.paneloff = paneloff;
-        info.lvmsg = SceneKit.Label(panel.Transform, "lvmsg", "level 1", 0, 200, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
-        info.msg = SceneKit.Label(panel.Transform, "msg", "How do you want to play?", 0, 128, 30);
+        info.lvmsg = Widgets.Label(panel.Transform, "lvmsg", "level 1", 0, 200, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
+        info.msg = Widgets.Label(panel.Transform, "msg", "How do you want to play?", 0, 128, 30);
         info.msg.WrapWidth = 440;
-        SceneKit.Button(panel.Transform, "MatchBoardButton", MatchBoardArt, 0, 20, "MATCH BOARD", info.OnClickMatchBoardButton, 42, new Vector2(420, 120));
-        SceneKit.Label(panel.Transform, "MatchBoardNote", "match three symbols", 0, -56, 24, new Color(0.9f, 0.9f, 1f), outline: 2);
-        SceneKit.Button(panel.Transform, "MazeButton", MazeArt, 0, -150, "MAZE", info.OnClickPlayButton, 42, new Vector2(420, 120));
-        SceneKit.Label(panel.Transform, "MazeNote", "tilt the ball to the goal", 0, -226, 24, new Color(0.9f, 0.9f, 1f), outline: 2);
-        SceneKit.Button(panel.Transform, "CloseButton", CloseArt, 226, 246, null, info.fadeout, size: new Vector2(76, 76));
+        Widgets.Button(panel.Transform, "MatchBoardButton", MatchBoardArt, 0, 20, "MATCH BOARD", info.OnClickMatchBoardButton, 42, new Vector2(420, 120));
+        Widgets.Label(panel.Transform, "MatchBoardNote", "match three symbols", 0, -56, 24, new Color(0.9f, 0.9f, 1f), outline: 2);
+        Widgets.Button(panel.Transform, "MazeButton", MazeArt, 0, -150, "MAZE", info.OnClickPlayButton, 42, new Vector2(420, 120));
+        Widgets.Label(panel.Transform, "MazeNote", "tilt the ball to the goal", 0, -226, 24, new Color(0.9f, 0.9f, 1f), outline: 2);
+        Widgets.Button(panel.Transform, "CloseButton", CloseArt, 226, 246, null, info.fadeout, size: new Vector2(76, 76));
         return panel;
     }
 }

@@ -20,7 +20,7 @@ public static class SettingsKit
 
     /// <summary>The round gear control that opens the settings.</summary>
     public static Button Gear(Transform parent, float x, float y, float size = 88) =>
-        SceneKit.Button(parent, "SettingsButton", GearArt, x, y, null, () => SettingsPanel.Open(parent.GameObject.World), size: new Vector2(size, size));
+        Widgets.Button(parent, "SettingsButton", GearArt, x, y, null, () => SettingsPanel.Open(parent.GameObject.World), size: new Vector2(size, size));
 
     /// <summary>The panel, closed, directly under the canvas.</summary>
     public static GameObject Build(Transform canvas)
@@ -29,14 +29,14 @@ public static class SettingsKit
         var root = new GameObject(world, SettingsPanel.ObjectName, canvas);
         var panel = root.AddComponent<SettingsPanel>();
 
-        var block = SceneKit.Rect(root.Transform, "Blocker", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.55f), BlockZ);
+        var block = Widgets.Rect(root.Transform, "Blocker", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.55f), BlockZ);
         block.GetComponent<Image>()!.RaycastTarget = true;
-        var back = SceneKit.Picture(root.Transform, "Back", GameArt.PanelLarge, 0, -10, FaceZ, new Vector2(580, 820));
+        var back = Widgets.Picture(root.Transform, "Back", GameArt.PanelLarge, 0, -10, FaceZ, new Vector2(580, 820));
         back.GetComponent<Image>()!.RaycastTarget = true;
-        var ribbon = SceneKit.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, 352, RowZ, new Vector2(450, 150));
-        SceneKit.Label(ribbon.Transform, "Title", "SETTINGS", 0, 10, 44, Color.White, outline: 4);
+        var ribbon = Widgets.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, 352, RowZ, new Vector2(450, 150));
+        Widgets.Label(ribbon.Transform, "Title", "SETTINGS", 0, 10, 44, Color.White, outline: 4);
 
-        var ring = SceneKit.Rect(root.Transform, "Focus", 0, FirstRowY, 540, 74, new Color(1f, 0.84f, 0.3f, 0.22f), FaceZ - 1);
+        var ring = Widgets.Rect(root.Transform, "Focus", 0, FirstRowY, 540, 74, new Color(1f, 0.84f, 0.3f, 0.22f), FaceZ - 1);
         panel.focusRing = ring.GetComponent<Image>();
 
         var y = FirstRowY;
@@ -54,11 +54,11 @@ public static class SettingsKit
         y -= RowStep;
         panel.rows.Add(Toggle(root, "ReduceMotion", "Reduce motion", y, () => Prefs.ReduceMotion, Prefs.SetReduceMotion));
 
-        var done = SceneKit.Button(root.Transform, "DoneButton", GameArt.Button("green"), 0, -318, "DONE", panel.Close, 40, new Vector2(300, 96));
+        var done = Widgets.Button(root.Transform, "DoneButton", GameArt.Button("green"), 0, -318, "DONE", panel.Close, 40, new Vector2(300, 96));
         Z(done.GameObject, RowZ);
         panel.rows.Add(new CloseRow { Root = done.GameObject, FocusHeight = 112 });
 
-        var close = SceneKit.Button(root.Transform, "CloseButton", CloseArt, 236, 330, null, panel.Close, size: new Vector2(76, 76));
+        var close = Widgets.Button(root.Transform, "CloseButton", CloseArt, 236, 330, null, panel.Close, size: new Vector2(76, 76));
         Z(close.GameObject, RowZ - 1);
 
         root.SetActive(false);
@@ -69,15 +69,15 @@ public static class SettingsKit
     {
         var row = Row(root, name, label, y);
         // the pointer is taken a little above, below and beyond the thin bar, as a finger would need
-        var hit = SceneKit.Rect(row.Transform, "Hit", TrackX, 0, TrackWidth + 30, 60, Color.Clear);
+        var hit = Widgets.Rect(row.Transform, "Hit", TrackX, 0, TrackWidth + 30, 60, Color.Clear);
         hit.GetComponent<Image>()!.RaycastTarget = true;
-        var track = SceneKit.Rect(row.Transform, "Track", TrackX, 0, TrackWidth, 14, new Color(0.12f, 0.05f, 0.22f, 0.95f));
+        var track = Widgets.Rect(row.Transform, "Track", TrackX, 0, TrackWidth, 14, new Color(0.12f, 0.05f, 0.22f, 0.95f));
         var trackImg = track.GetComponent<Image>()!;
-        var fill = SceneKit.Rect(row.Transform, "Fill", TrackX, 0, TrackWidth, 14, new Color(1f, 0.78f, 0.2f));
+        var fill = Widgets.Rect(row.Transform, "Fill", TrackX, 0, TrackWidth, 14, new Color(1f, 0.78f, 0.2f));
         Z(fill, -0.5f);
-        var knob = SceneKit.Picture(row.Transform, "Knob", GameArt.Lamp, TrackX, 0, -1, new Vector2(46, 46));
+        var knob = Widgets.Picture(row.Transform, "Knob", GameArt.Lamp, TrackX, 0, -1, new Vector2(46, 46));
         knob.GetComponent<Image>()!.RaycastTarget = true;
-        var value = SceneKit.Label(row.Transform, "Value", "100%", TrackX + TrackWidth / 2 + 22, 0, 30, LabelColour, TextAlign.Left);
+        var value = Widgets.Label(row.Transform, "Value", "100%", TrackX + TrackWidth / 2 + 22, 0, 30, LabelColour, TextAlign.Left);
         return new SliderRow
         {
             Root = row, Hit = hit, Track = trackImg, Fill = fill.GetComponent<Image>()!, Knob = knob.GetComponent<Image>()!, Value = value,
@@ -92,7 +92,7 @@ public static class SettingsKit
         var onArt = GameArt.Button("green");
         var offArt = GameArt.Button("purple");
         ToggleRow? toggle = null;
-        var button = SceneKit.Button(row.Transform, "Switch", offArt, SwitchX, 0, "OFF", () => toggle!.Flip(), 30, new Vector2(150, 62));
+        var button = Widgets.Button(row.Transform, "Switch", offArt, SwitchX, 0, "OFF", () => toggle!.Flip(), 30, new Vector2(150, 62));
         toggle = new ToggleRow
         {
             Root = row, Switch = button, Label = button.Transform.Find("Text")!.GameObject.GetComponent<Text>()!, Get = get, Set = set,
@@ -106,7 +106,7 @@ public static class SettingsKit
     {
         var row = new GameObject(root.World, name, root.Transform);
         row.Transform.LocalPosition = new Vector3(0, y, RowZ);
-        SceneKit.Label(row.Transform, "Label", label, LabelX, 0, 34, LabelColour, TextAlign.Left);
+        Widgets.Label(row.Transform, "Label", label, LabelX, 0, 34, LabelColour, TextAlign.Left);
         return row;
     }
 

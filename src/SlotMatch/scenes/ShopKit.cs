@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
 
+using static SlotMatch.Palette;
+
 namespace SlotMatch;
 
 /// <summary>
@@ -17,8 +19,6 @@ public static class ShopKit
     public const float BlockerZ = -65f;
     public const float HiddenY = 1000f;
 
-    static readonly Color Gold = new(1f, 0.86f, 0.35f);
-    static readonly Color Cover = new(0.06f, 0.02f, 0.12f, 0.8f);
 
     /// <summary>Builds the shop into the scene under <paramref name="canvas"/> ("Form/Canvas") and returns its panel.</summary>
     public static shopinfo Build(Transform canvas)
@@ -29,26 +29,26 @@ public static class ShopKit
         var buyer = new GameObject(world, "Purchaser");
         buyer.AddComponent<Purchaser>();
 
-        var blocker = SceneKit.Paneloff(canvas, BlockerZ);
+        var blocker = Widgets.Paneloff(canvas, BlockerZ);
         blocker.Name = "shoppaneloff";
 
         var panel = new GameObject(world, "shopPanel", canvas);
         panel.Transform.LocalPosition = new Vector3(0, HiddenY, PanelZ);
         var shop = panel.AddComponent<shopinfo>();
-        SceneKit.Picture(panel.Transform, "bg", GameArt.PanelLarge, 0, 0, 0, new Vector2(580, 760))
+        Widgets.Picture(panel.Transform, "bg", GameArt.PanelLarge, 0, 0, 0, new Vector2(580, 760))
             .GetComponent<Image>()!.RaycastTarget = true;
 
-        var title = SceneKit.Label(panel.Transform, "title", shopinfo.CoinTitle, 24, 318, 46, Gold, outline: 4);
+        var title = Widgets.Label(panel.Transform, "title", shopinfo.CoinTitle, 24, 318, 46, Gold, outline: 4);
         title.Transform.LocalPosition = new Vector3(24, 318, -1);
 
-        var ret = SceneKit.Button(panel.Transform, "ret", GameArt.IconButton("back"), -218, 318, null, shop.OnClickRetButton, size: new Vector2(84, 84));
+        var ret = Widgets.Button(panel.Transform, "ret", GameArt.IconButton("back"), -218, 318, null, shop.OnClickRetButton, size: new Vector2(84, 84));
         ret.Transform.LocalPosition = new Vector3(-218, 318, -1);
 
         var heartinfo = new GameObject(world, "heartinfo", panel.Transform);
         heartinfo.Transform.LocalPosition = new Vector3(0, 0, -1);
-        SceneKit.Picture(heartinfo.Transform, "heart", GameArt.HeartBig, 0, 150, 0, new Vector2(150, 150));
-        SceneKit.Label(heartinfo.Transform, "empty", "Out of hearts!", 0, 36, 40, Color.White, outline: 3);
-        var info = SceneKit.Label(heartinfo.Transform, "refill", "A heart returns every\n30 minutes, or fill up now:", 0, -30, 27, new Color(0.92f, 0.88f, 1f), outline: 2);
+        Widgets.Picture(heartinfo.Transform, "heart", GameArt.HeartBig, 0, 150, 0, new Vector2(150, 150));
+        Widgets.Label(heartinfo.Transform, "empty", "Out of hearts!", 0, 36, 40, Color.White, outline: 3);
+        var info = Widgets.Label(heartinfo.Transform, "refill", "A heart returns every\n30 minutes, or fill up now:", 0, -30, 27, new Color(0.92f, 0.88f, 1f), outline: 2);
         info.WrapWidth = 500;
         heartinfo.SetActive(false);
 
@@ -57,26 +57,26 @@ public static class ShopKit
         var list = new GameObject(world, "buttonlist", scroll.Transform);
         list.AddComponent<ShopListLayout>();
 
-        var balance = SceneKit.Label(panel.Transform, "balance", "", 0, -322, 30, Gold, outline: 3);
+        var balance = Widgets.Label(panel.Transform, "balance", "", 0, -322, 30, Gold, outline: 3);
         balance.Transform.LocalPosition = new Vector3(0, -322, -1);
 
-        var waiting = SceneKit.Rect(panel.Transform, "waiting", 0, -2, 548, 560, Cover, -6);
+        var waiting = Widgets.Rect(panel.Transform, "waiting", 0, -2, 548, 560, Cover, -6);
         waiting.GetComponent<Image>()!.RaycastTarget = true;
-        SceneKit.Picture(waiting.Transform, "box", GameArt.PanelSmall, 0, 0, -0.5f, new Vector2(480, 180));
-        SceneKit.Label(waiting.Transform, "Text", "Waiting for the store\u2026", 0, 22, 36, Color.White, outline: 3)
+        Widgets.Picture(waiting.Transform, "box", GameArt.PanelSmall, 0, 0, -0.5f, new Vector2(480, 180));
+        Widgets.Label(waiting.Transform, "Text", "Waiting for the store\u2026", 0, 22, 36, Color.White, outline: 3)
             .Transform.LocalPosition = new Vector3(0, 22, -1);
-        SceneKit.Label(waiting.Transform, "hint", "Please wait a moment.", 0, -30, 26, new Color(0.85f, 0.8f, 0.95f), outline: 2)
+        Widgets.Label(waiting.Transform, "hint", "Please wait a moment.", 0, -30, 26, new Color(0.85f, 0.8f, 0.95f), outline: 2)
             .Transform.LocalPosition = new Vector3(0, -30, -1);
         waiting.SetActive(false);
 
         var alert = new GameObject(world, "alert", panel.Transform);
         alert.Transform.LocalPosition = new Vector3(0, 0, -12);
-        SceneKit.Rect(alert.Transform, "dim", 0, 0, 580, 760, new Color(0, 0, 0, 0.55f)).GetComponent<Image>()!.RaycastTarget = true;
-        SceneKit.Picture(alert.Transform, "box", GameArt.PanelSmall, 0, 10, -1, new Vector2(548, 330));
-        var msg = SceneKit.Label(alert.Transform, "alertmsg", "", 0, 52, 29, Color.White, outline: 3);
+        Widgets.Rect(alert.Transform, "dim", 0, 0, 580, 760, new Color(0, 0, 0, 0.55f)).GetComponent<Image>()!.RaycastTarget = true;
+        Widgets.Picture(alert.Transform, "box", GameArt.PanelSmall, 0, 10, -1, new Vector2(548, 330));
+        var msg = Widgets.Label(alert.Transform, "alertmsg", "", 0, 52, 29, Color.White, outline: 3);
         msg.Transform.LocalPosition = new Vector3(0, 52, -2);
         msg.WrapWidth = 490;
-        var close = SceneKit.Button(alert.Transform, "close", GameArt.Button("green"), 0, -82, "Close", shop.alertoff, 34, new Vector2(220, 82));
+        var close = Widgets.Button(alert.Transform, "close", GameArt.Button("green"), 0, -82, "Close", shop.alertoff, 34, new Vector2(220, 82));
         close.Transform.LocalPosition = new Vector3(0, -82, -2);
         alert.SetActive(false);
 
@@ -112,13 +112,13 @@ public static class ShopKit
     static Button OfferRow(GameObject root, string tag, string icon)
     {
         root.Tag = tag;
-        root.AddComponent(new Image { Sprite = SceneKit.Sprite(root.World, GameArt.PanelWide), Size = new Vector2(520, 62) });
+        root.AddComponent(new Image { Sprite = Widgets.Sprite(root.World, GameArt.PanelWide), Size = new Vector2(520, 62) });
         var button = root.AddComponent<Button>();
-        SceneKit.Picture(root.Transform, "icon", icon, -214, 0, -0.1f, new Vector2(48, 48));
-        var amount = SceneKit.Label(root.Transform, "Text", "", -176, 2, 36, Color.White, TextAlign.Left, 3);
+        Widgets.Picture(root.Transform, "icon", icon, -214, 0, -0.1f, new Vector2(48, 48));
+        var amount = Widgets.Label(root.Transform, "Text", "", -176, 2, 36, Color.White, TextAlign.Left, 3);
         amount.Transform.LocalPosition = new Vector3(-176, 2, -0.1f);
-        SceneKit.Picture(root.Transform, "pricetag", GameArt.Button("green"), 158, 0, -0.1f, new Vector2(180, 54));
-        var price = SceneKit.Label(root.Transform, "Textkakaku", "", 158, 3, 30, Color.White, outline: 2);
+        Widgets.Picture(root.Transform, "pricetag", GameArt.Button("green"), 158, 0, -0.1f, new Vector2(180, 54));
+        var price = Widgets.Label(root.Transform, "Textkakaku", "", 158, 3, 30, Color.White, outline: 2);
         price.Transform.LocalPosition = new Vector3(158, 3, -0.2f);
         return button;
     }

@@ -19,21 +19,21 @@ public static class TitleScene
         var canvas = SceneKit.Common(world, new Color(0.10f, 0.04f, 0.16f));
         var title = new GameObject(world, "TitleScreen").AddComponent<TitleScreen>();
 
-        SceneKit.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
-        SceneKit.Picture(canvas, "Logo", Logo, 0, 250, 0, new Vector2(600, 380));
+        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
+        Widgets.Picture(canvas, "Logo", Logo, 0, 250, 0, new Vector2(600, 380));
 
-        SceneKit.Button(canvas, "StartButton", StartArt, 0, -250, "START", title.OnClickButton2, 64, new Vector2(420, 150));
+        Widgets.Button(canvas, "StartButton", StartArt, 0, -250, "START", title.OnClickButton2, 64, new Vector2(420, 150));
 
         // a quiet text link, the way such pages are offered
-        var privacy = SceneKit.Rect(canvas, "PrivacyButton", 0, -440, 300, 56, Color.Clear);
+        var privacy = Widgets.Rect(canvas, "PrivacyButton", 0, -440, 300, 56, Color.Clear);
         privacy.AddComponent<Button>().AddListener(title.OnClickButtonP);
-        SceneKit.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
-        SceneKit.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
+        Widgets.Label(privacy.Transform, "Text", "Privacy Policy", 0, 0, 30, new Color(0.85f, 0.85f, 1f), outline: 2);
+        Widgets.Rect(privacy.Transform, "Underline", 0, -18, 210, 2, new Color(0.85f, 0.85f, 1f, 0.8f));
         // without a policy host there is no page to open: no link rather than a dead one
         privacy.SetActive(PrivacyPolicy.Url(world.Log) != null);
 
         // the version, small, under the bottom row of lamps, for a player quoting it in a report
-        SceneKit.Label(canvas, "VersionText", "v" + AppVersion.Text, 0, -546, 20, new Color(0.8f, 0.78f, 0.95f, 0.75f), outline: 1);
+        Widgets.Label(canvas, "VersionText", "v" + AppVersion.Text, 0, -546, 20, new Color(0.8f, 0.78f, 0.95f, 0.75f), outline: 1);
 
         // decorations: a lamp marquee over the logo, a breathing call between logo and start, glows beside start
         DecorKit.TitleLamps(canvas, 490);

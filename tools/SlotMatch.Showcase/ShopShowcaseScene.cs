@@ -14,14 +14,14 @@ public static class ShopShowcaseScene
     public static void Build(World world)
     {
         var canvas = SceneKit.Common(world, new Color(0.08f, 0.03f, 0.14f));
-        SceneKit.Picture(canvas, "background", GameArt.SelectBackground, 0, 0, 50);
-        SceneKit.Label(canvas, "heading", "Shop", 0, 430, 64, new Color(1f, 0.86f, 0.35f), outline: 4);
-        var status = SceneKit.Label(canvas, "status", "", 0, 320, 30, Color.White, outline: 3);
+        Widgets.Picture(canvas, "background", GameArt.SelectBackground, 0, 0, 50);
+        Widgets.Label(canvas, "heading", "Shop", 0, 430, 64, new Color(1f, 0.86f, 0.35f), outline: 4);
+        var status = Widgets.Label(canvas, "status", "", 0, 320, 30, Color.White, outline: 3);
         status.WrapWidth = 560;
         var shop = ShopKit.Build(canvas);
-        SceneKit.Button(canvas, "coins", GameArt.Button("gold"), 0, 80, "Buy coins", shop.setcoinbutton, 34);
-        SceneKit.Button(canvas, "hearts", GameArt.Button("red"), 0, -40, "Buy hearts", shop.setheartbutton, 34);
-        SceneKit.Label(canvas, "hint", "Hearts are sold only when none are left.", 0, -130, 24, new Color(0.85f, 0.8f, 0.95f), outline: 2)
+        Widgets.Button(canvas, "coins", GameArt.Button("gold"), 0, 80, "Buy coins", shop.setcoinbutton, 34);
+        Widgets.Button(canvas, "hearts", GameArt.Button("red"), 0, -40, "Buy hearts", shop.setheartbutton, 34);
+        Widgets.Label(canvas, "hint", "Hearts are sold only when none are left.", 0, -130, 24, new Color(0.85f, 0.8f, 0.95f), outline: 2)
             .WrapWidth = 540;
         status.GameObject.AddComponent<ShopShowcaseStatus>().label = status;
     }

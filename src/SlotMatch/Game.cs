@@ -11,7 +11,6 @@ public static class Game
     {
         GameArt.Register(res);
         if (builtInSounds) GameSounds.Register(res);
-        DemoScene.RegisterResources(res);
     }
 
     public static void RegisterScenes(World world)
@@ -19,14 +18,8 @@ public static class Game
         world.Scenes.Register(LogoScene.Name, LogoScene.Build);
         world.Scenes.Register(TitleScene.Name, TitleScene.Build);
         world.Scenes.Register(SelectScene.Name, SelectScene.Build);
-        // the engine's own check scenes, reached with --scene
-        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.Register(Demo3DScene.Name, Demo3DScene.Build);
-        world.Scenes.Register(PanelShowcaseScene.Name, PanelShowcaseScene.Build);
-        world.Scenes.Register(ShopShowcaseScene.Name, ShopShowcaseScene.Build);
         world.Scenes.Register(DungeonScene.Name, DungeonScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
-        world.Scenes.Register(DecorationsScene.Name, DecorationsScene.Build);
     }
 
     static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();
@@ -54,8 +47,9 @@ public static class Game
     /// <summary>
     /// Sets the world up and loads the first scene (or the one asked for). Without <paramref name="builtInSounds"/>
     /// the sounds are whatever the caller has registered (tests that need no music skip making it).
+    /// <paramref name="moreScenes"/> registers scenes beyond the game's own (the showcase's check scenes).
     /// </summary>
-    public static void Start(World world, string? scene = null, bool builtInSounds = true)
+    public static void Start(World world, string? scene = null, bool builtInSounds = true, Action<World>? moreScenes = null)
     {
         world.MakeCurrent();
         // the board reads the stage from the saved state and plays through the catalogue
@@ -63,6 +57,7 @@ public static class Game
         BoardSounds.Player = PlayCatalogueSound;
         RegisterResources(world.Resources, builtInSounds);
         RegisterScenes(world);
+        moreScenes?.Invoke(world);
         var first = scene ?? FirstScene;
         if (!world.Scenes.Has(first))
             throw new ArgumentException($"unknown scene '{first}' (scenes: {string.Join(", ", world.Scenes.SceneNames)})");

@@ -14,8 +14,8 @@ public static class PanelShowcaseScene
     public static void Build(World world)
     {
         var canvas = SceneKit.Common(world, new Color(0.08f, 0.03f, 0.14f));
-        SceneKit.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
-        var paneloff = SceneKit.Paneloff(canvas);
+        Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
+        var paneloff = Widgets.Paneloff(canvas);
         var show = new GameObject(world, "Showcase", canvas).AddComponent<PanelShowcase>();
         show.paneloff = paneloff;
         show.board = PanelKit.CandyBoard(canvas);
@@ -28,7 +28,7 @@ public static class PanelShowcaseScene
         show.dispwin = PanelKit.Banner(canvas);
         show.playinfo = PanelKit.StageStart(canvas, paneloff);
         show.castinfo = PanelKit.Cast(canvas, paneloff);
-        show.Caption = SceneKit.Label(canvas, "Caption", "", 0, -520, 28, PanelKit.Soft);
+        show.Caption = Widgets.Label(canvas, "Caption", "", 0, -520, 28, Palette.Soft);
     }
 }
 
@@ -87,7 +87,7 @@ public class PanelShowcase : Behaviour
             case "cast":
                 if (CandyManager.kazu < 1) CandyManager.kazu = 12;
                 var cast = Open(castinfo)?.GetComponent<castpanel>();
-                cast?.setcastbutton();
+                cast?.setcastbutton(CandyManager.kazu);
                 cast?.set();
                 break;
             default:

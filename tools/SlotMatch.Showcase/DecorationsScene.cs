@@ -31,12 +31,12 @@ public static class DecorationsScene
         Caption(canvas, "tenmetu", 215, -108);
         Caption(canvas, "toplamp", 0, 328);
 
-        SceneKit.Button(canvas, "coins", GameArt.Button("gold"), -140, -470, "COINS",
-            () => DecorKit.CoinBurst(canvas, new Vector2(0, -300), 14), 30, new Vector2(200, 70));
-        SceneKit.Button(canvas, "bigwin", GameArt.Button("red"), 140, -470, "BIG WIN",
+        Widgets.Button(canvas, "coins", GameArt.Button("gold"), -140, -470, "COINS",
+            () => CoinBurst.Spawn(canvas, new Vector2(0, -300), 14), 30, new Vector2(200, 70));
+        Widgets.Button(canvas, "bigwin", GameArt.Button("red"), 140, -470, "BIG WIN",
             () => bigWin.set(1, 500), 30, new Vector2(200, 70));
     }
 
     static void Caption(Transform canvas, string text, float x, float y) =>
-        SceneKit.Label(canvas, "caption " + text, text, x, y, 18, CaptionColour, outline: 0);
+        Widgets.Label(canvas, "caption " + text, text, x, y, 18, CaptionColour, outline: 0);
 }

@@ -1,0 +1,33 @@
+using Platform;
+using SlotMatch;
+
+// dotnet run --project tools/SlotMatch.Showcase -- [--scene NAME] [the game's other options]
+CommandLine cl;
+try
+{
+    cl = CommandLine.Parse(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"Showcase: {e.Message}");
+    Console.Error.WriteLine("scenes: " + string.Join(", ", CheckScenes.SceneNames));
+    return 2;
+}
+var scene = cl.Scene ?? DemoScene.Name;
+var options = new HostOptions
+{
+    Seed = cl.Seed, DataDir = cl.DataDir, ResourcesDir = cl.ResourcesDir, Automation = cl.Automation,
+    RecordAudio = cl.RecordAudio, Frames = cl.Frames, GameAssembly = typeof(Game).Assembly, Title = "SlotMatch showcase",
+};
+try
+{
+    using Host host = cl.Headless ? new HeadlessHost(options) : new WindowHost(options);
+    if (host is WindowHost wh) wh.Open();
+    Game.Start(host.World, scene, moreScenes: CheckScenes.Register);
+    return host.Run();
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"Showcase: {e.Message}");
+    return 2;
+}
