@@ -105,7 +105,7 @@ public class kindcard : Behaviour
         var face = new GameObject(world, "Card", root.Transform).Transform;
         Widgets.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
         card.picture = Widgets.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
-        card.title = Widgets.Label(face, "Title", "", 50, 80, 40, new Color(1f, 0.84f, 0.3f));
+        card.title = Widgets.Label(face, "Title", "", 50, 80, 40, Palette.Gold);
         card.line1 = Widgets.Label(face, "Line1", "", 0, 0, 30, Color.White);
         card.line2 = Widgets.Label(face, "Line2", "", 0, -42, 30, Color.White);
         Widgets.Label(face, "Hint", "click or press a key", 0, -100, 24, new Color(0.86f, 0.8f, 1f, 0.85f));

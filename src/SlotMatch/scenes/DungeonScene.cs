@@ -252,7 +252,7 @@ public static class DungeonScene
         var gauge = Widgets.Rect(root.Transform, "TiltGauge", -248, -440, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
         Widgets.Rect(gauge.Transform, "Cross", 0, 0, 90, 2, new Color(1, 1, 1, 0.35f), -1);
         Widgets.Rect(gauge.Transform, "CrossV", 0, 0, 2, 90, new Color(1, 1, 1, 0.35f), -1);
-        var bubble = Widgets.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, new Color(1f, 0.86f, 0.3f), -2);
+        var bubble = Widgets.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, Palette.Gold, -2);
         var g = gauge.AddComponent<TiltGauge>();
         g.bubble = bubble.Transform;
     }
@@ -285,7 +285,7 @@ public static class DungeonScene
         var ready = new GameObject(canvas.GameObject.World, "readypanel", canvas);
         ready.Transform.LocalPosition = new Vector3(0, 240, -30);
         Widgets.Picture(ready.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(520, 170));
-        Widgets.Label(ready.Transform, "Text", "READY?", 0, 22, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
+        Widgets.Label(ready.Transform, "Text", "READY?", 0, 22, 64, Palette.Gold, outline: 4);
         Widgets.Label(ready.Transform, "Sub", "Roll the ball to the gold goal", 0, -42, 28, Color.White);
         ready.SetActive(false);
         return ready;

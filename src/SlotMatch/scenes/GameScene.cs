@@ -71,7 +71,7 @@ public static class GameScene
         label.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 1f, 0.92f) });
         var hold = new GameObject(root.World, popscore.ObjectName, root.Transform);
         hold.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ + 1);
-        hold.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 0.86f, 0.3f), OutlineWidth = 4 });
+        hold.AddComponent(new Text { FontSize = 56, Color = Palette.Gold, OutlineWidth = 4 });
         hold.AddComponent<popscore>();
         root.AddComponent<addscore>();
     });

@@ -119,7 +119,7 @@ public static class SelectScene
         var glow = Widgets.Picture(root.Transform, "Next", GameArt.Glow, 0, 0, 1, new Vector2(190, 190));
         glow.GetComponent<Image>()!.Color = new Color(1f, 0.9f, 0.4f);
         glow.SetActive(false);
-        var nextText = Widgets.Label(root.Transform, "NextText", "PLAY", 0, -62, 24, new Color(1f, 0.86f, 0.3f), outline: 3);
+        var nextText = Widgets.Label(root.Transform, "NextText", "PLAY", 0, -62, 24, Palette.Gold, outline: 3);
         nextText.GameObject.SetActive(false);
         var stars = Widgets.Picture(root.Transform, "Stars", GameArt.StarFolder + GameArt.StarNames[0], 0, -60, -1, new Vector2(98, 40));
         stars.SetActive(false);
@@ -144,7 +144,7 @@ public static class SelectScene
         panel.GetComponent<Image>()!.RaycastTarget = true;
         var info = panel.AddComponent<infoAtSelectScreen>();
         info.paneloff = paneloff;
-        info.lvmsg = Widgets.Label(panel.Transform, "lvmsg", "level 1", 0, 200, 64, new Color(1f, 0.86f, 0.3f), outline: 4);
+        info.lvmsg = Widgets.Label(panel.Transform, "lvmsg", "level 1", 0, 200, 64, Palette.Gold, outline: 4);
         info.msg = Widgets.Label(panel.Transform, "msg", "How do you want to play?", 0, 128, 30);
         info.msg.WrapWidth = 440;
         Widgets.Button(panel.Transform, "MatchBoardButton", MatchBoardArt, 0, 20, "MATCH BOARD", info.OnClickMatchBoardButton, 42, new Vector2(420, 120));
