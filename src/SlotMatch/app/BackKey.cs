@@ -9,6 +9,22 @@ public interface IBackKeyHandler
 }
 
 /// <summary>
+/// A screen with a stage in play (the match board, the maze): what the back key, the pause key and the
+/// keyboard focus need to know of it, so they need not know the screen itself.
+/// </summary>
+public interface IStageScreen
+{
+    /// <summary>Whether the pause panel may open now: the stage is in play and no change of screen is under way.</summary>
+    bool canpause { get; }
+
+    /// <summary>Whether the arrows and the confirm keys belong to the play now (nothing is open over it).</summary>
+    bool playownskeys { get; }
+
+    /// <summary>Whether the stage pauses by itself when the window loses the focus (a rolling ball would roll on).</summary>
+    bool pausesonfocusloss { get; }
+}
+
+/// <summary>
 /// The platform's back key (Escape on the desktop): one screen back. A screen whose controller handles the key
 /// itself (<see cref="IBackKeyHandler"/>) decides; the maze leaves through its return control; otherwise the
 /// play screens return to the stage select as the game screen's return button does. Lives in the set of objects that outlive scenes, so every screen has it.
@@ -36,7 +52,7 @@ public class zJarvBackKey : Behaviour
         if (Input.BackPressed) Back();
         else if (Input.AnyDown(Key.P, Key.PadStart)) PauseKey();
         // a maze left running in a window in the background would roll on without its player
-        if (Input.FocusLost && Maze() is { canpause: true }) PausePanel.Of(World)?.open();
+        if (Input.FocusLost && Stage() is { pausesonfocusloss: true, canpause: true }) PausePanel.Of(World)?.open();
     }
 
     /// <summary>What a press of the back key does on the running screen: what is open closes first.</summary>
@@ -53,18 +69,6 @@ public class zJarvBackKey : Behaviour
             // a kept object (this one included) is no screen's controller
             if (h is Component c && World.IsKept(c.GameObject)) continue;
             h.OnBackKey();
-            return;
-        }
-        // the maze pauses during its run; otherwise it leaves through its own return control, with its own fade
-        if (Maze() is { } maze)
-        {
-            if (maze.canpause && PausePanel.Of(World) is { } pause)
-            {
-                pause.open();
-                return;
-            }
-            leaving = scene;
-            maze.returnButtonClick();
             return;
         }
         if (!BackTo.TryGetValue(scene.Name, out var target)) return;
@@ -132,13 +136,21 @@ public class zJarvBackKey : Behaviour
             return;
         }
         if (SomethingOpen()) return;
-        var board = World.FindFirst<CandyManager>();
-        if (board is { canpause: true } || Maze() is { canpause: true }) pause.open();
+        if (Stage() is { canpause: true }) pause.open();
     }
 
     shopinfo? Shop() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>();
 
-    DungeonScreen? Maze() => World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject) ? maze : null;
+    readonly List<IStageScreen> stages = new();
+
+    /// <summary>The running screen's stage, if it has one (a kept object is no screen's controller).</summary>
+    IStageScreen? Stage()
+    {
+        World.FindAll(stages);
+        foreach (var st in stages)
+            if (st is Component c && !World.IsKept(c.GameObject)) return st;
+        return null;
+    }
 
     public void SceneJump()
     {

@@ -68,12 +68,13 @@ public class MenuFocus : Behaviour
     bool PlayOwnsKeys()
     {
         if (PausePanel.Of(World) is { isopen: true }) return false;
-        if (World.FindFirst<CandyManager>() is { } board && !World.IsKept(board.GameObject))
-            return board.gamest == 2 && board.st != 90 && board.paneloff is not { ActiveSelf: true } && !ShopOpen();
-        if (World.FindFirst<DungeonScreen>() is { } maze && !World.IsKept(maze.GameObject))
-            return maze.state is 0 or 1 or 4 && maze.paneloff is not { ActiveSelf: true } && !ShopOpen();
+        World.FindAll(stages);
+        foreach (var stage in stages)
+            if (stage is Component c && !World.IsKept(c.GameObject)) return stage.playownskeys;
         return false;
     }
+
+    readonly List<IStageScreen> stages = new();
 
     static zJarvScrollView? ListOf(Button b)
     {
@@ -82,5 +83,4 @@ public class MenuFocus : Behaviour
         return null;
     }
 
-    bool ShopOpen() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>() is { } shop && shop.isdisping() && !shop.isleaving;
 }

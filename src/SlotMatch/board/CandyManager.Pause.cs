@@ -3,8 +3,16 @@ using Platform;
 namespace SlotMatch;
 
 // The back key and the pause on the game screen.
-public partial class CandyManager : IBackKeyHandler
+public partial class CandyManager : IBackKeyHandler, IStageScreen
 {
+    /// <summary>The arrows move the board's cursor while the board is in play with nothing open over it.</summary>
+    public bool playownskeys => gamest == 2 && st != 90 && paneloff is not { ActiveSelf: true } && !shopstaysopen();
+
+    bool shopstaysopen() => shopinfo is { } shop && shop.isdisping() && !shop.isleaving;
+
+    /// <summary>The board waits for its player by itself: losing the focus does not pause it.</summary>
+    public bool pausesonfocusloss => false;
+
     /// <summary>Whether the back key pauses: from the board's entry to the end of play, while no change of screen is under way.</summary>
     public bool canpause => gamest <= 2 && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
 

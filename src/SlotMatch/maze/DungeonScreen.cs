@@ -10,7 +10,7 @@ namespace SlotMatch;
 /// 0 ready, 1 playing, 2 cleared, 3 clearing (walls vanishing), 4 resuming after a continue, 5 and 7–9 idle,
 /// 6 lost (shows the lost panel), 10 leaving.
 /// </summary>
-public class DungeonScreen : Behaviour
+public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
 {
     public int state;
     public GameObject? mapmanager;
@@ -51,6 +51,28 @@ public class DungeonScreen : Behaviour
 
     /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
     public bool canpause => state is 0 or 1 or 4 && jumpSceneName.Length == 0;
+
+    /// <summary>The arrows tilt the maze while it rolls with nothing open over it.</summary>
+    public bool playownskeys => state is 0 or 1 or 4 && paneloff is not { ActiveSelf: true } && !shopopen();
+
+    /// <summary>A ball left rolling in a window in the background would roll on without its player.</summary>
+    public bool pausesonfocusloss => true;
+
+    /// <summary>
+    /// Back in the maze (after the open panels have been closed): during the run it pauses; otherwise the maze
+    /// leaves through its own return control, with its own fade, once.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (canpause && PausePanel.Of(World) is { } pause)
+        {
+            pause.open();
+            return;
+        }
+        if (jumpSceneName.Length == 0) returnButtonClick();
+    }
+
+    bool shopopen() => shopinfo?.GetComponent<shopinfo>() is { } shop && shop.isdisping() && !shop.isleaving;
 
     /// <summary>The start of a run: at the scene's start, and again a second after the play control.</summary>
     protected override void Start()
