@@ -22,6 +22,25 @@ public interface IStageScreen
 
     /// <summary>Whether the stage pauses by itself when the window loses the focus (a rolling ball would roll on).</summary>
     bool pausesonfocusloss { get; }
+
+    /// <summary>The pause panel opened or closed: what the engine's stage pause does not hold (a clock) waits too.</summary>
+    void SetPaused(bool paused);
+}
+
+/// <summary>Finds the running screen's stage.</summary>
+public static class StageScreens
+{
+    [ThreadStatic] static List<IStageScreen>? found;
+
+    /// <summary>The stage of the running scene (a kept object is no screen's controller); null on a screen without one.</summary>
+    public static IStageScreen? Of(World world)
+    {
+        var list = found ??= new List<IStageScreen>();
+        world.FindAll(list);
+        foreach (var st in list)
+            if (st is Component c && !world.IsKept(c.GameObject)) return st;
+        return null;
+    }
 }
 
 /// <summary>
@@ -141,16 +160,7 @@ public class zJarvBackKey : Behaviour
 
     shopinfo? Shop() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>();
 
-    readonly List<IStageScreen> stages = new();
-
-    /// <summary>The running screen's stage, if it has one (a kept object is no screen's controller).</summary>
-    IStageScreen? Stage()
-    {
-        World.FindAll(stages);
-        foreach (var st in stages)
-            if (st is Component c && !World.IsKept(c.GameObject)) return st;
-        return null;
-    }
+    IStageScreen? Stage() => StageScreens.Of(World);
 
     public void SceneJump()
     {

@@ -68,13 +68,8 @@ public class MenuFocus : Behaviour
     bool PlayOwnsKeys()
     {
         if (PausePanel.Of(World) is { isopen: true }) return false;
-        World.FindAll(stages);
-        foreach (var stage in stages)
-            if (stage is Component c && !World.IsKept(c.GameObject)) return stage.playownskeys;
-        return false;
+        return StageScreens.Of(World)?.playownskeys ?? false;
     }
-
-    readonly List<IStageScreen> stages = new();
 
     static zJarvScrollView? ListOf(Button b)
     {

@@ -13,6 +13,9 @@ public partial class CandyManager : IBackKeyHandler, IStageScreen
     /// <summary>The board waits for its player by itself: losing the focus does not pause it.</summary>
     public bool pausesonfocusloss => false;
 
+    /// <summary>The board counts frames, and the stage pause holds its frames: nothing more to stop.</summary>
+    public void SetPaused(bool paused) { }
+
     /// <summary>Whether the back key pauses: from the board's entry to the end of play, while no change of screen is under way.</summary>
     public bool canpause => gamest <= 2 && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
 

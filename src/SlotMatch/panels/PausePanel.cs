@@ -36,7 +36,7 @@ public class PausePanel : Behaviour
         confirm?.SetActive(false);
         World.PauseStage(GameObject);
         if (World.FindByPath(SettingsPath) is { } settings) World.PauseStage(settings);
-        maze()?.SetPaused(true);
+        stage()?.SetPaused(true);
         AppSound.instance?.SE_MENU_OK?.Play();
         Log.Info("Paused");
     }
@@ -48,7 +48,7 @@ public class PausePanel : Behaviour
         confirm?.SetActive(false);
         GameObject.SetActive(false);
         World.ResumeStage();
-        maze()?.SetPaused(false);
+        stage()?.SetPaused(false);
         AppSound.instance?.SE_MENU_CANCEL?.Play();
         Log.Info("Resumed");
     }
@@ -75,7 +75,7 @@ public class PausePanel : Behaviour
         confirm?.SetActive(false);
         GameObject.SetActive(false);
         World.ResumeStage();
-        maze()?.SetPaused(false);
+        stage()?.SetPaused(false);
         onQuit?.Invoke();
     }
 
@@ -93,7 +93,7 @@ public class PausePanel : Behaviour
         else resume();
     }
 
-    DungeonScreen? maze() => World.FindFirst<DungeonScreen>();
+    IStageScreen? stage() => StageScreens.Of(World);
 
     // ---- building ----
 
