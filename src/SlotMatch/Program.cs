@@ -44,7 +44,6 @@ var options = new HostOptions
 
 try
 {
-    Game.PrewarmInBackground();
     using Host host = cl.Headless ? new HeadlessHost(options) : new WindowHost(options);
     host.World.Log.Info($"SlotMatch starting (seed {cl.Seed}, data in {dataDir})");
     if (host is WindowHost wh)

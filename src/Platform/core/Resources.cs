@@ -49,6 +49,46 @@ public sealed class Resources
     /// </summary>
     public bool MakeInBackground { get; set; }
 
+    /// <summary>The name of the table the content step writes beside its pictures and sounds.</summary>
+    public const string ContentTable = "content.json";
+
+    /// <summary>
+    /// Registers the pictures (<paramref name="sprites"/>) and sounds (<paramref name="sounds"/>) the build's
+    /// content step wrote into <paramref name="dir"/>: sheets as PNG with their sprite rectangles in the table,
+    /// effects as 16-bit WAV held in memory, music as 16-bit WAV played from its file. Nothing is read before a
+    /// path is first loaded. Returns how many paths were registered; a missing or unreadable table is logged as
+    /// an error and registers nothing.
+    /// </summary>
+    public int RegisterContent(string dir, bool sprites = true, bool sounds = true)
+    {
+        ContentTableEntries table;
+        try
+        {
+            table = ContentTableEntries.Read(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
+            return 0;
+        }
+        var n = 0;
+        if (sprites)
+            foreach (var sheet in table.Sheets)
+            {
+                var entry = sheet;
+                sheetMakers[entry.Path] = () => entry.Load(dir);
+                n++;
+            }
+        if (sounds)
+            foreach (var sound in table.Sounds)
+            {
+                var entry = sound;
+                clipMakers[entry.Path] = () => entry.Load(dir);
+                n++;
+            }
+        return n;
+    }
+
     public bool Has(string path) => sheetMakers.ContainsKey(path) || clipMakers.ContainsKey(path) || FileFor(path, ".png") != null;
 
     public SpriteSheet? LoadSheet(string path)
@@ -173,7 +213,9 @@ public sealed class Resources
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var clip = make();
             clip.WaitUntilReady();
-            File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
+            // a track played from its file is copied as it stands, never held whole
+            if (clip.StreamFile != null) File.Copy(clip.StreamFile, file, overwrite: true);
+            else File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
             n++;
         }
         return n;

@@ -15,6 +15,11 @@ public sealed class WindowHost : Host
     bool open;
     long framesDrawn;
     readonly Stopwatch clock = new();
+    // frame intervals and processor time after the first second, for the closing line of figures
+    readonly List<float> intervals = new();
+    long lastPresent;
+    TimeSpan cpuAtSecond;
+    double wallAtSecond;
 
     public WindowHost(HostOptions options) : base(options)
     {
@@ -77,6 +82,14 @@ public sealed class WindowHost : Host
         renderer!.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
         World.Audio.Pump();
+        var now = Stopwatch.GetTimestamp();
+        if (framesDrawn == 60)
+        {
+            cpuAtSecond = Process.GetCurrentProcess().TotalProcessorTime;
+            wallAtSecond = clock.Elapsed.TotalSeconds;
+        }
+        else if (framesDrawn > 60 && intervals.Count < 200_000) intervals.Add((float)Stopwatch.GetElapsedTime(lastPresent, now).TotalMilliseconds);
+        lastPresent = now;
         if (framesDrawn++ == 0)
             World.Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -128,6 +141,13 @@ public sealed class WindowHost : Host
         }
         var seconds = clock.Elapsed.TotalSeconds;
         World.Log.Info($"Window closed after {framesDrawn} frames in {seconds:F1} s ({framesDrawn / Math.Max(0.001, seconds):F1} frames a second)");
+        if (intervals.Count > 10)
+        {
+            intervals.Sort();
+            var cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtSecond).TotalSeconds / Math.Max(0.001, seconds - wallAtSecond);
+            World.Log.Info($"Frame interval p50 {intervals[intervals.Count / 2]:F1} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F1} ms, " +
+                           $"max {intervals[^1]:F1} ms; {cores:F2} cores after the first second");
+        }
         return 0;
     }
 

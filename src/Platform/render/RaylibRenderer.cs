@@ -406,6 +406,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[b] = (tex, b.Version);
+        // the card holds the picture now; a picture from a file can be read again if its pixels are asked for
+        b.DropPixels();
         return tex;
     }
 

@@ -2,21 +2,50 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>Pixels in memory, RGBA 8 bits a channel, top row first. The draw backend uploads it when first drawn.</summary>
+/// <summary>
+/// Pixels, RGBA 8 bits a channel, top row first. The draw backend uploads it when first drawn. A bitmap read
+/// from a file may let go of its pixels once they are on the graphics card (<see cref="DropPixels"/>); they
+/// are read from the file again if anything asks for them later.
+/// </summary>
 public sealed class Bitmap
 {
+    byte[]? rgba;
+    readonly Func<byte[]>? reread;
+
     public Bitmap(int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a bitmap needs a size");
         Width = width;
         Height = height;
-        Rgba = rgba ?? new byte[width * height * 4];
-        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        this.rgba = rgba ?? new byte[width * height * 4];
+        if (this.rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
     }
+
+    /// <summary>A bitmap whose pixels <paramref name="reread"/> can make again (decoding its file).</summary>
+    public Bitmap(int width, int height, byte[] rgba, Func<byte[]> reread) : this(width, height, rgba) => this.reread = reread;
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+
+    public byte[] Rgba
+    {
+        get
+        {
+            if (rgba != null) return rgba;
+            var again = reread!();
+            if (again.Length != Width * Height * 4) throw new InvalidDataException("the picture's file changed size since it was loaded");
+            return rgba = again;
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HoldsPixels => rgba != null;
+
+    /// <summary>Frees the pixels of a bitmap that can read them again; a bitmap made in code keeps them.</summary>
+    public void DropPixels()
+    {
+        if (reread != null) rgba = null;
+    }
 
     /// <summary>Bumped whenever the pixels change, so the backend uploads them again.</summary>
     public int Version { get; private set; }
