@@ -136,7 +136,7 @@ public sealed class Resources
         try
         {
             var file = FileFor(path, ".wav") ?? FileFor(path, ".ogg");
-            if (file != null) clip = AudioCodec.Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(file), Path.GetExtension(file));
+            if (file != null) clip = AudioCodec.Decode16(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(file), Path.GetExtension(file));
             else if (clipMakers.TryGetValue(path, out var make))
                 clip = MakeInBackground && backgroundChannels.TryGetValue(path, out var ch)
                     ? AudioClip.MadeInBackground(Path.GetFileName(path), ch, make, log)

@@ -35,7 +35,10 @@ public sealed class WindowHost : Host
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        LimitSoftwareRasteriser();
+        // no multisampling: the overlay's pictures are smooth already and the maze's edges read well without it,
+        // while 4x samples would double the fill cost of every frame on a software rasteriser
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         open = true;
@@ -52,6 +55,26 @@ public sealed class WindowHost : Host
         World.Audio.AttachSink(new RaylibAudioSink(World.Log));
         UpdateScreen();
     }
+
+    /// <summary>
+    /// Mesa's software rasteriser (llvmpipe) starts a thread per core; two keep up with this game's frames and
+    /// leave the rest of the machine alone. Set before the window's GL context exists, unless the user set it;
+    /// drivers of a real GPU do not read it.
+    /// </summary>
+    static void LimitSoftwareRasteriser()
+    {
+        const string name = "LP_NUM_THREADS";
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;
+        try
+        {
+            // the native environment, which Mesa reads; .NET keeps a copy of its own
+            setenv(name, "2", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
 
     void UpdateScreen()
     {

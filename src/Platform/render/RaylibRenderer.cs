@@ -77,6 +77,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(World world, int windowW, int windowH)
     {
         (ox, oy, sw, sh) = FitCanvas(windowW, windowH);
+        var main = Camera.MainOf(world);
+        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)ScreenInfo.DesignHeight / sh;
+        pxPerUnit = 1f / unit;
+        var cp = main?.Transform.Position ?? Vector3.Zero;
+        camX = cp.X;
+        camY = cp.Y;
+        Overlay.Collect(world, drawables);
+        // outlined text is drawn into its own texture when it changes, before the window's frame begins
+        PrepareOutlinedTexts();
+        var covered = CoveringPicture();
+
         Raylib.ClearBackground(RlColor.Black);
         Raylib.BeginScissorMode(ox, oy, sw, sh);
 
@@ -89,19 +100,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var back = cameras.Count > 0 ? cameras[0] : null;
-        if (back == null || back.ClearBackground)
-            Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
+        // an opaque picture over the whole canvas hides the backdrop, the 3D view and whatever lies under it
+        if (covered < 0)
+        {
+            if (back == null || back.ClearBackground)
+                Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
+            foreach (var c in cameras)
+                if (!c.Orthographic) Draw3D(world, c);
+        }
 
-        foreach (var c in cameras)
-            if (!c.Orthographic) Draw3D(world, c);
-
-        var main = Camera.MainOf(world);
-        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)ScreenInfo.DesignHeight / sh;
-        pxPerUnit = 1f / unit;
-        var cp = main?.Transform.Position ?? Vector3.Zero;
-        camX = cp.X;
-        camY = cp.Y;
-        DrawOverlay(world);
+        DrawOverlay(Math.Max(0, covered));
         if (world.Device.Busy) DrawBusy(world.Time.TimeSinceStart);
         Raylib.EndScissorMode();
         foreach (var d in drawables)
@@ -227,11 +235,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- 2D overlay ----
 
-    void DrawOverlay(World world)
+    void DrawOverlay(int first)
     {
-        Overlay.Collect(world, drawables);
-        foreach (var d in drawables)
+        for (var i = first; i < drawables.Count; i++)
         {
+            var d = drawables[i];
             switch (d)
             {
                 case Image img: DrawImage(img); break;
@@ -243,9 +251,46 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>
+    /// The last overlay item that is an unrotated, untinted, fully opaque picture covering the whole canvas
+    /// (a screen's background), or -1: nothing drawn before it can show.
+    /// </summary>
+    int CoveringPicture()
+    {
+        for (var i = drawables.Count - 1; i >= 0; i--)
+        {
+            if (drawables[i] is not Image { Sprite: { } sprite, FillsWindow: false } img || img.Color.A < 1f || img.FillAmount < 1f) continue;
+            if (img.GameObject.GetComponent<Button>() != null || MathF.Abs(img.Transform.EulerAngles.Z) > 0.001f) continue;
+            var (c, size) = img.WorldRect();
+            var half = new Vector2(sw, sh) / (2f * pxPerUnit);
+            if (c.X - size.X / 2 > camX - half.X + 0.01f || c.X + size.X / 2 < camX + half.X - 0.01f ||
+                c.Y - size.Y / 2 > camY - half.Y + 0.01f || c.Y + size.Y / 2 < camY + half.Y - 0.01f) continue;
+            if (IsOpaque(sprite)) return i;
+        }
+        return -1;
+    }
+
+    readonly Dictionary<Sprite, bool> opaque = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every pixel of the sprite is fully opaque; known from the pixels before they are uploaded.</summary>
+    bool IsOpaque(Sprite s)
+    {
+        if (opaque.TryGetValue(s, out var known)) return known;
+        // only pictures as large as a screen are worth the look, and only while their pixels are still at hand
+        if (s.Rect.Width * s.Rect.Height < 200_000 || !s.Texture.HoldsPixels && textures.ContainsKey(s.Texture)) return opaque[s] = false;
+        var px = s.Texture.Rgba;
+        var r = s.Rect;
+        var all = true;
+        for (var y = r.Y; y < r.Y + r.Height && all; y++)
+            for (int i = (y * s.Texture.Width + r.X) * 4 + 3, end = i + r.Width * 4; i < end; i += 4)
+                if (px[i] != 255) { all = false; break; }
+        return opaque[s] = all;
+    }
+
     void DrawImage(Image img)
     {
-        if (img.Sprite == null || img.FillsWindow) return;
+        // a picture at alpha 0 costs the rasteriser as much as a visible one
+        if (img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f) return;
         var sprite = img.Sprite;
         var tex = Texture(sprite.Texture);
         var t = img.Transform;
@@ -278,41 +323,164 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, -t.EulerAngles.Z, Rl(color));
     }
 
-    void DrawText(Text txt)
+    // ---- text ----
+
+    /// <summary>A text's lines as they fall in the window this frame.</summary>
+    struct TextLayout
     {
-        if (string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0) return;
+        public float Size, Spacing, LineH, Outline, MaxWidth;
+        public Vector2 At;
+    }
+
+    readonly List<float> widths = new();
+
+    /// <summary>Wraps the text into <see cref="lines"/> and measures them; false when nothing would show.</summary>
+    bool Layout(Text txt, out TextLayout l)
+    {
+        l = default;
+        if (string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0) return false;
         var t = txt.Transform;
         var s = t.LossyScale;
-        var size = txt.FontSize * MathF.Abs(s.Y) * pxPerUnit;
-        if (size < 1f) return;
-        var spacing = size * 0.02f;
+        l.Size = txt.FontSize * MathF.Abs(s.Y) * pxPerUnit;
+        if (l.Size < 1f) return false;
+        l.Spacing = l.Size * 0.02f;
         lines.Clear();
-        foreach (var raw in txt.Value.Split('\n')) Wrap(raw, txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit, size, spacing);
-        var lineH = size * txt.LineSpacing;
-        var p = t.Position;
-        var at = ToWindow(p.X, p.Y);
-        var y = at.Y - lineH * lines.Count / 2f + (lineH - size) / 2f;
-        var outline = txt.OutlineWidth * MathF.Abs(s.Y) * pxPerUnit;
+        foreach (var raw in txt.Value.Split('\n')) Wrap(raw, txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit, l.Size, l.Spacing);
+        widths.Clear();
         foreach (var line in lines)
         {
-            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
-            var x = txt.Alignment switch
+            var w = Raylib.MeasureTextEx(font, line, l.Size, l.Spacing).X;
+            widths.Add(w);
+            l.MaxWidth = Math.Max(l.MaxWidth, w);
+        }
+        l.LineH = l.Size * txt.LineSpacing;
+        var p = t.Position;
+        l.At = ToWindow(p.X, p.Y);
+        l.Outline = txt.OutlineColor.A > 0 ? txt.OutlineWidth * MathF.Abs(s.Y) * pxPerUnit : 0f;
+        if (l.Outline <= 0.2f) l.Outline = 0f;
+        return true;
+    }
+
+    /// <summary>Draws the laid-out lines with their top-left corner of line 0's box at (x0, y0), the outline first.</summary>
+    void DrawLines(Text txt, in TextLayout l, float left, float top, RlColor fill, RlColor edge)
+    {
+        var y = top + (l.LineH - l.Size) / 2f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var x = left + txt.Alignment switch
             {
-                TextAlign.Left => at.X,
-                TextAlign.Right => at.X - width,
-                _ => at.X - width / 2f,
+                TextAlign.Left => 0f,
+                TextAlign.Right => l.MaxWidth - widths[i],
+                _ => (l.MaxWidth - widths[i]) / 2f,
             };
-            if (outline > 0.2f && txt.OutlineColor.A > 0)
-            {
-                var oc = Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A });
+            if (l.Outline > 0)
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline), size, spacing, oc);
+                    Raylib.DrawTextEx(font, lines[i], new Vector2(x + MathF.Cos(a) * l.Outline, y + MathF.Sin(a) * l.Outline), l.Size, l.Spacing, edge);
                 }
+            Raylib.DrawTextEx(font, lines[i], new Vector2(x, y), l.Size, l.Spacing, fill);
+            y += l.LineH;
+        }
+    }
+
+    /// <summary>Where the block of lines begins in the window: the left of the widest line and the top of the first.</summary>
+    static Vector2 BlockCorner(Text txt, in TextLayout l, int lineCount)
+    {
+        var left = txt.Alignment switch
+        {
+            TextAlign.Left => l.At.X,
+            TextAlign.Right => l.At.X - l.MaxWidth,
+            _ => l.At.X - l.MaxWidth / 2f,
+        };
+        return new Vector2(left, l.At.Y - l.LineH * lineCount / 2f);
+    }
+
+    void DrawText(Text txt)
+    {
+        if (textImages.TryGetValue(txt, out var image) && image.Frame == frame)
+        {
+            // the outlined text as drawn into its texture: one quad, faded by the text's alpha
+            var a = Math.Clamp(txt.Color.A, 0f, 1f);
+            var tint = new RlColor((byte)(a * 255), (byte)(a * 255), (byte)(a * 255), (byte)(a * 255));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            var tex = image.Target.Texture;
+            Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), image.Corner, tint);
+            Raylib.EndBlendMode();
+            return;
+        }
+        if (!Layout(txt, out var l)) return;
+        var corner = BlockCorner(txt, l, lines.Count);
+        DrawLines(txt, l, corner.X, corner.Y, Rl(txt.Color), Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A }));
+    }
+
+    sealed class TextImage
+    {
+        public string Key = "";
+        public RenderTexture2D Target;
+        public Vector2 Corner;
+        public long Frame;
+        public long Used;
+    }
+
+    readonly Dictionary<Text, TextImage> textImages = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> staleTexts = new();
+    long frame;
+
+    /// <summary>
+    /// Outlined text costs nine draws of every letter; it is drawn once into a texture of its own when its
+    /// words, size or colours change, and the frame draws that texture. Fading only changes the alpha it is
+    /// drawn with. Textures of texts not shown for a few seconds are let go.
+    /// </summary>
+    void PrepareOutlinedTexts()
+    {
+        frame++;
+        foreach (var d in drawables)
+        {
+            if (d is not Text txt || txt.OutlineWidth <= 0 || txt.OutlineColor.A <= 0) continue;
+            if (!Layout(txt, out var l) || l.Outline <= 0) continue;
+            var pad = (int)MathF.Ceiling(l.Outline) + 2;
+            var w = (int)MathF.Ceiling(l.MaxWidth) + 2 * pad;
+            var h = (int)MathF.Ceiling(l.LineH * lines.Count) + 2 * pad;
+            if (w > 4096 || h > 4096) continue;
+            var corner = BlockCorner(txt, l, lines.Count);
+            // whole pixels, so the texture maps one to one onto the window (a text may sit half a pixel off)
+            var left = MathF.Round(corner.X) - pad;
+            var top = MathF.Round(corner.Y) - pad;
+            var c = txt.Color;
+            var o = txt.OutlineColor;
+            var key = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{txt.Value}|{l.Size:F2}|{l.Outline:F2}|{l.MaxWidth:F1}|{txt.LineSpacing}|{txt.Alignment}|{c.R},{c.G},{c.B}|{o.R},{o.G},{o.B},{o.A}");
+            if (!textImages.TryGetValue(txt, out var image)) textImages[txt] = image = new TextImage();
+            if (image.Key != key || image.Target.Texture.Width != w || image.Target.Texture.Height != h)
+            {
+                if (image.Target.Texture.Width != w || image.Target.Texture.Height != h)
+                {
+                    if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
+                    image.Target = Raylib.LoadRenderTexture(w, h);
+                }
+                Raylib.BeginTextureMode(image.Target);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                // colours go in premultiplied, the way the texture is drawn onto the window
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                DrawLines(txt, l, pad, pad, Rl(c with { A = 1f }), Rl(o));
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+                image.Key = key;
             }
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, Rl(txt.Color));
-            y += lineH;
+            image.Corner = new Vector2(left, top);
+            image.Frame = frame;
+            image.Used = frame;
+        }
+        if (frame % 60 != 0) return;
+        staleTexts.Clear();
+        foreach (var (t, img) in textImages)
+            if (frame - img.Used > 300) staleTexts.Add(t);
+        foreach (var t in staleTexts)
+        {
+            Raylib.UnloadRenderTexture(textImages[t].Target);
+            textImages.Remove(t);
         }
     }
 
@@ -453,6 +621,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var img in textImages.Values) Raylib.UnloadRenderTexture(img.Target);
+        textImages.Clear();
         foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
         foreach (var (m, _) in meshes.Values) Raylib.UnloadMesh(m);
