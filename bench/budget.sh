@@ -6,8 +6,9 @@
 #   bench/budget.sh --no-build measure what is built
 #   FRAMES=600 ROOT=DIR bench/budget.sh   another checkout's build (ROOT), or a longer run per screen
 #
-# Budgets: peak resident memory headless through the logo and title <= 120 MB; in a window on every screen
-# <= 180 MB; first frame <= 0.5 s after process start; the idle title under one core; frame-interval p99 <= 16.7 ms.
+# Budgets: peak resident memory headless through the logo and title <= 120 MB; in a window on every screen, and
+# through logo, title, stage select, a match-board stage and the maze in one run, <= 180 MB; first frame
+# <= 0.5 s after process start; the idle title under one core; frame-interval p99 <= 16.7 ms.
 set -euo pipefail
 ROOT="${ROOT:-$(cd "$(dirname "$0")/.." && pwd)}"
 FRAMES="${FRAMES:-420}"
@@ -49,6 +50,15 @@ window empty dotnet "$EMPTY" "$FRAMES"
 for scene in LogoScreen TitleScreen SelectScreen GameScreen DungeonScreen; do
   window "$scene" dotnet "$GAME" --scene "$scene" --frames "$FRAMES" --seed 1 --data-dir "$work/$scene"
 done
+# one player's way through every screen, driven: logo, title, select, stage 1 on the board, back, the maze
+panel=Form/Canvas/playinfoPanelatSelect
+printf 'frames 200\ncontrol Form/Canvas/StartButton\nframes 90\nclick -198 134\nframes 20\ncontrol %s/MatchBoardButton\nframes 400\nkey Escape\nframes 120\nclick -198 134\nframes 20\ncontrol %s/MazeButton\nframes 300\ndump\nquit\n' \
+  "$panel" "$panel" > "$work/walk.script"
+xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f '%M' -o "$work/walk.time" \
+  dotnet "$GAME" --automation --seed 1 --data-dir "$work/walk" < "$work/walk.script" > "$work/walk.answers" 2> "$work/walk.log" || {
+  echo "walk: the run failed"; cat "$work/walk.log"; exit 1; }
+grep -q '"scene":"DungeonScreen"' "$work/walk.answers" || { echo "walk: the maze was not reached"; cat "$work/walk.answers"; exit 1; }
+printf '%-14s peak %4s MB   (logo, title, select, stage 1, select, maze)\n' walk "$(awk '{print int($1/1024)}' "$work/walk.time")"
 
 read -r erss efirst ep99 ecores < "$work/empty.fig"
 check() { # what value limit
@@ -57,6 +67,7 @@ check() { # what value limit
 }
 echo "budgets (empty window: $erss MB, first frame $efirst ms, p99 $ep99 ms, $ecores cores):"
 check "headless peak MB" "$(cut -d' ' -f1 "$work/headless.fig")" 120
+check "walk through every screen peak MB" "$(awk '{print int($1/1024)}' "$work/walk.time")" 180
 for scene in LogoScreen TitleScreen SelectScreen GameScreen DungeonScreen; do
   read -r rss first p99 cores < "$work/$scene.fig"
   check "$scene peak MB" "$rss" 180

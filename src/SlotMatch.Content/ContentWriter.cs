@@ -49,7 +49,9 @@ public static class ContentWriter
             throw new InvalidOperationException($"the sprites of {path} lie on more than one bitmap");
         var rel = path + ".png";
         File.WriteAllBytes(FileOf(outDir, rel), Png(bmp));
-        return new ContentTableEntries.SheetEntry(path, rel, bmp.Width, bmp.Height,
+        var opaque = true;
+        for (var i = 3; i < bmp.Rgba.Length && opaque; i += 4) opaque = bmp.Rgba[i] == 255;
+        return new ContentTableEntries.SheetEntry(path, rel, bmp.Width, bmp.Height, opaque,
             sheet.Sprites.Select(s => new ContentTableEntries.SpriteEntry(s.Name, s.Rect, s.Pivot, s.PixelsPerUnit)).ToArray());
     }
 

@@ -18,15 +18,21 @@ public sealed class ContentTableEntries
 
     public sealed record SpriteEntry(string Name, RectInt Rect, Vector2 Pivot, float PixelsPerUnit);
 
-    public sealed record SheetEntry(string Path, string File, int Width, int Height, IReadOnlyList<SpriteEntry> Sprites)
+    /// <param name="Opaque">Whether every pixel of the sheet is opaque (a picture that hides what lies under it).</param>
+    public sealed record SheetEntry(string Path, string File, int Width, int Height, bool Opaque, IReadOnlyList<SpriteEntry> Sprites)
     {
-        /// <summary>The sheet with its pixels from the file (decoded once per process, however many worlds load it).</summary>
+        /// <summary>
+        /// The sheet, its pixels read from the file only when something asks for them (one bitmap per file and
+        /// process, however many worlds load it).
+        /// </summary>
         public SpriteSheet Load(string dir)
         {
             var full = System.IO.Path.Combine(dir, File);
-            var bmp = Decoded(full);
-            if (bmp.Width != Width || bmp.Height != Height)
-                throw new InvalidDataException($"{File} is {bmp.Width}x{bmp.Height}, the table says {Width}x{Height}");
+            if (!System.IO.File.Exists(full)) throw new FileNotFoundException($"{full} is missing");
+            var bmp = Bitmaps.GetOrAdd(Key(full), _ => new Lazy<Bitmap>(() => new Bitmap(Width, Height, full, Opaque))).Value;
+            foreach (var s in Sprites)
+                if (s.Rect.X < 0 || s.Rect.Y < 0 || s.Rect.Width <= 0 || s.Rect.Height <= 0 || s.Rect.X + s.Rect.Width > Width || s.Rect.Y + s.Rect.Height > Height)
+                    throw new InvalidDataException($"sprite {s.Name} of {Path} lies outside its {Width}x{Height} sheet");
             return new SpriteSheet(Path, Sprites.Select(s => new Sprite(s.Name, bmp, s.Rect, s.Pivot, s.PixelsPerUnit)));
         }
     }
@@ -56,12 +62,6 @@ public sealed class ContentTableEntries
         return info.Exists ? $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : info.FullName;
     }
 
-    static Bitmap Decoded(string file) => Bitmaps.GetOrAdd(Key(file), _ => new Lazy<Bitmap>(() =>
-    {
-        var first = ImageCodec.DecodePng(System.IO.File.ReadAllBytes(file));
-        return new Bitmap(first.Width, first.Height, first.Rgba, () => ImageCodec.DecodePng(System.IO.File.ReadAllBytes(file)).Rgba);
-    })).Value;
-
     /// <summary>Reads the table in <paramref name="dir"/>; throws when it is missing or not a table of this version.</summary>
     public static ContentTableEntries Read(string dir)
     {
@@ -80,7 +80,7 @@ public sealed class ContentTableEntries
                 new Vector2(sp.GetProperty("pivotX").GetSingle(), sp.GetProperty("pivotY").GetSingle()),
                 sp.GetProperty("ppu").GetSingle())).ToArray();
             t.Sheets.Add(new SheetEntry(sh.GetProperty("path").GetString()!, sh.GetProperty("file").GetString()!,
-                sh.GetProperty("width").GetInt32(), sh.GetProperty("height").GetInt32(), sprites));
+                sh.GetProperty("width").GetInt32(), sh.GetProperty("height").GetInt32(), sh.GetProperty("opaque").GetBoolean(), sprites));
         }
         foreach (var so in root.GetProperty("sounds").EnumerateArray())
             t.Sounds.Add(new SoundEntry(so.GetProperty("path").GetString()!, so.GetProperty("file").GetString()!, so.GetProperty("streamed").GetBoolean()));
@@ -103,6 +103,7 @@ public sealed class ContentTableEntries
                 w.WriteString("file", sh.File);
                 w.WriteNumber("width", sh.Width);
                 w.WriteNumber("height", sh.Height);
+                w.WriteBoolean("opaque", sh.Opaque);
                 w.WriteStartArray("sprites");
                 foreach (var sp in sh.Sprites)
                 {

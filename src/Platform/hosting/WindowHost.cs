@@ -36,6 +36,7 @@ public sealed class WindowHost : Host
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         LimitSoftwareRasteriser();
+        ReturnLargeBlocks();
         // no multisampling: the overlay's pictures are smooth already and the maze's edges read well without it,
         // while 4x samples would double the fill cost of every frame on a software rasteriser
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -75,6 +76,26 @@ public sealed class WindowHost : Host
 
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Pictures decoded and textures of a software rasteriser are large blocks of the C heap; glibc would keep
+    /// them once freed (its threshold for mapping blocks of their own grows with every large block freed).
+    /// A fixed threshold gives every block of 256 KB and more its own mapping, which goes back to the system
+    /// when freed. Elsewhere (another C library) nothing changes.
+    /// </summary>
+    static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int mmapThreshold = -3;
+            mallopt(mmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int mallopt(int param, int value);
 
     void UpdateScreen()
     {

@@ -16,6 +16,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     const int FontBaseSize = 72;
 
     readonly Dictionary<Bitmap, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    // the frame each texture was last drawn in: a picture from a file unused for a while leaves the card
+    readonly Dictionary<Bitmap, long> textureUsed = new(ReferenceEqualityComparer.Instance);
+    readonly List<Bitmap> staleTextures = new();
+    const int UnusedTextureFrames = 300;
     readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> drawables = new();
     readonly List<Camera> cameras = new();
@@ -276,8 +280,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     bool IsOpaque(Sprite s)
     {
         if (opaque.TryGetValue(s, out var known)) return known;
-        // only pictures as large as a screen are worth the look, and only while their pixels are still at hand
-        if (s.Rect.Width * s.Rect.Height < 200_000 || !s.Texture.HoldsPixels && textures.ContainsKey(s.Texture)) return opaque[s] = false;
+        if (s.Texture.KnownOpaque is { } said) return opaque[s] = said;
+        // only pictures as large as a screen are worth the look, and only while their pixels are at hand
+        if (s.Rect.Width * s.Rect.Height < 200_000 || !s.Texture.HoldsPixels) return opaque[s] = false;
         var px = s.Texture.Rgba;
         var r = s.Rect;
         var all = true;
@@ -473,6 +478,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             image.Frame = frame;
             image.Used = frame;
         }
+        ForgetUnusedTextures();
         if (frame % 60 != 0) return;
         staleTexts.Clear();
         foreach (var (t, img) in textImages)
@@ -556,8 +562,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawRing(c, 12, 18, start, start + 270, 24, new RlColor(255, 255, 255, 200));
     }
 
+    /// <summary>
+    /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
+    /// for five seconds (the pictures of the screens left behind).
+    /// </summary>
+    void ForgetUnusedTextures()
+    {
+        if (frame % 60 != 0) return;
+        staleTextures.Clear();
+        foreach (var (b, used) in textureUsed)
+            if (frame - used > UnusedTextureFrames && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
+        foreach (var b in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[b].Texture);
+            textures.Remove(b);
+            textureUsed.Remove(b);
+        }
+    }
+
     Texture2D Texture(Bitmap b)
     {
+        textureUsed[b] = frame;
         if (textures.TryGetValue(b, out var t))
         {
             if (t.Version == b.Version) return t.Texture;
@@ -565,12 +590,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
             textures[b] = (t.Texture, b.Version);
             return t.Texture;
         }
-        Texture2D tex;
-        fixed (byte* p = b.Rgba)
+        Texture2D tex = default;
+        if (!b.HoldsPixels && b.File != null)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            // a picture file goes straight to the card, without a copy of its pixels in the game's memory
+            var img = Raylib.LoadImage(b.File);
+            if (img.Width == b.Width && img.Height == b.Height)
+            {
+                Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.UnloadImage(img);
         }
+        if (tex.Id == 0)
+            fixed (byte* p = b.Rgba)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[b] = (tex, b.Version);

@@ -24,6 +24,26 @@ public sealed class Bitmap
     /// <summary>A bitmap whose pixels <paramref name="reread"/> can make again (decoding its file).</summary>
     public Bitmap(int width, int height, byte[] rgba, Func<byte[]> reread) : this(width, height, rgba) => this.reread = reread;
 
+    /// <summary>
+    /// A picture file of a known size whose pixels are read only when asked for; the draw backend may load
+    /// it straight onto the graphics card. <paramref name="opaque"/> says whether every pixel is opaque.
+    /// </summary>
+    public Bitmap(int width, int height, string pngFile, bool? opaque)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a bitmap needs a size");
+        Width = width;
+        Height = height;
+        File = pngFile;
+        KnownOpaque = opaque;
+        reread = () => ImageCodec.DecodePng(System.IO.File.ReadAllBytes(pngFile)).Rgba;
+    }
+
+    /// <summary>The PNG file the pixels come from, when they come from one.</summary>
+    public string? File { get; }
+
+    /// <summary>Whether every pixel is opaque, when the maker of the bitmap knows it.</summary>
+    public bool? KnownOpaque { get; }
+
     public int Width { get; }
     public int Height { get; }
 
