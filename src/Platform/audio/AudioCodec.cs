@@ -30,6 +30,21 @@ public static class AudioCodec
     /// </summary>
     public static AudioClip Decode16(string name, byte[] data, string extension)
     {
+        if (extension.TrimStart('.').ToLowerInvariant() is "wav" or "wave")
+        {
+            try
+            {
+                var (offset, frames, channels) = ReadPcm16Header(name, new MemoryStream(data, writable: false));
+                var pcm = new short[frames * channels];
+                data.AsSpan((int)offset, pcm.Length * 2).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+                if (!BitConverter.IsLittleEndian) for (var i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReverseEndianness(pcm[i]);
+                return new AudioClip(name, pcm, channels);
+            }
+            catch (InvalidDataException)
+            {
+                // not 16 bits at the mixer's rate: decoded below
+            }
+        }
         var clip = Decode(name, data, extension);
         return new AudioClip(name, ToPcm16(clip.Samples), clip.Channels);
     }
@@ -66,6 +81,11 @@ public static class AudioCodec
     public static (long DataOffset, int Frames, int Channels) ReadPcm16Header(string name, string file)
     {
         using var f = File.OpenRead(file);
+        return ReadPcm16Header(name, f);
+    }
+
+    static (long DataOffset, int Frames, int Channels) ReadPcm16Header(string name, Stream f)
+    {
         Span<byte> head = stackalloc byte[12];
         if (f.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{name}: not a WAV file");
