@@ -256,6 +256,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
+    /// Cuts an unrotated picture's window rectangle (top-left corner, size) down to the canvas, and its source
+    /// rectangle with it, so that a layer far larger than the screen (an input blocker that dims) or a panel
+    /// waiting off screen costs nothing beyond what shows. False when nothing of it shows.
+    /// </summary>
+    bool ClipToCanvas(ref Rectangle src, Vector2 corner, float w, float h, out Rectangle dest)
+    {
+        float x0 = Math.Max(corner.X, ox), y0 = Math.Max(corner.Y, oy);
+        float x1 = Math.Min(corner.X + w, ox + sw), y1 = Math.Min(corner.Y + h, oy + sh);
+        dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        if (x1 <= x0 || y1 <= y0) return false;
+        if (x0 == corner.X && y0 == corner.Y && x1 == corner.X + w && y1 == corner.Y + h) return true;
+        // a negative source width or height flips the picture: the cut is measured from its other side
+        float fx0 = (x0 - corner.X) / w, fx1 = (x1 - corner.X) / w, fy0 = (y0 - corner.Y) / h, fy1 = (y1 - corner.Y) / h;
+        var sx = src.Width < 0 ? src.X - src.Width : src.X;
+        var sy = src.Height < 0 ? src.Y - src.Height : src.Y;
+        var cut = src;
+        if (src.Width >= 0) { cut.X = sx + src.Width * fx0; cut.Width = src.Width * (fx1 - fx0); }
+        else { cut.X = sx + src.Width * fx1; cut.Width = src.Width * (fx1 - fx0); }
+        if (src.Height >= 0) { cut.Y = sy + src.Height * fy0; cut.Height = src.Height * (fy1 - fy0); }
+        else { cut.Y = sy + src.Height * fy1; cut.Height = src.Height * (fy1 - fy0); }
+        src = cut;
+        return true;
+    }
+
+    /// <summary>
     /// The last overlay item that is an unrotated, untinted, fully opaque picture covering the whole canvas
     /// (a screen's background), or -1: nothing drawn before it can show.
     /// </summary>
@@ -325,7 +350,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             else color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
         }
         if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, -t.EulerAngles.Z, Rl(color));
+        var angle = -t.EulerAngles.Z;
+        if (MathF.Abs(angle) >= 0.001f)
+            Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, angle, Rl(color));
+        else if (ClipToCanvas(ref src, at - origin, w * fill, h, out var dest))
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, Rl(color));
     }
 
     // ---- text ----
