@@ -190,7 +190,8 @@ public sealed class WindowHost : Host
             intervals.Sort();
             var cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtSecond).TotalSeconds / Math.Max(0.001, seconds - wallAtSecond);
             World.Log.Info($"Frame interval p50 {intervals[intervals.Count / 2]:F1} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F1} ms, " +
-                           $"max {intervals[^1]:F1} ms; {cores:F2} cores after the first second");
+                           $"max {intervals[^1]:F1} ms; {cores:F2} cores after the first second; " +
+                           $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed");
         }
         return 0;
     }

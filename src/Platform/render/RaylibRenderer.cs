@@ -457,6 +457,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public long Used;
     }
 
+    /// <summary>A render target of colour alone: flat text needs no depth buffer beside it.</summary>
+    static RenderTexture2D ColourTarget(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        var tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) return Raylib.LoadRenderTexture(w, h);
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
     readonly Dictionary<Text, TextImage> textImages = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> staleTexts = new();
     long frame;
@@ -491,7 +505,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 if (image.Target.Texture.Width != w || image.Target.Texture.Height != h)
                 {
                     if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
-                    image.Target = Raylib.LoadRenderTexture(w, h);
+                    image.Target = ColourTarget(w, h);
                 }
                 Raylib.BeginTextureMode(image.Target);
                 Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
