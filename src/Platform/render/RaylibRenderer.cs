@@ -455,6 +455,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Vector2 Corner;
         public long Frame;
         public long Used;
+        public long Changed = -10;
+        public long DirectUntil;
     }
 
     /// <summary>A render target of colour alone: flat text needs no depth buffer beside it.</summary>
@@ -500,8 +502,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var key = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{txt.Value}|{l.Size:F2}|{l.Outline:F2}|{l.MaxWidth:F1}|{txt.LineSpacing}|{txt.Alignment}|{c.R},{c.G},{c.B}|{o.R},{o.G},{o.B},{o.A}");
             if (!textImages.TryGetValue(txt, out var image)) textImages[txt] = image = new TextImage();
+            image.Used = frame;
+            // a text that changes on every frame (one that pulses or counts) is cheaper drawn straight
+            if (frame < image.DirectUntil) continue;
             if (image.Key != key || image.Target.Texture.Width != w || image.Target.Texture.Height != h)
             {
+                if (image.Changed == frame - 1 && image.Key.Length > 0)
+                {
+                    image.Changed = frame;
+                    image.Key = "";
+                    image.DirectUntil = frame + 30;
+                    continue;
+                }
+                image.Changed = frame;
                 if (image.Target.Texture.Width != w || image.Target.Texture.Height != h)
                 {
                     if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
@@ -519,7 +532,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             image.Corner = new Vector2(left, top);
             image.Frame = frame;
-            image.Used = frame;
         }
         ForgetUnusedTextures();
         if (frame % 60 != 0) return;
