@@ -49,6 +49,8 @@ public sealed class Resources
     /// </summary>
     public bool MakeInBackground { get; set; }
 
+    readonly HashSet<string> unreadableContent = new();
+
     /// <summary>The name of the table the content step writes beside its pictures and sounds.</summary>
     public const string ContentTable = "content.json";
 
@@ -68,7 +70,8 @@ public sealed class Resources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
         {
-            log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
+            // the pictures and the sounds are registered apart: one line says it for both
+            if (unreadableContent.Add(dir)) log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
             return 0;
         }
         var n = 0;
