@@ -50,6 +50,17 @@ window empty dotnet "$EMPTY" "$FRAMES"
 for scene in LogoScreen TitleScreen SelectScreen GameScreen DungeonScreen; do
   window "$scene" dotnet "$GAME" --scene "$scene" --frames "$FRAMES" --seed 1 --data-dir "$work/$scene"
 done
+# the board in play: swaps across it, driven, so pieces clear, fall and cascade
+{
+  echo "frames 300"
+  for i in 1 2 3 4 5 6; do for j in 1 3 5; do
+    x=$((78 * j - 270)); y=$((78 * i - 212))
+    printf 'drag %d %d %d %d 6\nframes 45\ndrag %d %d %d %d 6\nframes 45\n' $x $y $((x + 78)) $y $x $y $x $((y + 78))
+  done; done
+  echo quit
+} > "$work/play.script"
+window GameScreen+play sh -c "exec dotnet '$GAME' --automation --scene GameScreen --seed 1 --data-dir '$work/play' < '$work/play.script'"
+grep -q 'PAY : ' "$work/GameScreen+play.log" || { echo "GameScreen+play: no swap cleared anything"; exit 1; }
 # one player's way through every screen, driven: logo, title, select, stage 1 on the board, back, the maze
 panel=Form/Canvas/playinfoPanelatSelect
 printf 'frames 200\ncontrol Form/Canvas/StartButton\nframes 90\nclick -198 134\nframes 20\ncontrol %s/MatchBoardButton\nframes 400\nkey Escape\nframes 120\nclick -198 134\nframes 20\ncontrol %s/MazeButton\nframes 300\ndump\nquit\n' \
@@ -68,7 +79,7 @@ check() { # what value limit
 echo "budgets (empty window: $erss MB, first frame $efirst ms, p99 $ep99 ms, $ecores cores):"
 check "headless peak MB" "$(cut -d' ' -f1 "$work/headless.fig")" 120
 check "walk through every screen peak MB" "$(awk '{print int($1/1024)}' "$work/walk.time")" 180
-for scene in LogoScreen TitleScreen SelectScreen GameScreen DungeonScreen; do
+for scene in LogoScreen TitleScreen SelectScreen GameScreen GameScreen+play DungeonScreen; do
   read -r rss first p99 cores < "$work/$scene.fig"
   check "$scene peak MB" "$rss" 180
   check "$scene first frame ms" "$first" 500

@@ -14,6 +14,9 @@ public static class ContentWriter
     /// <summary>The sizes of the application icon's pictures.</summary>
     public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
 
+    /// <summary>Seconds: a longer effect is played from its file, like the music.</summary>
+    public const float LongestHeldEffect = 2.5f;
+
     public static (int Sheets, int Sounds) Write(string outDir)
     {
         Directory.CreateDirectory(outDir);
@@ -61,8 +64,10 @@ public static class ContentWriter
         if (clip.Frames == 0) throw new InvalidOperationException($"{path} made no samples");
         var rel = path + ".wav";
         File.WriteAllBytes(FileOf(outDir, rel), AudioCodec.EncodeWav(clip));
-        // music is long: the game plays it from the file instead of holding it
-        return new ContentTableEntries.SoundEntry(path, rel, path.StartsWith(SoundBook.BgmFolder, StringComparison.Ordinal));
+        // music and the long jingles (fanfares, build-ups) are played from the file instead of being held;
+        // the short effects, played often and many at once, are held in memory
+        var streamed = path.StartsWith(SoundBook.BgmFolder, StringComparison.Ordinal) || clip.Length > LongestHeldEffect;
+        return new ContentTableEntries.SoundEntry(path, rel, streamed);
     }
 
     /// <summary>PNG through Skia: smaller files than raylib's encoder, and straight alpha as the engine keeps it.</summary>

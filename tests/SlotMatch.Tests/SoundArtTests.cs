@@ -220,12 +220,12 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     }
 
     [Fact]
-    public void EffectsAreHeldAtSixteenBitsAndMusicIsPlayedFromItsFile()
+    public void ShortEffectsAreHeldAtSixteenBitsAndMusicAndLongJinglesArePlayedFromTheirFiles()
     {
         foreach (var path in GameSounds.Paths)
         {
             var clip = sounds.Load(path);
-            if (GameSounds.MusicPaths.Contains(path))
+            if (GameSounds.MusicPaths.Contains(path) || clip.Length > content::SlotMatch.Content.ContentWriter.LongestHeldEffect)
             {
                 Assert.True(clip.IsStreamed, $"{path} is held in memory");
                 Assert.Equal(0, clip.MemoryBytes);

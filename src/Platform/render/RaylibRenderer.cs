@@ -534,10 +534,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             image.Frame = frame;
         }
         ForgetUnusedTextures();
-        if (frame % 60 != 0) return;
+        if (frame % 20 != 0) return;
         staleTexts.Clear();
+        // a destroyed text (a floating score that has risen away) lets go of its texture at once
         foreach (var (t, img) in textImages)
-            if (frame - img.Used > 300) staleTexts.Add(t);
+            if (frame - img.Used > 300 || t.GameObject == null || t.GameObject.Destroyed || frame - img.Used > 1 && t.GameObject.DestroyPending)
+                staleTexts.Add(t);
         foreach (var t in staleTexts)
         {
             Raylib.UnloadRenderTexture(textImages[t].Target);
@@ -623,7 +625,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     void ForgetUnusedTextures()
     {
-        if (frame % 60 != 0) return;
+        if (frame % 60 != 30) return;
         staleTextures.Clear();
         foreach (var (b, used) in textureUsed)
             if (frame - used > UnusedTextureFrames && b.File != null && !b.HoldsPixels) staleTextures.Add(b);

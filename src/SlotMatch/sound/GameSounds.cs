@@ -4,8 +4,8 @@ namespace SlotMatch;
 
 /// <summary>
 /// The paths of the game's sounds: six music loops under "Sounds/BGM/" and the effects under "Sounds/SE/". They
-/// are made when the game is built (the content step of src/SlotMatch.Content): effects are loaded as 16-bit
-/// samples, music is played from its file. A clip bears its file name (the last part of its path), which is
+/// are made when the game is built (the content step of src/SlotMatch.Content): short effects are loaded as
+/// 16-bit samples, music and long jingles are played from their files. A clip bears its file name (the last part of its path), which is
 /// what name lookups match.
 /// </summary>
 public static class GameSounds
