@@ -1,8 +1,9 @@
 namespace Platform;
 
 /// <summary>
-/// Pictures and sounds by path ("Sprites/reel", "Sounds/SE/Menu1A"). The game registers a generator for each
-/// path; the first load makes the resource and caches it. A file at the same path under the resources folder
+/// Pictures and sounds by path ("Sprites/reel", "Sounds/SE/Menu1A"). The built-in ones are the files the build's
+/// content step wrote (<see cref="RegisterContent"/>); code may register a maker for a path as well. The first
+/// load makes the resource and caches it. A file at the same path under the resources folder
 /// (".png" for a picture, ".wav" or ".ogg" for a sound; a sheet's sprites as "path/name.png") replaces the
 /// built-in one. A missing path is logged once and loads as nothing.
 /// </summary>
