@@ -221,3 +221,29 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(1, log.Count("lies outside"));
     }
 }
+
+public class CanvasCutTests
+{
+    static readonly Raylib_cs.Rectangle Canvas = new(0, 0, 100, 100);
+
+    /// <summary>A 100 × 50 picture drawn at (x, y) over 100 × 50 window pixels, its source possibly flipped.</summary>
+    [Theory]
+    [InlineData(10, 10, 100, 50, true, 10, 10, 90, 50, 0, 0, 90, 50)]          // the right part hangs out
+    [InlineData(-50, 0, 100, 50, true, 0, 0, 50, 50, 50, 0, 50, 50)]           // the left half hangs out
+    [InlineData(-50, 0, -100, 50, true, 0, 0, 50, 50, 0, 0, -50, 50)]          // mirrored: the texels of its other side show
+    [InlineData(0, -25, 100, -50, true, 0, 0, 100, 25, 0, 0, 100, -25)]        // upside down, the top cut away
+    [InlineData(0, 0, 100, 50, true, 0, 0, 100, 50, 0, 0, 100, 50)]            // inside: untouched
+    [InlineData(150, 0, 100, 50, false, 0, 0, 0, 0, 0, 0, 0, 0)]               // wholly outside: not drawn
+    public void A_picture_is_cut_to_the_canvas_with_its_source_cut_alike(
+        float x, float y, float srcW, float srcH, bool shows,
+        float dx, float dy, float dw, float dh, float sx, float sy, float sw, float sh)
+    {
+        var src = new Raylib_cs.Rectangle(0, 0, srcW, srcH);
+        var drawn = RaylibRenderer.ClipToArea(ref src, new Vector2(x, y), 100, 50, Canvas, out var dest);
+
+        Assert.Equal(shows, drawn);
+        if (!shows) return;
+        Assert.Equal((dx, dy, dw, dh), (dest.X, dest.Y, dest.Width, dest.Height));
+        Assert.Equal((sx, sy, sw, sh), (src.X, src.Y, src.Width, src.Height));
+    }
+}

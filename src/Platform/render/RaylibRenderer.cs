@@ -260,10 +260,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// rectangle with it, so that a layer far larger than the screen (an input blocker that dims) or a panel
     /// waiting off screen costs nothing beyond what shows. False when nothing of it shows.
     /// </summary>
-    bool ClipToCanvas(ref Rectangle src, Vector2 corner, float w, float h, out Rectangle dest)
+    bool ClipToCanvas(ref Rectangle src, Vector2 corner, float w, float h, out Rectangle dest) =>
+        ClipToArea(ref src, corner, w, h, new Rectangle(ox, oy, sw, sh), out dest);
+
+    /// <summary>The cut of <see cref="ClipToCanvas"/> against any area of the window.</summary>
+    internal static bool ClipToArea(ref Rectangle src, Vector2 corner, float w, float h, Rectangle area, out Rectangle dest)
     {
-        float x0 = Math.Max(corner.X, ox), y0 = Math.Max(corner.Y, oy);
-        float x1 = Math.Min(corner.X + w, ox + sw), y1 = Math.Min(corner.Y + h, oy + sh);
+        float x0 = Math.Max(corner.X, area.X), y0 = Math.Max(corner.Y, area.Y);
+        float x1 = Math.Min(corner.X + w, area.X + area.Width), y1 = Math.Min(corner.Y + h, area.Y + area.Height);
         dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
         if (x1 <= x0 || y1 <= y0) return false;
         if (x0 == corner.X && y0 == corner.Y && x1 == corner.X + w && y1 == corner.Y + h) return true;
