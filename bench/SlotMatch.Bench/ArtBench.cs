@@ -1,34 +1,45 @@
+extern alias content;
 using BenchmarkDotNet.Attributes;
 using Platform;
+using ArtBook = content::SlotMatch.ArtBook;
 
 namespace SlotMatch.Bench;
 
-/// <summary>Making the built-in pictures: the whole set must take well under a second on one core.</summary>
+/// <summary>
+/// The content step's drawing of the pictures (each drawn afresh: no cache between calls), and the game's side
+/// of it: decoding the PNG files the step wrote.
+/// </summary>
 [MemoryDiagnoser]
 public class ArtBench
 {
-    readonly Log log = new() { ToStandardError = false };
+    string[] files = [];
 
     [GlobalSetup]
-    public void WarmUp() => MakeReel();
-
-    /// <summary>Every registered picture, as a fresh game makes them on first load.</summary>
-    [Benchmark]
-    public int MakeAll()
+    public void WarmUp()
     {
-        var res = new Resources(log, null);
-        GameArt.Register(res);
+        DrawReel();
+        files = ContentTableEntries.Read(GameArt.ContentFolder).Sheets.Select(s => Path.Combine(GameArt.ContentFolder, s.File)).ToArray();
+    }
+
+    /// <summary>Every picture the content step draws.</summary>
+    [Benchmark]
+    public int DrawAll()
+    {
         var n = 0;
-        foreach (var path in GameArt.Paths) n += res.LoadAllSprites(path).Count;
+        foreach (var path in ArtBook.Paths) n += ArtBook.Draw(path)!.Sprites.Count;
         return n;
     }
 
-    /// <summary>The reel sheet alone: the board's first frame waits for it.</summary>
+    /// <summary>The reel sheet alone, the largest of the sheets.</summary>
     [Benchmark]
-    public int MakeReel()
+    public int DrawReel() => ArtBook.Draw(GameArt.Reel)!.Sprites.Count;
+
+    /// <summary>Every built PNG read and decoded, as a game that shows every picture reads them.</summary>
+    [Benchmark]
+    public long DecodeAllFiles()
     {
-        var res = new Resources(log, null);
-        GameArt.Register(res);
-        return res.LoadAllSprites(GameArt.Reel).Count;
+        long n = 0;
+        foreach (var f in files) n += ImageCodec.DecodePng(File.ReadAllBytes(f)).Width;
+        return n;
     }
 }

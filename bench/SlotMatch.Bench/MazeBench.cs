@@ -4,8 +4,9 @@ using Platform;
 namespace SlotMatch.Bench;
 
 /// <summary>
-/// The maze of the largest map (map 3, 65 rows) as the scene builds it: one physics step with the ball awake on
-/// the floor, and one whole frame that holds one physics step (behaviours, batch watch, audio mix).
+/// The mazes of the heaviest maps (maps 1 and 6, about a thousand pieces each) as the scene builds them: one
+/// physics step with the ball awake on the floor, and one whole frame that holds one physics step (behaviours,
+/// batch watch, audio mix).
 /// </summary>
 [MemoryDiagnoser]
 public class MazeBench
@@ -15,11 +16,15 @@ public class MazeBench
     Action<float> step = null!;
     Action dispatch = null!;
 
+    /// <summary>The stage, and so the map, whose maze is built.</summary>
+    [Params(1, 6)]
+    public int Stage { get; set; } = 1;
+
     [GlobalSetup]
     public void Setup()
     {
         SaveData.ResetFields();
-        SaveData.nowstage = 3;
+        SaveData.nowstage = Stage;
         SaveData.heart = 5;
         host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
         world = host.World;
@@ -28,7 +33,7 @@ public class MazeBench
         world.Physics.AllowSleeping = false;
         host.RunFrames(DungeonScreen.ReadyFrames + 10);
         var pieces = world.Find("GroundMesh")!.GetComponent<MazeMeshBatch>()!.PieceCount;
-        if (pieces < 600) throw new InvalidOperationException($"map 3 built only {pieces} pieces");
+        if (pieces < 900) throw new InvalidOperationException($"map {Stage} built only {pieces} pieces: not the heaviest");
         // the engine keeps its step to itself; a bound delegate calls it without a cost of its own
         var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
         step = typeof(Physics3D).GetMethod("Step", flags)!.CreateDelegate<Action<float>>(world.Physics);

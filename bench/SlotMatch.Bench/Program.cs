@@ -1,6 +1,10 @@
+extern alias content;
 using BenchmarkDotNet.Running;
 using Platform;
 using SkiaSharp;
+using ArtBook = content::SlotMatch.ArtBook;
+using ArtCanvas = content::SlotMatch.ArtCanvas;
+using Kit = content::SlotMatch.Kit;
 
 namespace SlotMatch.Bench;
 
@@ -19,9 +23,9 @@ public static class Program
             GameArt.Register(res);
             // the first making in a process, font lookup and Skia's start-up included
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var made = GameArt.Paths.Sum(p => res.LoadAllSprites(p).Count);
-            Console.WriteLine($"{GameArt.Paths.Count} paths, {made} sprites made in {clock.Elapsed.TotalMilliseconds:F0} ms (cold)");
-            ImageCodec.SavePng(GameArt.ContactSheet(res), Path.Combine(dir, "contact.png"));
+            var made = ArtBook.Paths.Sum(p => res.LoadAllSprites(p).Count);
+            Console.WriteLine($"{ArtBook.Paths.Count} paths, {made} sprites made in {clock.Elapsed.TotalMilliseconds:F0} ms (cold)");
+            ImageCodec.SavePng(ArtBook.ContactSheet(res), Path.Combine(dir, "contact.png"));
             var files = res.ExportAll(Path.Combine(dir, "export"));
             for (var i = 2; i + 1 < args.Length; i += 2)
             {
@@ -35,17 +39,14 @@ public static class Program
         }
         if (args is ["--art-timing"])
         {
-            // where the time of making the pictures goes, slowest first (second making, so start-up is left out)
-            using var log = new Log { ToStandardError = false };
+            // where the content step's drawing time goes, slowest first (second drawing, so start-up is left out)
             for (var round = 0; round < 2; round++)
             {
-                var res = new Resources(log, null);
-                GameArt.Register(res);
                 var times = new List<(double Ms, string Path)>();
-                foreach (var p in GameArt.Paths)
+                foreach (var p in ArtBook.Paths)
                 {
                     var clock = System.Diagnostics.Stopwatch.StartNew();
-                    res.LoadAllSprites(p);
+                    ArtBook.Draw(p);
                     times.Add((clock.Elapsed.TotalMilliseconds, p));
                 }
                 if (round == 0) continue;
@@ -70,7 +71,7 @@ public static class Program
         void Draw(string path, float cx, float cy, SKPaint? paint = null)
         {
             var s = res.LoadSprite(path)!;
-            using var img = GameArt.ToImage(s.Texture);
+            using var img = ArtBook.ToImage(s.Texture);
             var r = s.Rect;
             c.DrawImage(img, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height),
                 new SKRect(cx - r.Width / 2f, cy - r.Height / 2f, cx + r.Width / 2f, cy + r.Height / 2f),
@@ -116,7 +117,7 @@ public static class Program
             var y = i / columns * ch;
             using (var back = Kit.Fill(backs[(i + i / columns) % backs.Length])) c.DrawRect(x, y, cw, ch, back);
             var r = s.Rect;
-            using var img = GameArt.ToImage(s.Texture);
+            using var img = ArtBook.ToImage(s.Texture);
             c.DrawImage(img, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height),
                 new SKRect(x + 4, y + 4, x + 4 + r.Width * scale, y + 4 + r.Height * scale),
                 new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), null);

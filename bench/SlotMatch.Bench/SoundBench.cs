@@ -1,9 +1,11 @@
+extern alias content;
 using BenchmarkDotNet.Attributes;
 using Platform;
+using SoundBook = content::SlotMatch.SoundBook;
 
 namespace SlotMatch.Bench;
 
-/// <summary>How long the built-in sounds take to make on first load: each music loop, and all effects together.</summary>
+/// <summary>How long the content step takes to make the sounds: each music loop, and all effects together.</summary>
 [MemoryDiagnoser]
 public class SoundBench
 {
@@ -19,7 +21,7 @@ public class SoundBench
     public string Track { get; set; } = "title";
 
     [Benchmark]
-    public AudioClip MakeMusic() => GameSounds.Make(GameSounds.BgmFolder + Tracks[Track])!;
+    public AudioClip MakeMusic() => SoundBook.Make(GameSounds.BgmFolder + Tracks[Track])!;
 }
 
 [MemoryDiagnoser]
@@ -32,7 +34,7 @@ public class SoundEffectsBench
     public int MakeAllEffects()
     {
         var frames = 0;
-        foreach (var p in Effects) frames += GameSounds.Make(p)!.Frames;
+        foreach (var p in Effects) frames += SoundBook.Make(p)!.Frames;
         return frames;
     }
 }

@@ -35,16 +35,6 @@ public static class Game
     }
 
     /// <summary>
-    /// Makes every built-in picture and sound on worker threads, so the first scenes find most of them made.
-    /// The hosts call it before building the first scene; what a scene needs sooner it makes itself.
-    /// </summary>
-    public static void PrewarmInBackground()
-    {
-        Task.Run(GameSounds.MakeAllCached);
-        Task.Run(GameArt.DrawAllCached);
-    }
-
-    /// <summary>
     /// Sets the world up and loads the first scene (or the one asked for). Without <paramref name="builtInSounds"/>
     /// the sounds are whatever the caller has registered (tests that need no music skip making it).
     /// <paramref name="moreScenes"/> registers scenes beyond the game's own (the showcase's check scenes).

@@ -113,7 +113,6 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 
 try
 {
-    Game.PrewarmInBackground();
     host = cl.Headless ? new HeadlessHost(options) : new WindowHost(options);
     log = host.World.Log;
     log.Info($"{AppVersion.NameAndVersion} starting (seed {cl.Seed}, data in {dataDir})");

@@ -1,5 +1,7 @@
+extern alias content;
 using Platform;
 using SlotMatch;
+using ArtBook = content::SlotMatch.ArtBook;
 
 namespace SlotMatch.Tests;
 
@@ -79,7 +81,7 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Every_registered_picture_is_drawn_inside_its_bitmap_and_not_blank()
     {
-        foreach (var path in GameArt.Paths)
+        foreach (var path in ArtBook.Paths)
         {
             var sprites = art.Res.LoadAllSprites(path);
             Assert.True(sprites.Count > 0, $"{path} made no sprite");
@@ -151,16 +153,14 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [InlineData("Sprites/ui/title_logo")]
     [InlineData("Sprites/ui/title_bg")]
     [InlineData("Sprites/rogo/selectyourreel")]
-    public void Two_fresh_registrations_draw_the_same_pixels(string path)
+    public void The_built_file_holds_exactly_what_the_maker_draws(string path)
     {
-        static byte[][] Make(string path) =>
-            GameArt.Draw(path)!.Sprites.Select(s => s.Texture.Crop(s.Rect).Rgba).ToArray();
+        var drawn = ArtBook.Draw(path)!.Sprites;
+        var built = art.Res.LoadAllSprites(path);
 
-        var first = Make(path);
-        var second = Make(path);
-
-        Assert.Equal(first.Length, second.Length);
-        for (var i = 0; i < first.Length; i++) Assert.True(first[i].AsSpan().SequenceEqual(second[i]), $"{path} sprite {i} differs");
+        Assert.Equal(drawn.Select(s => (s.Name, s.Rect, s.Pivot)), built.Select(s => (s.Name, s.Rect, s.Pivot)));
+        for (var i = 0; i < drawn.Count; i++)
+            Assert.True(drawn[i].Texture.Crop(drawn[i].Rect).Rgba.AsSpan().SequenceEqual(built[i].Texture.Crop(built[i].Rect).Rgba), $"{path} sprite {i} differs");
     }
 
     [Fact]
@@ -189,9 +189,9 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Contact_sheet_shows_every_sprite_in_its_grid()
     {
-        var count = GameArt.Paths.Sum(p => art.Res.LoadAllSprites(p).Count);
+        var count = ArtBook.Paths.Sum(p => art.Res.LoadAllSprites(p).Count);
 
-        var sheet = GameArt.ContactSheet(art.Res, cell: 100, columns: 10);
+        var sheet = ArtBook.ContactSheet(art.Res, cell: 100, columns: 10);
 
         Assert.Equal(1000, sheet.Width);
         Assert.Equal((count + 9) / 10 * (100 + 30), sheet.Height);
@@ -200,10 +200,44 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Paths_are_unique_and_each_registered()
     {
-        Assert.Equal(GameArt.Paths.Count, GameArt.Paths.Distinct().Count());
-        Assert.All(GameArt.Paths, p => Assert.True(art.Res.Has(p), p));
-        Assert.All(GameArt.ButtonColours, c => Assert.Contains(GameArt.Button(c, true), GameArt.Paths));
-        Assert.All(GameArt.IconNames, i => Assert.Contains(GameArt.IconButton(i), GameArt.Paths));
+        Assert.Equal(ArtBook.Paths.Count, ArtBook.Paths.Distinct().Count());
+        Assert.All(ArtBook.Paths, p => Assert.True(art.Res.Has(p), p));
+        Assert.All(GameArt.ButtonColours, c => Assert.Contains(GameArt.Button(c, true), ArtBook.Paths));
+        Assert.All(GameArt.IconNames, i => Assert.Contains(GameArt.IconButton(i), ArtBook.Paths));
+    }
+
+    [Fact]
+    public void Every_name_the_game_holds_is_a_picture_the_content_step_wrote()
+    {
+        var constants = typeof(GameArt).GetFields().Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!);
+        var folders = new[] { GameArt.StarFolder, GameArt.MazeFolder };
+        foreach (var path in constants.Except(folders)) Assert.True(art.Res.Has(path), $"{path} was not built");
+        foreach (var s in GameArt.StarNames) Assert.NotNull(art.Res.LoadSprite(GameArt.StarFolder + s));
+        Assert.Equal(GameArt.ReelNames.Order(StringComparer.Ordinal), art.Res.LoadAllSprites(GameArt.Reel).Select(s => s.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(GameArt.BombNames, art.Res.LoadAllSprites(GameArt.Bomb).Select(s => s.Name));
+        Assert.All(GameArt.MazeLooks.Values, l => Assert.True(art.Res.Has(l.TexturePath), l.TexturePath));
+        Assert.Equal(0, art.Log.Count("not found"));
+    }
+
+    [Fact]
+    public void The_content_step_writes_the_application_icon_in_every_size()
+    {
+        var icon = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(GameArt.ContentFolder, "Icons", "app-256.png")));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        var ico = File.ReadAllBytes(Path.Combine(GameArt.ContentFolder, "app.ico"));
+        Assert.Equal(new byte[] { 0, 0, 1, 0 }, ico[..4]);
+        var count = BitConverter.ToUInt16(ico, 4);
+        var sizes = Enumerable.Range(0, count).Select(i => ico[6 + 16 * i] == 0 ? 256 : ico[6 + 16 * i]).ToArray();
+        Assert.Contains(16, sizes);
+        Assert.Contains(32, sizes);
+        Assert.Contains(256, sizes);
+        for (var i = 0; i < count; i++)
+        {
+            var size = BitConverter.ToInt32(ico, 6 + 16 * i + 8);
+            var offset = BitConverter.ToInt32(ico, 6 + 16 * i + 12);
+            var png = ImageCodec.DecodePng(ico[offset..(offset + size)]);
+            Assert.Equal((sizes[i], sizes[i]), (png.Width, png.Height));
+        }
     }
 
     static double OpaqueShare(Sprite s)

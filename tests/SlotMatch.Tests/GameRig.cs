@@ -38,36 +38,16 @@ public sealed class GameRig : IDisposable
         Cm = World.FindFirst<CandyManager>()!;
     }
 
-    /// <summary>
-    /// What <see cref="Game.Start"/> does, with the music swapped for short tones: a track takes a fifth of a
-    /// second to make and every world would make all six again. The effects are the game's own, made once.
-    /// </summary>
+    /// <summary>What <see cref="Game.Start"/> does, into the scene asked for.</summary>
     public static void Start(World world, string scene = GameScene.Name)
     {
         world.MakeCurrent();
         BoardSave.ReadStageFrom(() => SaveData.nowstage);
         BoardSounds.Player = Game.PlayCatalogueSound;
         Game.RegisterResources(world.Resources);
-        foreach (var path in GameSounds.Paths)
-        {
-            var p = path;
-            if (GameSounds.MusicPaths.Contains(p)) world.Resources.RegisterClip(p, () => SoundFixture.Tone(p[(p.LastIndexOf('/') + 1)..], 0.5f));
-            else world.Resources.RegisterClip(p, () => Effect(p));
-        }
         Game.RegisterScenes(world);
         CheckScenes.Register(world);
         world.Scenes.LoadNow(scene);
-    }
-
-    static readonly Dictionary<string, AudioClip> effects = new();
-
-    static AudioClip Effect(string path)
-    {
-        lock (effects)
-        {
-            if (!effects.TryGetValue(path, out var clip)) effects[path] = clip = GameSounds.Make(path)!;
-            return clip;
-        }
     }
 
     public void Frames(int n) => Run($"frames {n}");

@@ -1,5 +1,8 @@
+extern alias content;
 using Platform;
-using SlotMatch.Synth;
+using content::SlotMatch.Synth;
+using SoundBook = content::SlotMatch.SoundBook;
+using GameEffects = content::SlotMatch.GameEffects;
 
 namespace SlotMatch.Tests;
 
@@ -10,8 +13,6 @@ public sealed class SoundWorld : IDisposable
     {
         World = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
         GameSounds.Register(World.Resources);
-        // a minute of music takes a second or two to make: make them all at once, into the process-wide cache
-        GameSounds.MakeAllCached();
     }
 
     public World World { get; }
@@ -119,18 +120,19 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     public void EveryClipIsAudibleAndBelowFullScale(string path)
     {
         var clip = sounds.Load(path);
+        var samples = clip.ReadAllSamples();
         var peak = 0f;
         var energy = 0.0;
-        foreach (var x in clip.Samples)
+        foreach (var x in samples)
         {
             Assert.True(float.IsFinite(x), $"{path} holds a non-finite sample");
             peak = MathF.Max(peak, MathF.Abs(x));
             energy += x * x;
         }
-        var rms = Math.Sqrt(energy / clip.Samples.Length);
+        var rms = Math.Sqrt(energy / samples.Length);
         Assert.InRange(peak, 0.3f, 0.9f); // at most -1 dBFS
         Assert.True(rms > 0.01, $"{path} is nearly silent (RMS {rms:F4})");
-        Assert.Equal(0, clip.Samples.Length % clip.Channels);
+        Assert.Equal(0, samples.Length % clip.Channels);
     }
 
     /// <summary>
@@ -142,10 +144,12 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     public void EveryClipIsCentredOnZero(string path)
     {
         var clip = sounds.Load(path);
+        // read once: a streamed clip reads its whole file for every look at its samples
+        var samples = clip.ReadAllSamples();
         for (var ch = 0; ch < clip.Channels; ch++)
         {
             var sum = 0.0;
-            for (var i = ch; i < clip.Samples.Length; i += clip.Channels) sum += clip.Samples[i];
+            for (var i = ch; i < samples.Length; i += clip.Channels) sum += samples[i];
             var mean = sum / clip.Frames;
             Assert.True(Math.Abs(mean) < 0.005, $"{path} channel {ch} has a mean of {mean:F4}");
         }
@@ -173,8 +177,9 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         var (worst, at) = SelfSimilarity(clip);
         Assert.True(worst < 0.8, $"{path} matches itself shifted by {at:F2} s ({worst:F2})");
         // the measure does see a loop played three times over
-        var third = clip.Samples.Length / 3 / (Down * clip.Channels) * (Down * clip.Channels);
-        var thrice = new AudioClip("thrice", [.. clip.Samples[..third], .. clip.Samples[..third], .. clip.Samples[..third]], clip.Channels);
+        var samples = clip.ReadAllSamples();
+        var third = samples.Length / 3 / (Down * clip.Channels) * (Down * clip.Channels);
+        var thrice = new AudioClip("thrice", [.. samples[..third], .. samples[..third], .. samples[..third]], clip.Channels);
         Assert.True(SelfSimilarity(thrice).Worst > 0.99);
     }
 
@@ -190,10 +195,11 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         while (size < n) size <<= 1;
         var re = new double[2 * size];
         var im = new double[2 * size];
+        var samples = clip.ReadAllSamples();
         for (var i = 0; i < n; i++)
         {
             double v = 0;
-            for (var k = 0; k < down * clip.Channels; k++) v += clip.Samples[i * down * clip.Channels + k];
+            for (var k = 0; k < down * clip.Channels; k++) v += samples[i * down * clip.Channels + k];
             re[i] = v;
         }
         Fft(re, im, false);
@@ -269,9 +275,10 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     {
         var clip = sounds.Load(path);
         var n = clip.Frames;
+        var samples = clip.ReadAllSamples();
         for (var ch = 0; ch < clip.Channels; ch++)
         {
-            float X(int i) => clip.Samples[(((i % n) + n) % n) * clip.Channels + ch];
+            float X(int i) => samples[(((i % n) + n) % n) * clip.Channels + ch];
             double steps = 0, bends = 0;
             for (var i = 1; i < n - 1; i++)
             {
@@ -293,7 +300,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     [MemberData(nameof(EffectPaths))]
     public void EffectsStartAndEndOnSilence(string path)
     {
-        var s = sounds.Load(path).Samples;
+        var s = sounds.Load(path).ReadAllSamples();
         Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[1]) < 0.01f, $"{path} starts on {s[0]}");
         Assert.True(MathF.Abs(s[^1]) < 0.002f && MathF.Abs(s[^2]) < 0.002f, $"{path} ends on {s[^1]}");
     }
@@ -321,7 +328,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         var seen = new Dictionary<string, string>();
         foreach (var path in GameSounds.Paths)
         {
-            var s = sounds.Load(path).Samples;
+            var s = sounds.Load(path).ReadAllSamples();
             var key = $"{s.Length}:{string.Join(',', Enumerable.Range(0, 16).Select(k => s[(int)((long)s.Length * k / 16)].ToString("R")))}";
             Assert.False(seen.TryGetValue(key, out var other), $"{path} sounds the same as {other}");
             seen[key] = path;
@@ -329,18 +336,41 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     }
 
     [Fact]
-    public void ClipsAreMadeTheSameEveryTime()
+    public void TheBuiltFilesHoldWhatTheMakersMakeAtSixteenBits()
     {
-        var paths = GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic).ToArray();
-        var again = new AudioClip[paths.Length];
-        Parallel.For(0, paths.Length, i => again[i] = GameSounds.Make(paths[i])!);
-        for (var i = 0; i < paths.Length; i++) Assert.Equal(sounds.Load(paths[i]).Samples, again[i].Samples);
+        foreach (var path in GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic))
+        {
+            var made = SoundBook.Make(path)!;
+            var loaded = sounds.Load(path);
+            Assert.Equal(made.Channels, loaded.Channels);
+            var pcm = loaded.Pcm16 ?? AudioCodec.ToPcm16(loaded.ReadAllSamples());
+            Assert.Equal(AudioCodec.ToPcm16(made.Samples), pcm);
+        }
+    }
+
+    [Fact]
+    public void ShortEffectsAreHeldAtSixteenBitsAndMusicAndLongJinglesArePlayedFromTheirFiles()
+    {
+        foreach (var path in GameSounds.Paths)
+        {
+            var clip = sounds.Load(path);
+            if (GameSounds.MusicPaths.Contains(path) || clip.Length > content::SlotMatch.Content.ContentWriter.LongestHeldEffect)
+            {
+                Assert.True(clip.IsStreamed, $"{path} is held in memory");
+                Assert.Equal(0, clip.MemoryBytes);
+            }
+            else
+            {
+                Assert.NotNull(clip.Pcm16);
+                Assert.Equal(clip.Frames * clip.Channels * 2L, clip.MemoryBytes);
+            }
+        }
     }
 
     [Fact]
     public void UnknownPathMakesNothing()
     {
-        Assert.Null(GameSounds.Make(GameSounds.SeFolder + "Nope"));
+        Assert.Null(SoundBook.Make(GameSounds.SeFolder + "Nope"));
         var world = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
         GameSounds.Register(world.Resources);
         Assert.Null(world.Resources.LoadClip(GameSounds.SeFolder + "Nope"));
@@ -352,7 +382,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     {
         var start = AudioClip.SampleRate / 50;
         var len = AudioClip.SampleRate / 10;
-        var x = clip.Samples.AsSpan(start, len).ToArray();
+        var x = clip.ReadAllSamples().AsSpan(start, len).ToArray();
         int minLag = AudioClip.SampleRate / 2500, maxLag = AudioClip.SampleRate / 80;
         var r = new double[maxLag + 2];
         for (var lag = minLag - 1; lag <= maxLag + 1; lag++)

@@ -1,6 +1,7 @@
+extern alias content;
 using System.Buffers.Binary;
 using Platform;
-using SlotMatch.Synth;
+using content::SlotMatch.Synth;
 
 namespace SlotMatch.Tests;
 

@@ -1,16 +1,62 @@
 namespace Platform;
 
 /// <summary>
-/// A sound in memory: interleaved float samples in -1..1 at the mixer's rate. A clip may be made in the
-/// background: until its samples arrive it has no frames, a source playing it waits silently at the start,
-/// and it then plays from the beginning.
+/// A sound at the mixer's rate, held one of three ways: interleaved float samples in -1..1 (made in code),
+/// 16-bit samples (a sound loaded from a file, half the memory), or a 16-bit WAV file read a block at a time
+/// while it plays (music: a long track is never held whole). A clip may be made in the background: until its
+/// samples arrive it has no frames, a source playing it waits silently at the start, and it then plays from
+/// the beginning.
 /// </summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 48000;
 
     volatile float[]? samples;
+    readonly short[]? pcm;
+    readonly int streamFrames;
     readonly Task? making;
+
+    /// <summary>A clip of 16-bit samples, interleaved.</summary>
+    public AudioClip(string name, short[] pcm16, int channels)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo");
+        Name = name;
+        pcm = pcm16;
+        Channels = channels;
+    }
+
+    AudioClip(string name, string file, long dataOffset, int frames, int channels)
+    {
+        Name = name;
+        StreamFile = file;
+        StreamDataOffset = dataOffset;
+        streamFrames = frames;
+        Channels = channels;
+    }
+
+    /// <summary>
+    /// A clip played from a 16-bit PCM WAV file at the mixer's rate, read as it plays; only the header is read
+    /// now. Throws <see cref="InvalidDataException"/> when the file is not such a WAV file.
+    /// </summary>
+    public static AudioClip Streamed(string name, string wavFile)
+    {
+        var (offset, frames, channels) = AudioCodec.ReadPcm16Header(name, wavFile);
+        return new AudioClip(name, wavFile, offset, frames, channels);
+    }
+
+    /// <summary>The file a streamed clip plays from; null for a clip in memory.</summary>
+    public string? StreamFile { get; }
+
+    /// <summary>Where the samples of <see cref="StreamFile"/> begin.</summary>
+    internal long StreamDataOffset { get; }
+
+    public bool IsStreamed => StreamFile != null;
+
+    /// <summary>The 16-bit samples of a clip held that way; null otherwise.</summary>
+    public short[]? Pcm16 => pcm;
+
+    /// <summary>Bytes of samples this clip keeps in memory (a streamed clip keeps none).</summary>
+    public long MemoryBytes => pcm != null ? pcm.LongLength * 2 : samples?.LongLength * 4 ?? 0;
 
     public AudioClip(string name, float[] samples, int channels)
     {
@@ -53,12 +99,26 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>The samples; empty while the clip is still being made.</summary>
-    public float[] Samples => samples ?? Array.Empty<float>();
+    /// <summary>
+    /// The samples as floats; empty while the clip is still being made. A 16-bit or streamed clip converts
+    /// (and reads) a fresh copy on every call: take it once.
+    /// </summary>
+    public float[] Samples => samples ?? (pcm != null || IsStreamed ? ReadAllSamples() : Array.Empty<float>());
 
-    public bool IsReady => samples != null;
+    /// <summary>Every sample as a float, whichever way the clip holds them (a streamed clip reads its file).</summary>
+    public float[] ReadAllSamples()
+    {
+        if (samples != null) return samples;
+        var src = pcm ?? (IsStreamed ? AudioCodec.ReadPcm16(StreamFile!, StreamDataOffset, streamFrames * Channels) : null);
+        if (src == null) return Array.Empty<float>();
+        var f = new float[src.Length];
+        for (var i = 0; i < src.Length; i++) f[i] = src[i] / 32767f;
+        return f;
+    }
+
+    public bool IsReady => samples != null || pcm != null || IsStreamed;
     public int Channels { get; }
-    public int Frames => Samples.Length / Channels;
+    public int Frames => pcm != null ? pcm.Length / Channels : IsStreamed ? streamFrames : (samples?.Length ?? 0) / Channels;
     public float Length => Frames / (float)SampleRate;
 
     /// <summary>Waits until a clip made in the background is there (tools and tests).</summary>

@@ -24,18 +24,107 @@ public static class AudioCodec
         };
     }
 
+    /// <summary>
+    /// A sound file as a clip of 16-bit samples: a 16-bit WAV at the mixer's rate is taken as it stands, anything
+    /// else is decoded, resampled and rounded to 16 bits.
+    /// </summary>
+    public static AudioClip Decode16(string name, byte[] data, string extension)
+    {
+        if (extension.TrimStart('.').ToLowerInvariant() is "wav" or "wave")
+        {
+            try
+            {
+                var (offset, frames, channels) = ReadPcm16Header(name, new MemoryStream(data, writable: false));
+                var pcm = new short[frames * channels];
+                data.AsSpan((int)offset, pcm.Length * 2).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+                if (!BitConverter.IsLittleEndian) for (var i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReverseEndianness(pcm[i]);
+                return new AudioClip(name, pcm, channels);
+            }
+            catch (InvalidDataException)
+            {
+                // not 16 bits at the mixer's rate: decoded below
+            }
+        }
+        var clip = Decode(name, data, extension);
+        return new AudioClip(name, ToPcm16(clip.Samples), clip.Channels);
+    }
+
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = ToInt16(samples[i]);
+        return pcm;
+    }
+
     /// <summary>The clip as a 16-bit PCM WAV file at 48000 Hz, with its own channel count.</summary>
     public static byte[] EncodeWav(AudioClip clip)
     {
-        var s = clip.Samples;
         var count = clip.Frames * clip.Channels;
         var bytes = new byte[count * 2];
-        for (var i = 0; i < count; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), ToInt16(s[i]));
+        if (clip.Pcm16 is { } pcm)
+            for (var i = 0; i < count; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), pcm[i]);
+        else
+        {
+            var s = clip.ReadAllSamples();
+            for (var i = 0; i < count; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), ToInt16(s[i]));
+        }
         var ms = new MemoryStream();
         using (var w = new WaveFileWriter(ms, new WaveFormat(AudioClip.SampleRate, 16, clip.Channels)))
             w.Write(bytes);
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Reads the header of a 16-bit PCM WAV file at the mixer's rate: where its samples begin, its frames and
+    /// channels. Throws <see cref="InvalidDataException"/> for any other file.
+    /// </summary>
+    public static (long DataOffset, int Frames, int Channels) ReadPcm16Header(string name, string file)
+    {
+        using var f = File.OpenRead(file);
+        return ReadPcm16Header(name, f);
+    }
+
+    static (long DataOffset, int Frames, int Channels) ReadPcm16Header(string name, Stream f)
+    {
+        Span<byte> head = stackalloc byte[12];
+        if (f.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+            throw new InvalidDataException($"{name}: not a WAV file");
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[16];
+        while (f.Read(chunk) == 8)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || f.Read(fmt) != 16) throw new InvalidDataException($"{name}: bad WAV format chunk");
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+                f.Seek(size - 16 + (size & 1), SeekOrigin.Current);
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (format is not (1 or 0xFFFE) || bits != 16 || rate != AudioClip.SampleRate || channels is not (1 or 2))
+                    throw new InvalidDataException($"{name}: streamed sounds must be 16-bit PCM at {AudioClip.SampleRate} Hz, mono or stereo");
+                var bytes = Math.Min(size, f.Length - f.Position);
+                return (f.Position, (int)(bytes / (2 * channels)), channels);
+            }
+            else f.Seek(size + (size & 1), SeekOrigin.Current);
+        }
+        throw new InvalidDataException($"{name}: WAV file without samples");
+    }
+
+    /// <summary>Reads <paramref name="count"/> 16-bit samples from a file at an offset (fewer when it is shorter).</summary>
+    internal static short[] ReadPcm16(string file, long offset, int count)
+    {
+        using var f = File.OpenRead(file);
+        f.Position = offset;
+        var pcm = new short[count];
+        var got = f.ReadAtLeast(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()), count * 2, throwOnEndOfStream: false);
+        if (!BitConverter.IsLittleEndian) for (var i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReverseEndianness(pcm[i]);
+        return got / 2 < count ? pcm[..(got / 2)] : pcm;
     }
 
     internal static short ToInt16(float x) =>

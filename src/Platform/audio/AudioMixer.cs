@@ -43,6 +43,8 @@ public sealed class AudioMixer : IDisposable
 
     public AudioMixer(Log log) => this.log = log;
 
+    internal Log Log => log;
+
     /// <summary>Master volume, 0..1 (NaN counts as 0).</summary>
     public float Volume
     {

@@ -18,11 +18,13 @@ public sealed class AudioSource : Component
         public AudioClip Clip;
         public int Position;
         public float Scale;
+        public ClipStreamReader? Reader;
     }
 
     readonly List<Voice> oneShots = new();
     AudioClip? clip;
     AudioClip? playing;
+    ClipStreamReader? playingReader;
     int position;
     bool paused;
     float volume = 1f;
@@ -38,6 +40,7 @@ public sealed class AudioSource : Component
             if (ReferenceEquals(value, clip)) return;
             clip = value;
             playing = null;
+            CloseReader(ref playingReader);
             position = 0;
             paused = false;
         }
@@ -86,6 +89,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (clip == null || (clip.IsReady && clip.Frames == 0) || !Join()) return;
+        if (!ReferenceEquals(playing, clip)) CloseReader(ref playingReader);
         playing = clip;
         position = 0;
         paused = false;
@@ -95,9 +99,17 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         playing = null;
+        CloseReader(ref playingReader);
         position = 0;
         paused = false;
+        foreach (var v in oneShots) v.Reader?.Dispose();
         oneShots.Clear();
+    }
+
+    static void CloseReader(ref ClipStreamReader? reader)
+    {
+        reader?.Dispose();
+        reader = null;
     }
 
     /// <summary>Holds the main clip where it is; one-shots go on.</summary>
@@ -112,7 +124,11 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || (oneShot.IsReady && oneShot.Frames == 0) || !Join()) return;
-        if (oneShots.Count >= MaxOneShots) oneShots.RemoveAt(0);
+        if (oneShots.Count >= MaxOneShots)
+        {
+            oneShots[0].Reader?.Dispose();
+            oneShots.RemoveAt(0);
+        }
         oneShots.Add(new Voice { Clip = oneShot, Position = 0, Scale = Clamp01(volumeScale) });
     }
 
@@ -138,9 +154,10 @@ public sealed class AudioSource : Component
     internal void MixInto(Span<float> dst, int frames)
     {
         var level = volume * gain;
-        if (playing != null && !paused && !MixVoice(dst, frames, playing, ref position, level, Loop))
+        if (playing != null && !paused && !MixVoice(dst, frames, playing, ref position, level, Loop, ref playingReader, mixer?.Log))
         {
             playing = null;
+            CloseReader(ref playingReader);
             position = 0;
         }
         var shots = CollectionsMarshal.AsSpan(oneShots);
@@ -148,52 +165,80 @@ public sealed class AudioSource : Component
         for (var i = 0; i < shots.Length; i++)
         {
             ref var v = ref shots[i];
-            if (!MixVoice(dst, frames, v.Clip, ref v.Position, level * v.Scale, false)) finished = true;
+            if (!MixVoice(dst, frames, v.Clip, ref v.Position, level * v.Scale, false, ref v.Reader, mixer?.Log))
+            {
+                finished = true;
+                CloseReader(ref v.Reader);
+                v.Position = int.MaxValue;
+            }
         }
-        if (finished) oneShots.RemoveAll(static v => v.Clip.IsReady && v.Position >= v.Clip.Frames);
+        if (finished) oneShots.RemoveAll(static v => v.Position == int.MaxValue);
     }
 
     /// <summary>Mixes one voice; false once a non-looping voice has reached its end.</summary>
-    static bool MixVoice(Span<float> dst, int frames, AudioClip clip, ref int pos, float gain, bool loop)
+    static bool MixVoice(Span<float> dst, int frames, AudioClip clip, ref int pos, float gain, bool loop, ref ClipStreamReader? reader, Log? log)
     {
         // a clip still being made keeps its voice waiting at the start
         if (!clip.IsReady) return true;
         var len = clip.Frames;
-        var s = clip.Samples;
-        var stereo = clip.Channels == 2;
+        var channels = clip.Channels;
+        var pcm = clip.Pcm16;
+        // a float clip's samples are taken once; a streamed one is read a block at a time below
+        var floats = pcm == null && !clip.IsStreamed ? clip.Samples : null;
         var done = 0;
         while (done < frames)
         {
             if (pos >= len)
             {
-                if (!loop) return false;
+                if (!loop || len == 0) return false;
                 pos = 0;
             }
             var n = Math.Min(frames - done, len - pos);
-            if (gain > 0f)
+            var d = dst.Slice(done * 2, n * 2);
+            if (floats != null) Add(d, floats.AsSpan(pos * channels, n * channels), channels, gain);
+            else if (pcm != null) Add(d, pcm.AsSpan(pos * channels, n * channels), channels, gain / 32767f);
+            else
             {
-                var o = done * 2;
-                if (stereo)
-                {
-                    var src = s.AsSpan(pos * 2, n * 2);
-                    var d = dst.Slice(o, n * 2);
-                    for (var k = 0; k < d.Length; k++) d[k] += src[k] * gain;
-                }
-                else
-                {
-                    var src = s.AsSpan(pos, n);
-                    for (var k = 0; k < n; k++)
-                    {
-                        var x = src[k] * gain;
-                        dst[o + 2 * k] += x;
-                        dst[o + 2 * k + 1] += x;
-                    }
-                }
+                reader ??= ClipStreamReader.Open(clip, log);
+                if (reader == null) return false;
+                var block = reader.Read(pos, n);
+                if (block.IsEmpty) return false;
+                n = block.Length / channels;
+                d = dst.Slice(done * 2, n * 2);
+                Add(d, block, channels, gain / 32767f);
             }
             done += n;
             pos += n;
         }
         return loop || pos < len;
+    }
+
+    static void Add(Span<float> d, ReadOnlySpan<float> src, int channels, float gain)
+    {
+        if (gain <= 0f) return;
+        if (channels == 2)
+            for (var k = 0; k < d.Length; k++) d[k] += src[k] * gain;
+        else
+            for (var k = 0; k < src.Length; k++)
+            {
+                var x = src[k] * gain;
+                d[2 * k] += x;
+                d[2 * k + 1] += x;
+            }
+    }
+
+    static void Add(Span<float> d, ReadOnlySpan<short> src, int channels, float gain)
+    {
+        if (gain <= 0f) return;
+        if (channels == 2)
+            for (var k = 0; k < d.Length; k++) d[k] += src[k] * gain;
+        else
+            for (var k = 0; k < src.Length; k++)
+            {
+                var x = src[k] * gain;
+                d[2 * k] += x;
+                d[2 * k + 1] += x;
+            }
     }
 
     static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

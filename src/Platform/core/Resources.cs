@@ -1,8 +1,9 @@
 namespace Platform;
 
 /// <summary>
-/// Pictures and sounds by path ("Sprites/reel", "Sounds/SE/Menu1A"). The game registers a generator for each
-/// path; the first load makes the resource and caches it. A file at the same path under the resources folder
+/// Pictures and sounds by path ("Sprites/reel", "Sounds/SE/Menu1A"). The built-in ones are the files the build's
+/// content step wrote (<see cref="RegisterContent"/>); code may register a maker for a path as well. The first
+/// load makes the resource and caches it. A file at the same path under the resources folder
 /// (".png" for a picture, ".wav" or ".ogg" for a sound; a sheet's sprites as "path/name.png") replaces the
 /// built-in one. A missing path is logged once and loads as nothing.
 /// <para>
@@ -66,6 +67,49 @@ public sealed class Resources
     /// and tests make everything at once, so a run replays exactly.
     /// </summary>
     public bool MakeInBackground { get; set; }
+
+    readonly HashSet<string> unreadableContent = new();
+
+    /// <summary>The name of the table the content step writes beside its pictures and sounds.</summary>
+    public const string ContentTable = "content.json";
+
+    /// <summary>
+    /// Registers the pictures (<paramref name="sprites"/>) and sounds (<paramref name="sounds"/>) the build's
+    /// content step wrote into <paramref name="dir"/>: sheets as PNG with their sprite rectangles in the table,
+    /// effects as 16-bit WAV held in memory, music as 16-bit WAV played from its file. Nothing is read before a
+    /// path is first loaded. Returns how many paths were registered; a missing or unreadable table is logged as
+    /// an error and registers nothing.
+    /// </summary>
+    public int RegisterContent(string dir, bool sprites = true, bool sounds = true)
+    {
+        ContentTableEntries table;
+        try
+        {
+            table = ContentTableEntries.Read(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            // the pictures and the sounds are registered apart: one line says it for both
+            if (unreadableContent.Add(dir)) log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
+            return 0;
+        }
+        var n = 0;
+        if (sprites)
+            foreach (var sheet in table.Sheets)
+            {
+                var entry = sheet;
+                sheetMakers[entry.Path] = () => entry.Load(dir);
+                n++;
+            }
+        if (sounds)
+            foreach (var sound in table.Sounds)
+            {
+                var entry = sound;
+                clipMakers[entry.Path] = () => entry.Load(dir);
+                n++;
+            }
+        return n;
+    }
 
     public bool Has(string path) => sheetMakers.ContainsKey(path) || clipMakers.ContainsKey(path) || FileFor(path, ".png") != null;
 
@@ -187,7 +231,7 @@ public sealed class Resources
     static AudioClip ReadSoundOverride(string path, string file)
     {
         var name = Path.GetFileNameWithoutExtension(path);
-        var clip = AudioCodec.Decode(name, SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true), Path.GetExtension(file));
+        var clip = AudioCodec.Decode16(name, SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true), Path.GetExtension(file));
         // a header that promises sound over data that holds none would play silence in place of the sound
         if (clip.Frames == 0) throw new InvalidDataException($"{name}: the file holds no sound");
         return clip;
@@ -224,7 +268,9 @@ public sealed class Resources
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var clip = make();
             clip.WaitUntilReady();
-            File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
+            // a track played from its file is copied as it stands, never held whole
+            if (clip.StreamFile != null) File.Copy(clip.StreamFile, file, overwrite: true);
+            else File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
             n++;
         }
         return n;

@@ -17,6 +17,11 @@ public sealed class WindowHost : Host
     bool open;
     long framesDrawn;
     readonly Stopwatch clock = new();
+    // frame intervals and processor time after the first second, for the closing line of figures
+    readonly List<float> intervals = new();
+    long lastPresent;
+    TimeSpan cpuAtSecond;
+    double wallAtSecond;
 
     public WindowHost(HostOptions options) : base(options)
     {
@@ -43,10 +48,14 @@ public sealed class WindowHost : Host
         if (DisplayProblem() is { } why) throw new HostStartException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RouteRaylibLog(this);
+        LimitSoftwareRasteriser();
+        ReturnLargeBlocks();
         var wanted = RememberedPlacement();
         opening = true;
-        // a window with a remembered place opens hidden and shows once it stands there, so it never jumps
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (wanted != null ? ConfigFlags.HiddenWindow : 0));
+        // no multisampling: the overlay's pictures are smooth already and the maze's edges read well without it,
+        // while 4x samples would double the fill cost of every frame on a software rasteriser. A window with a
+        // remembered place opens hidden and shows once it stands there, so it never jumps.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted != null ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(540, 960, Options.Title);
         opening = false;
         if (!Raylib.IsWindowReady()) throw new HostStartException(WindowFailure(null));
@@ -182,6 +191,46 @@ public sealed class WindowHost : Host
         }
     }
 
+    /// <summary>
+    /// Mesa's software rasteriser (llvmpipe) starts a thread per core; two keep up with this game's frames and
+    /// leave the rest of the machine alone. Set before the window's GL context exists, unless the user set it;
+    /// drivers of a real GPU do not read it.
+    /// </summary>
+    static void LimitSoftwareRasteriser()
+    {
+        const string name = "LP_NUM_THREADS";
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;
+        try
+        {
+            // the native environment, which Mesa reads; .NET keeps a copy of its own
+            setenv(name, "2", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Pictures decoded and textures of a software rasteriser are large blocks of the C heap; glibc would keep
+    /// them once freed (its threshold for mapping blocks of their own grows with every large block freed).
+    /// A fixed threshold gives every block of 256 KB and more its own mapping, which goes back to the system
+    /// when freed. Elsewhere (another C library) nothing changes.
+    /// </summary>
+    static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int mmapThreshold = -3;
+            mallopt(mmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int mallopt(int param, int value);
+
     void UpdateScreen()
     {
         var (_, _, w, h) = RaylibRenderer.FitCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -213,6 +262,14 @@ public sealed class WindowHost : Host
         renderer!.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
         World.Audio.Pump();
+        var now = Stopwatch.GetTimestamp();
+        if (framesDrawn == 60)
+        {
+            cpuAtSecond = Process.GetCurrentProcess().TotalProcessorTime;
+            wallAtSecond = clock.Elapsed.TotalSeconds;
+        }
+        else if (framesDrawn > 60 && intervals.Count < 200_000) intervals.Add((float)Stopwatch.GetElapsedTime(lastPresent, now).TotalMilliseconds);
+        lastPresent = now;
         if (framesDrawn++ == 0)
             World.Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -364,6 +421,14 @@ public sealed class WindowHost : Host
         }
         var seconds = clock.Elapsed.TotalSeconds;
         World.Log.Info($"Window closed after {framesDrawn} frames in {seconds:F1} s ({framesDrawn / Math.Max(0.001, seconds):F1} frames a second)");
+        if (intervals.Count > 10)
+        {
+            intervals.Sort();
+            var cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtSecond).TotalSeconds / Math.Max(0.001, seconds - wallAtSecond);
+            World.Log.Info($"Frame interval p50 {intervals[intervals.Count / 2]:F1} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F1} ms, " +
+                           $"max {intervals[^1]:F1} ms; {cores:F2} cores after the first second; " +
+                           $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed");
+        }
         return 0;
     }
 

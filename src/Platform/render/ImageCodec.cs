@@ -6,6 +6,9 @@ namespace Platform;
 /// <summary>PNG in and out, through raylib's image code (CPU only: no window needed).</summary>
 public static unsafe class ImageCodec
 {
+    // raylib reports every picture it decodes; only its warnings matter here
+    static ImageCodec() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public static Bitmap DecodePng(byte[] data)
     {
         RlImage img;

@@ -16,6 +16,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     const int FontBaseSize = 72;
 
     readonly Dictionary<Bitmap, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    // the frame each texture was last drawn in: a picture from a file unused for a while leaves the card
+    readonly Dictionary<Bitmap, long> textureUsed = new(ReferenceEqualityComparer.Instance);
+    readonly List<Bitmap> staleTextures = new();
+    const int UnusedTextureFrames = 300;
     readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> drawables = new();
     readonly List<Camera> cameras = new();
@@ -81,6 +85,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(World world, int windowW, int windowH)
     {
         (ox, oy, sw, sh) = FitCanvas(windowW, windowH);
+        var main = Camera.MainOf(world);
+        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)ScreenInfo.DesignHeight / sh;
+        pxPerUnit = 1f / unit;
+        var cp = main?.Transform.Position ?? Vector3.Zero;
+        camX = cp.X;
+        camY = cp.Y;
+        Overlay.Collect(world, drawables);
+        // outlined text is drawn into its own texture when it changes, before the window's frame begins
+        PrepareOutlinedTexts();
+        var covered = CoveringPicture();
+
         Raylib.ClearBackground(RlColor.Black);
         Raylib.BeginScissorMode(ox, oy, sw, sh);
 
@@ -93,19 +108,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var back = cameras.Count > 0 ? cameras[0] : null;
-        if (back == null || back.ClearBackground)
-            Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
+        // an opaque picture over the whole canvas hides the backdrop, the 3D view and whatever lies under it
+        if (covered < 0)
+        {
+            if (back == null || back.ClearBackground)
+                Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
+            foreach (var c in cameras)
+                if (!c.Orthographic) Draw3D(world, c);
+        }
 
-        foreach (var c in cameras)
-            if (!c.Orthographic) Draw3D(world, c);
-
-        var main = Camera.MainOf(world);
-        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)ScreenInfo.DesignHeight / sh;
-        pxPerUnit = 1f / unit;
-        var cp = main?.Transform.Position ?? Vector3.Zero;
-        camX = cp.X;
-        camY = cp.Y;
-        DrawOverlay(world);
+        DrawOverlay(Math.Max(0, covered));
         if (world.Device.Busy) DrawBusy(world.Time.TimeSinceStart);
         Raylib.EndScissorMode();
         foreach (var d in drawables)
@@ -254,11 +266,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- 2D overlay ----
 
-    void DrawOverlay(World world)
+    void DrawOverlay(int first)
     {
-        Overlay.Collect(world, drawables);
-        foreach (var d in drawables)
+        for (var i = first; i < drawables.Count; i++)
         {
+            var d = drawables[i];
             switch (d)
             {
                 case Image img: DrawImage(img); break;
@@ -270,9 +282,76 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>
+    /// Cuts an unrotated picture's window rectangle (top-left corner, size) down to the canvas, and its source
+    /// rectangle with it, so that a layer far larger than the screen (an input blocker that dims) or a panel
+    /// waiting off screen costs nothing beyond what shows. False when nothing of it shows.
+    /// </summary>
+    bool ClipToCanvas(ref Rectangle src, Vector2 corner, float w, float h, out Rectangle dest) =>
+        ClipToArea(ref src, corner, w, h, new Rectangle(ox, oy, sw, sh), out dest);
+
+    /// <summary>The cut of <see cref="ClipToCanvas"/> against any area of the window.</summary>
+    internal static bool ClipToArea(ref Rectangle src, Vector2 corner, float w, float h, Rectangle area, out Rectangle dest)
+    {
+        float x0 = Math.Max(corner.X, area.X), y0 = Math.Max(corner.Y, area.Y);
+        float x1 = Math.Min(corner.X + w, area.X + area.Width), y1 = Math.Min(corner.Y + h, area.Y + area.Height);
+        dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        if (x1 <= x0 || y1 <= y0) return false;
+        if (x0 == corner.X && y0 == corner.Y && x1 == corner.X + w && y1 == corner.Y + h) return true;
+        // a negative source width or height flips the picture: the cut is measured from its other side
+        float fx0 = (x0 - corner.X) / w, fx1 = (x1 - corner.X) / w, fy0 = (y0 - corner.Y) / h, fy1 = (y1 - corner.Y) / h;
+        var sx = src.Width < 0 ? src.X - src.Width : src.X;
+        var sy = src.Height < 0 ? src.Y - src.Height : src.Y;
+        var cut = src;
+        if (src.Width >= 0) { cut.X = sx + src.Width * fx0; cut.Width = src.Width * (fx1 - fx0); }
+        else { cut.X = sx + src.Width * fx1; cut.Width = src.Width * (fx1 - fx0); }
+        if (src.Height >= 0) { cut.Y = sy + src.Height * fy0; cut.Height = src.Height * (fy1 - fy0); }
+        else { cut.Y = sy + src.Height * fy1; cut.Height = src.Height * (fy1 - fy0); }
+        src = cut;
+        return true;
+    }
+
+    /// <summary>
+    /// The last overlay item that is an unrotated, untinted, fully opaque picture covering the whole canvas
+    /// (a screen's background), or -1: nothing drawn before it can show.
+    /// </summary>
+    int CoveringPicture()
+    {
+        for (var i = drawables.Count - 1; i >= 0; i--)
+        {
+            if (drawables[i] is not Image { Sprite: { } sprite, FillsWindow: false } img || img.Color.A < 1f || img.FillAmount < 1f) continue;
+            if (img.GameObject.GetComponent<Button>() != null || MathF.Abs(img.Transform.EulerAngles.Z) > 0.001f) continue;
+            var (c, size) = img.WorldRect();
+            var half = new Vector2(sw, sh) / (2f * pxPerUnit);
+            if (c.X - size.X / 2 > camX - half.X + 0.01f || c.X + size.X / 2 < camX + half.X - 0.01f ||
+                c.Y - size.Y / 2 > camY - half.Y + 0.01f || c.Y + size.Y / 2 < camY + half.Y - 0.01f) continue;
+            if (IsOpaque(sprite)) return i;
+        }
+        return -1;
+    }
+
+    readonly Dictionary<Sprite, bool> opaque = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every pixel of the sprite is fully opaque; known from the pixels before they are uploaded.</summary>
+    bool IsOpaque(Sprite s)
+    {
+        if (opaque.TryGetValue(s, out var known)) return known;
+        if (s.Texture.KnownOpaque is { } said) return opaque[s] = said;
+        // only pictures as large as a screen are worth the look, and only while their pixels are at hand
+        if (s.Rect.Width * s.Rect.Height < 200_000 || !s.Texture.HoldsPixels) return opaque[s] = false;
+        var px = s.Texture.Rgba;
+        var r = s.Rect;
+        var all = true;
+        for (var y = r.Y; y < r.Y + r.Height && all; y++)
+            for (int i = (y * s.Texture.Width + r.X) * 4 + 3, end = i + r.Width * 4; i < end; i += 4)
+                if (px[i] != 255) { all = false; break; }
+        return opaque[s] = all;
+    }
+
     void DrawImage(Image img)
     {
-        if (img.Sprite == null || img.FillsWindow) return;
+        // a picture at alpha 0 costs the rasteriser as much as a visible one
+        if (img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f) return;
         var sprite = img.Sprite;
         var tex = Texture(sprite.Texture);
         var t = img.Transform;
@@ -310,7 +389,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             origin *= 1.04f;
         }
         if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, -t.EulerAngles.Z, Rl(color));
+        var angle = -t.EulerAngles.Z;
+        if (MathF.Abs(angle) >= 0.001f)
+            Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, angle, Rl(color));
+        else if (ClipToCanvas(ref src, at - origin, w * fill, h, out var dest))
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, Rl(color));
         if (button is { Focused: true }) DrawFocusRing(at.X - origin.X, at.Y - origin.Y, w, h);
     }
 
@@ -325,41 +408,193 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thick, new Raylib_cs.Color(255, 236, 120, 255));
     }
 
-    void DrawText(Text txt)
+    // ---- text ----
+
+    /// <summary>A text's lines as they fall in the window this frame.</summary>
+    struct TextLayout
     {
-        if (string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0) return;
+        public float Size, Spacing, LineH, Outline, MaxWidth;
+        public Vector2 At;
+    }
+
+    readonly List<float> widths = new();
+
+    /// <summary>Wraps the text into <see cref="lines"/> and measures them; false when nothing would show.</summary>
+    bool Layout(Text txt, out TextLayout l)
+    {
+        l = default;
+        if (string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0) return false;
         var t = txt.Transform;
         var s = t.LossyScale;
-        var size = txt.FontSize * MathF.Abs(s.Y) * pxPerUnit;
-        if (size < 1f) return;
-        var spacing = size * 0.02f;
+        l.Size = txt.FontSize * MathF.Abs(s.Y) * pxPerUnit;
+        if (l.Size < 1f) return false;
+        l.Spacing = l.Size * 0.02f;
         lines.Clear();
-        foreach (var raw in txt.Value.Split('\n')) Wrap(raw, txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit, size, spacing);
-        var lineH = size * txt.LineSpacing;
-        var p = t.Position;
-        var at = ToWindow(p.X, p.Y);
-        var y = at.Y - lineH * lines.Count / 2f + (lineH - size) / 2f;
-        var outline = txt.OutlineWidth * MathF.Abs(s.Y) * pxPerUnit;
+        foreach (var raw in txt.Value.Split('\n')) Wrap(raw, txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit, l.Size, l.Spacing);
+        widths.Clear();
         foreach (var line in lines)
         {
-            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
-            var x = txt.Alignment switch
+            var w = Raylib.MeasureTextEx(font, line, l.Size, l.Spacing).X;
+            widths.Add(w);
+            l.MaxWidth = Math.Max(l.MaxWidth, w);
+        }
+        l.LineH = l.Size * txt.LineSpacing;
+        var p = t.Position;
+        l.At = ToWindow(p.X, p.Y);
+        l.Outline = txt.OutlineColor.A > 0 ? txt.OutlineWidth * MathF.Abs(s.Y) * pxPerUnit : 0f;
+        if (l.Outline <= 0.2f) l.Outline = 0f;
+        return true;
+    }
+
+    /// <summary>Draws the laid-out lines with their top-left corner of line 0's box at (x0, y0), the outline first.</summary>
+    void DrawLines(Text txt, in TextLayout l, float left, float top, RlColor fill, RlColor edge)
+    {
+        var y = top + (l.LineH - l.Size) / 2f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var x = left + txt.Alignment switch
             {
-                TextAlign.Left => at.X,
-                TextAlign.Right => at.X - width,
-                _ => at.X - width / 2f,
+                TextAlign.Left => 0f,
+                TextAlign.Right => l.MaxWidth - widths[i],
+                _ => (l.MaxWidth - widths[i]) / 2f,
             };
-            if (outline > 0.2f && txt.OutlineColor.A > 0)
-            {
-                var oc = Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A });
+            if (l.Outline > 0)
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, new Vector2(x + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline), size, spacing, oc);
+                    Raylib.DrawTextEx(font, lines[i], new Vector2(x + MathF.Cos(a) * l.Outline, y + MathF.Sin(a) * l.Outline), l.Size, l.Spacing, edge);
                 }
+            Raylib.DrawTextEx(font, lines[i], new Vector2(x, y), l.Size, l.Spacing, fill);
+            y += l.LineH;
+        }
+    }
+
+    /// <summary>Where the block of lines begins in the window: the left of the widest line and the top of the first.</summary>
+    static Vector2 BlockCorner(Text txt, in TextLayout l, int lineCount)
+    {
+        var left = txt.Alignment switch
+        {
+            TextAlign.Left => l.At.X,
+            TextAlign.Right => l.At.X - l.MaxWidth,
+            _ => l.At.X - l.MaxWidth / 2f,
+        };
+        return new Vector2(left, l.At.Y - l.LineH * lineCount / 2f);
+    }
+
+    void DrawText(Text txt)
+    {
+        if (textImages.TryGetValue(txt, out var image) && image.Frame == frame)
+        {
+            // the outlined text as drawn into its texture: one quad, faded by the text's alpha
+            var a = Math.Clamp(txt.Color.A, 0f, 1f);
+            var tint = new RlColor((byte)(a * 255), (byte)(a * 255), (byte)(a * 255), (byte)(a * 255));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            var tex = image.Target.Texture;
+            Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), image.Corner, tint);
+            Raylib.EndBlendMode();
+            return;
+        }
+        if (!Layout(txt, out var l)) return;
+        var corner = BlockCorner(txt, l, lines.Count);
+        DrawLines(txt, l, corner.X, corner.Y, Rl(txt.Color), Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A }));
+    }
+
+    sealed class TextImage
+    {
+        public string Key = "";
+        public RenderTexture2D Target;
+        public Vector2 Corner;
+        public long Frame;
+        public long Used;
+        public long Changed = -10;
+        public long DirectUntil;
+    }
+
+    /// <summary>A render target of colour alone: flat text needs no depth buffer beside it.</summary>
+    static RenderTexture2D ColourTarget(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        var tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) return Raylib.LoadRenderTexture(w, h);
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    readonly Dictionary<Text, TextImage> textImages = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> staleTexts = new();
+    long frame;
+
+    /// <summary>
+    /// Outlined text costs nine draws of every letter; it is drawn once into a texture of its own when its
+    /// words, size or colours change, and the frame draws that texture. Fading only changes the alpha it is
+    /// drawn with. Textures of texts not shown for a few seconds are let go.
+    /// </summary>
+    void PrepareOutlinedTexts()
+    {
+        frame++;
+        foreach (var d in drawables)
+        {
+            if (d is not Text txt || txt.OutlineWidth <= 0 || txt.OutlineColor.A <= 0) continue;
+            if (!Layout(txt, out var l) || l.Outline <= 0) continue;
+            var pad = (int)MathF.Ceiling(l.Outline) + 2;
+            var w = (int)MathF.Ceiling(l.MaxWidth) + 2 * pad;
+            var h = (int)MathF.Ceiling(l.LineH * lines.Count) + 2 * pad;
+            if (w > 4096 || h > 4096) continue;
+            var corner = BlockCorner(txt, l, lines.Count);
+            // whole pixels, so the texture maps one to one onto the window (a text may sit half a pixel off)
+            var left = MathF.Round(corner.X) - pad;
+            var top = MathF.Round(corner.Y) - pad;
+            var c = txt.Color;
+            var o = txt.OutlineColor;
+            var key = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{txt.Value}|{l.Size:F2}|{l.Outline:F2}|{l.MaxWidth:F1}|{txt.LineSpacing}|{txt.Alignment}|{c.R},{c.G},{c.B}|{o.R},{o.G},{o.B},{o.A}");
+            if (!textImages.TryGetValue(txt, out var image)) textImages[txt] = image = new TextImage();
+            image.Used = frame;
+            // a text that changes on every frame (one that pulses or counts) is cheaper drawn straight
+            if (frame < image.DirectUntil) continue;
+            if (image.Key != key || image.Target.Texture.Width != w || image.Target.Texture.Height != h)
+            {
+                if (image.Changed == frame - 1 && image.Key.Length > 0)
+                {
+                    image.Changed = frame;
+                    image.Key = "";
+                    image.DirectUntil = frame + 30;
+                    continue;
+                }
+                image.Changed = frame;
+                if (image.Target.Texture.Width != w || image.Target.Texture.Height != h)
+                {
+                    if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
+                    image.Target = ColourTarget(w, h);
+                }
+                Raylib.BeginTextureMode(image.Target);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                // colours go in premultiplied, the way the texture is drawn onto the window
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                DrawLines(txt, l, pad, pad, Rl(c with { A = 1f }), Rl(o));
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+                image.Key = key;
             }
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, Rl(txt.Color));
-            y += lineH;
+            image.Corner = new Vector2(left, top);
+            image.Frame = frame;
+        }
+        ForgetUnusedTextures();
+        if (frame % 20 != 0) return;
+        staleTexts.Clear();
+        // a destroyed text (a floating score that has risen away) lets go of its texture at once
+        foreach (var (t, img) in textImages)
+            if (frame - img.Used > 300 || t.GameObject == null || t.GameObject.Destroyed || frame - img.Used > 1 && t.GameObject.DestroyPending)
+                staleTexts.Add(t);
+        foreach (var t in staleTexts)
+        {
+            Raylib.UnloadRenderTexture(textImages[t].Target);
+            textImages.Remove(t);
         }
     }
 
@@ -435,8 +670,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawRing(c, 12, 18, start, start + 270, 24, new RlColor(255, 255, 255, 200));
     }
 
+    /// <summary>
+    /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
+    /// for five seconds (the pictures of the screens left behind).
+    /// </summary>
+    void ForgetUnusedTextures()
+    {
+        if (frame % 60 != 30) return;
+        staleTextures.Clear();
+        foreach (var (b, used) in textureUsed)
+            if (frame - used > UnusedTextureFrames && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
+        foreach (var b in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[b].Texture);
+            textures.Remove(b);
+            textureUsed.Remove(b);
+        }
+    }
+
     Texture2D Texture(Bitmap b)
     {
+        textureUsed[b] = frame;
         if (textures.TryGetValue(b, out var t))
         {
             if (t.Version == b.Version) return t.Texture;
@@ -444,15 +698,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
             textures[b] = (t.Texture, b.Version);
             return t.Texture;
         }
-        Texture2D tex;
-        fixed (byte* p = b.Rgba)
+        Texture2D tex = default;
+        if (!b.HoldsPixels && b.File != null)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            // a picture file goes straight to the card, without a copy of its pixels in the game's memory
+            var img = Raylib.LoadImage(b.File);
+            if (img.Width == b.Width && img.Height == b.Height)
+            {
+                Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.UnloadImage(img);
         }
+        if (tex.Id == 0)
+            fixed (byte* p = b.Rgba)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[b] = (tex, b.Version);
+        // the card holds the picture now; a picture from a file can be read again if its pixels are asked for
+        b.DropPixels();
         return tex;
     }
 
@@ -583,6 +851,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var img in textImages.Values) Raylib.UnloadRenderTexture(img.Target);
+        textImages.Clear();
         foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
         foreach (var (m, _) in meshes.Values) Raylib.UnloadMesh(m);

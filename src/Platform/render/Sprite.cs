@@ -2,21 +2,70 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>Pixels in memory, RGBA 8 bits a channel, top row first. The draw backend uploads it when first drawn.</summary>
+/// <summary>
+/// Pixels, RGBA 8 bits a channel, top row first. The draw backend uploads it when first drawn. A bitmap read
+/// from a file may let go of its pixels once they are on the graphics card (<see cref="DropPixels"/>); they
+/// are read from the file again if anything asks for them later.
+/// </summary>
 public sealed class Bitmap
 {
+    byte[]? rgba;
+    readonly Func<byte[]>? reread;
+
     public Bitmap(int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a bitmap needs a size");
         Width = width;
         Height = height;
-        Rgba = rgba ?? new byte[width * height * 4];
-        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        this.rgba = rgba ?? new byte[width * height * 4];
+        if (this.rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
     }
+
+    /// <summary>A bitmap whose pixels <paramref name="reread"/> can make again (decoding its file).</summary>
+    public Bitmap(int width, int height, byte[] rgba, Func<byte[]> reread) : this(width, height, rgba) => this.reread = reread;
+
+    /// <summary>
+    /// A picture file of a known size whose pixels are read only when asked for; the draw backend may load
+    /// it straight onto the graphics card. <paramref name="opaque"/> says whether every pixel is opaque.
+    /// </summary>
+    public Bitmap(int width, int height, string pngFile, bool? opaque)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a bitmap needs a size");
+        Width = width;
+        Height = height;
+        File = pngFile;
+        KnownOpaque = opaque;
+        reread = () => ImageCodec.DecodePng(System.IO.File.ReadAllBytes(pngFile)).Rgba;
+    }
+
+    /// <summary>The PNG file the pixels come from, when they come from one.</summary>
+    public string? File { get; }
+
+    /// <summary>Whether every pixel is opaque, when the maker of the bitmap knows it.</summary>
+    public bool? KnownOpaque { get; }
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+
+    public byte[] Rgba
+    {
+        get
+        {
+            if (rgba != null) return rgba;
+            var again = reread!();
+            if (again.Length != Width * Height * 4) throw new InvalidDataException("the picture's file changed size since it was loaded");
+            return rgba = again;
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HoldsPixels => rgba != null;
+
+    /// <summary>Frees the pixels of a bitmap that can read them again; a bitmap made in code keeps them.</summary>
+    public void DropPixels()
+    {
+        if (reread != null) rgba = null;
+    }
 
     /// <summary>Bumped whenever the pixels change, so the backend uploads them again.</summary>
     public int Version { get; private set; }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Platform;
-using SkiaSharp;
-using static SlotMatch.Kit;
 
 namespace SlotMatch;
 
@@ -34,10 +32,10 @@ public class boardhighlight : Behaviour
     protected override void Awake()
     {
         hoverObject = new GameObject(World, "Hover", Transform);
-        hover = hoverObject.AddComponent(new Image { Sprite = HoverSprite, Size = new Vector2(84, 84), Color = new Color(1, 1, 1, 0.85f) });
+        hover = hoverObject.AddComponent(new Image { Sprite = World.Resources.LoadSprite(GameArt.BoardHover), Size = new Vector2(84, 84), Color = new Color(1, 1, 1, 0.85f) });
         hoverObject.SetActive(false);
         ringObject = new GameObject(World, "SelectRing", Transform);
-        ring = ringObject.AddComponent(new Image { Sprite = RingSprite, Size = new Vector2(96, 96) });
+        ring = ringObject.AddComponent(new Image { Sprite = World.Resources.LoadSprite(GameArt.BoardSelectRing), Size = new Vector2(96, 96) });
         ringObject.SetActive(false);
     }
 
@@ -97,35 +95,4 @@ public class boardhighlight : Behaviour
     /// <summary>The cell whose centre is nearest a point of the piece container.</summary>
     public static (int I, int J) cellat(Vector3 local) =>
         ((int)MathF.Round((local.Y - ORIGIN_Y) / PITCH), (int)MathF.Round((local.X - ORIGIN_X) / PITCH));
-
-    static Sprite? hoverSprite, ringSprite;
-
-    /// <summary>A soft white frame with a faint wash inside: light enough to leave the symbol readable.</summary>
-    public static Sprite HoverSprite => hoverSprite ??= Draw("board_hover", 96, c =>
-    {
-        using (var glow = Blurred(Alpha(SKColors.White, 0.55f), 5, SKPaintStyle.Stroke, 6))
-            c.DrawRoundRect(new SKRect(10, 10, 86, 86), 16, 16, glow);
-        using (var wash = Fill(Alpha(SKColors.White, 0.16f)))
-            c.DrawRoundRect(new SKRect(12, 12, 84, 84), 14, 14, wash);
-        using var edge = Stroke(Alpha(SKColors.White, 0.9f), 2.5f);
-        c.DrawRoundRect(new SKRect(12, 12, 84, 84), 14, 14, edge);
-    });
-
-    /// <summary>A gold ring with a warm glow, drawn round the held piece.</summary>
-    public static Sprite RingSprite => ringSprite ??= Draw("board_select_ring", 112, c =>
-    {
-        using (var glow = Blurred(Alpha(Hex("#FFD84A"), 0.9f), 6, SKPaintStyle.Stroke, 9))
-            c.DrawRoundRect(new SKRect(12, 12, 100, 100), 20, 20, glow);
-        using (var rim = Stroke(GoldShader(10, 102), 6))
-            c.DrawRoundRect(new SKRect(12, 12, 100, 100), 20, 20, rim);
-        using var core = Stroke(Alpha(SKColors.White, 0.95f), 2);
-        c.DrawRoundRect(new SKRect(12, 12, 100, 100), 20, 20, core);
-    });
-
-    static Sprite Draw(string name, int size, Action<SKCanvas> body)
-    {
-        using var art = new ArtCanvas(size, size);
-        body(art.Canvas);
-        return new Sprite(name, art.ToBitmap());
-    }
 }

@@ -5,10 +5,10 @@ using SkiaSharp;
 namespace SlotMatch;
 
 /// <summary>
-/// Every picture of the game, made by code the first time it is loaded. The game ships no picture files; a PNG
-/// at the same path in the resources folder replaces any of these (see <see cref="Resources"/>).
+/// Every picture of the game, drawn by code in the build's content step, which writes them as PNG sheets with
+/// a sprite table for the game to load.
 /// </summary>
-public static class GameArt
+public static class ArtBook
 {
     // ---- paths the game's code names ----
     public const string Reel = "Sprites/reel";
@@ -47,6 +47,8 @@ public static class GameArt
     public const string Clock = "Sprites/ui/clock";
     public const string Lamp = "Sprites/ui/lamp";
     public const string Glow = "Sprites/ui/glow";
+    public const string BoardHover = "Sprites/ui/board_hover";
+    public const string BoardSelectRing = "Sprites/ui/board_select_ring";
     public const string White = "Sprites/ui/white";
     public const string ParticleStar = EffectArt.ParticleStar;
     public const string ParticleSpark = EffectArt.ParticleSpark;
@@ -82,23 +84,7 @@ public static class GameArt
     /// <summary>The TrueType file the lettering is drawn with, or null when Skia's default face stands in.</summary>
     public static string? FontFile => Kit.FontFile;
 
-    // a picture is the same every time it is drawn and never changed, so one process draws each once, however
-    // many worlds (tests) load it
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SpriteSheet>> drawn = new();
-
-    public static void Register(Resources res)
-    {
-        foreach (var (path, make) in all)
-        {
-            var p = path;
-            res.RegisterSheet(p, () => drawn.GetOrAdd(p, _ => new Lazy<SpriteSheet>(() => make(p))).Value);
-        }
-    }
-
-    /// <summary>Draws every picture into the process-wide cache, several at once (safe from any thread).</summary>
-    public static void DrawAllCached() => Parallel.ForEach(all, e => drawn.GetOrAdd(e.Path, _ => new Lazy<SpriteSheet>(() => e.Make(e.Path))).Value.ToString());
-
-    /// <summary>Draws the sheet at a path afresh, without the process-wide cache; null for an unknown path.</summary>
+    /// <summary>Draws the sheet at a path; null for an unknown path.</summary>
     public static SpriteSheet? Draw(string path)
     {
         foreach (var (p, make) in all)
@@ -163,6 +149,8 @@ public static class GameArt
         One(Clock, 64, 64, (c, w, _) => UiArt.DrawClockIcon(c, w));
         One(Lamp, 48, 48, (c, w, _) => UiArt.DrawLamp(c, w));
         One(Glow, 128, 128, (c, w, _) => UiArt.DrawGlow(c, w));
+        One(BoardHover, 96, 96, (c, _, _) => UiArt.DrawBoardHover(c));
+        One(BoardSelectRing, 112, 112, (c, _, _) => UiArt.DrawBoardSelectRing(c));
         One(White, 16, 16, (c, _, _) => c.Clear(SKColors.White));
         One(ParticleStar, 48, 48, (c, w, _) => EffectArt.DrawParticleStar(c, w));
         One(ParticleSpark, 32, 32, (c, w, _) => EffectArt.DrawParticleSpark(c, w));

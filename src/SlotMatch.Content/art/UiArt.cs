@@ -552,4 +552,26 @@ internal static class UiArt
         using var p = Fill(Radial(cx, cx, cx, [Alpha(SKColors.White, 1), Alpha(SKColors.White, 0.45f), Alpha(SKColors.White, 0)], [0f, 0.35f, 1f]));
         c.DrawCircle(cx, cx, cx, p);
     }
+
+    /// <summary>The hover on a board piece: a soft white frame with a faint wash inside, light enough to leave the symbol readable.</summary>
+    public static void DrawBoardHover(SKCanvas c)
+    {
+        using (var glow = Blurred(Alpha(SKColors.White, 0.55f), 5, SKPaintStyle.Stroke, 6))
+            c.DrawRoundRect(new SKRect(10, 10, 86, 86), 16, 16, glow);
+        using (var wash = Fill(Alpha(SKColors.White, 0.16f)))
+            c.DrawRoundRect(new SKRect(12, 12, 84, 84), 14, 14, wash);
+        using var edge = Stroke(Alpha(SKColors.White, 0.9f), 2.5f);
+        c.DrawRoundRect(new SKRect(12, 12, 84, 84), 14, 14, edge);
+    }
+
+    /// <summary>The ring round the held piece: gold with a warm glow.</summary>
+    public static void DrawBoardSelectRing(SKCanvas c)
+    {
+        using (var glow = Blurred(Alpha(Hex("#FFD84A"), 0.9f), 6, SKPaintStyle.Stroke, 9))
+            c.DrawRoundRect(new SKRect(12, 12, 100, 100), 20, 20, glow);
+        using (var rim = Stroke(GoldShader(10, 102), 6))
+            c.DrawRoundRect(new SKRect(12, 12, 100, 100), 20, 20, rim);
+        using var core = Stroke(Alpha(SKColors.White, 0.95f), 2);
+        c.DrawRoundRect(new SKRect(12, 12, 100, 100), 20, 20, core);
+    }
 }

@@ -3,11 +3,11 @@ using Platform;
 namespace SlotMatch;
 
 /// <summary>
-/// Every sound the game loads, made in code on first load: six music loops under "Sounds/BGM/" and the effects
-/// under "Sounds/SE/". A clip bears its file name (the last part of its path), which is what name lookups match.
-/// Each path is registered once, however many catalogue entries share its file.
+/// Every sound the game loads, made in code in the build's content step: six music loops under "Sounds/BGM/"
+/// and the effects under "Sounds/SE/". A clip bears its file name (the last part of its path), which is what
+/// name lookups match.
 /// </summary>
-public static class GameSounds
+public static class SoundBook
 {
     public const string BgmFolder = "Sounds/BGM/";
     public const string SeFolder = "Sounds/SE/";
@@ -34,30 +34,7 @@ public static class GameSounds
     /// <summary>The marimba ladder's paths, lowest note first.</summary>
     public static IReadOnlyList<string> MarimbaPaths { get; } = Enumerable.Range(0, 11).Select(i => SeFolder + $"Event_Marimba_{i:00}").ToArray();
 
-    // a clip is the same every time it is made and never changed, so one process makes each once, however many
-    // worlds (tests) load it
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> made = new();
-
-    public static void Register(Resources res)
-    {
-        foreach (var (path, makeClip) in Makers)
-        {
-            var name = path[(path.LastIndexOf('/') + 1)..];
-            Func<string, AudioClip> make = n => made.GetOrAdd(path, _ => new Lazy<AudioClip>(() => makeClip(n))).Value;
-            // music takes about half a second a track to make: in a window it is made on a worker thread
-            if (path.StartsWith(BgmFolder, StringComparison.Ordinal)) res.RegisterClip(path, () => make(name), backgroundChannels: 2);
-            else res.RegisterClip(path, () => make(name));
-        }
-    }
-
-    /// <summary>Makes every clip into the process-wide cache, several at once (safe from any thread).</summary>
-    public static void MakeAllCached() => Parallel.ForEach(Makers, e =>
-    {
-        var name = e.Path[(e.Path.LastIndexOf('/') + 1)..];
-        made.GetOrAdd(e.Path, _ => new Lazy<AudioClip>(() => e.Make(name))).Value.ToString();
-    });
-
-    /// <summary>Makes one clip without the resource cache (benchmarks, export); null for an unknown path.</summary>
+    /// <summary>Makes one clip; null for an unknown path.</summary>
     public static AudioClip? Make(string path)
     {
         foreach (var (p, make) in Makers)

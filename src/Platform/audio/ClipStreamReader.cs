@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Platform;
+
+/// <summary>
+/// One voice's window on a streamed clip's file: a block of 16-bit samples around the playing position, read
+/// again when the position leaves it (the next block, or the start after a loop). Each voice has its own, so
+/// two sources may play the same track at different places.
+/// </summary>
+internal sealed class ClipStreamReader : IDisposable
+{
+    // about a third of a second of stereo sound at a time
+    const int BlockFrames = 16384;
+
+    readonly AudioClip clip;
+    readonly FileStream file;
+    readonly short[] block;
+    int blockStart;
+    int blockFrames;
+
+    readonly Log? log;
+
+    ClipStreamReader(AudioClip clip, Log? log, FileStream file)
+    {
+        this.log = log;
+        this.clip = clip;
+        this.file = file;
+        block = new short[BlockFrames * clip.Channels];
+    }
+
+    /// <summary>A reader of the clip's file; null (and a warning once) when the file cannot be opened.</summary>
+    public static ClipStreamReader? Open(AudioClip clip, Log? log)
+    {
+        try
+        {
+            return new ClipStreamReader(clip, log, new FileStream(clip.StreamFile!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.WarningOnce("stream:" + clip.StreamFile, $"Sound {clip.Name} could not be read from {clip.StreamFile}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Up to <paramref name="frames"/> frames from frame <paramref name="position"/>; empty at the file's end or on a read error.</summary>
+    public ReadOnlySpan<short> Read(int position, int frames)
+    {
+        if (position < blockStart || position >= blockStart + blockFrames)
+        {
+            blockStart = position;
+            blockFrames = 0;
+            try
+            {
+                var wanted = Math.Min(BlockFrames, clip.Frames - position);
+                if (wanted <= 0) return ReadOnlySpan<short>.Empty;
+                file.Position = clip.StreamDataOffset + (long)position * clip.Channels * 2;
+                var bytes = MemoryMarshal.AsBytes(block.AsSpan(0, wanted * clip.Channels));
+                var got = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+                blockFrames = got / (2 * clip.Channels);
+                if (!BitConverter.IsLittleEndian)
+                    for (var i = 0; i < blockFrames * clip.Channels; i++) block[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(block[i]);
+            }
+            catch (IOException e)
+            {
+                log?.WarningOnce("stream:" + clip.StreamFile, $"Sound {clip.Name} stopped: {e.Message}");
+                return ReadOnlySpan<short>.Empty;
+            }
+        }
+        var offset = position - blockStart;
+        var n = Math.Min(frames, blockFrames - offset);
+        return block.AsSpan(offset * clip.Channels, n * clip.Channels);
+    }
+
+    public void Dispose() => file.Dispose();
+}
