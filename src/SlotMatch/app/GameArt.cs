@@ -118,5 +118,14 @@ public static class GameArt
     }
 
     /// <summary>Registers every picture the content step wrote; a missing content folder is logged and loads nothing.</summary>
-    public static void Register(Resources res) => res.RegisterContent(ContentFolder, sprites: true, sounds: false);
+    public static void Register(Resources res)
+    {
+        res.RegisterContent(ContentFolder, sprites: true, sounds: false);
+        // the window's icon: the application icon the content step drew from the reel
+        var icon = Path.Combine(ContentFolder, "Icons", "app-256.png");
+        if (File.Exists(icon)) res.RegisterSprite(AppIcon, () => new Sprite("app", ImageCodec.DecodePng(File.ReadAllBytes(icon))));
+    }
+
+    /// <summary>The application icon as a picture (the window host shows it as the window's icon).</summary>
+    public const string AppIcon = "Icons/app";
 }
