@@ -1,7 +1,9 @@
 extern alias content;
 using BenchmarkDotNet.Attributes;
-using Platform;
-using ArtBook = content::SlotMatch.ArtBook;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
+using ArtBook = content::SlotMatch.Content.Art.ArtBook;
 
 namespace SlotMatch.Bench;
 

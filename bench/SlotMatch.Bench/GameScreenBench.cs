@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Hosting;
+using SlotMatch.Board;
+using SlotMatch.Save;
 
 namespace SlotMatch.Bench;
 

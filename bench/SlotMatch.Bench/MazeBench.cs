@@ -1,5 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
+using SlotMatch.Maze;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
+using SlotMatch.Board;
 
 namespace SlotMatch.Bench;
 

@@ -1,10 +1,12 @@
 extern alias content;
 using BenchmarkDotNet.Running;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 using SkiaSharp;
-using ArtBook = content::SlotMatch.ArtBook;
-using ArtCanvas = content::SlotMatch.ArtCanvas;
-using Kit = content::SlotMatch.Kit;
+using SlotMatch.Kit;
+using ArtBook = content::SlotMatch.Content.Art.ArtBook;
+using ArtCanvas = content::SlotMatch.Content.Art.ArtCanvas;
+using ArtKit = content::SlotMatch.Content.Art.ArtKit;
 
 namespace SlotMatch.Bench;
 
@@ -109,13 +111,13 @@ public static class Program
         var rows = (sprites.Count + columns - 1) / columns;
         using var art = new ArtCanvas(columns * cw, rows * ch);
         var c = art.Canvas;
-        SKColor[] backs = [Kit.Hex("#2600CC"), Kit.Hex("#1A9A1A"), Kit.Hex("#D91A1A"), Kit.Hex("#1B1026")];
+        SKColor[] backs = [ArtKit.Hex("#2600CC"), ArtKit.Hex("#1A9A1A"), ArtKit.Hex("#D91A1A"), ArtKit.Hex("#1B1026")];
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             var x = i % columns * cw;
             var y = i / columns * ch;
-            using (var back = Kit.Fill(backs[(i + i / columns) % backs.Length])) c.DrawRect(x, y, cw, ch, back);
+            using (var back = ArtKit.Fill(backs[(i + i / columns) % backs.Length])) c.DrawRect(x, y, cw, ch, back);
             var r = s.Rect;
             using var img = ArtBook.ToImage(s.Texture);
             c.DrawImage(img, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height),

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Device;
+using Platform.Storage;
+using SlotMatch.Save;
 
 namespace SlotMatch.Bench;
 

@@ -1,7 +1,8 @@
 extern alias content;
 using BenchmarkDotNet.Attributes;
-using Platform;
-using SoundBook = content::SlotMatch.SoundBook;
+using Platform.Audio;
+using SlotMatch.Sound;
+using SoundBook = content::SlotMatch.Content.Art.SoundBook;
 
 namespace SlotMatch.Bench;
 
@@ -11,8 +12,12 @@ public class SoundBench
 {
     static readonly Dictionary<string, string> Tracks = new()
     {
-        ["title"] = GameSounds.TitleMusic, ["free"] = GameSounds.FreeGameMusic, ["lost"] = GameSounds.LostMusic,
-        ["fast"] = GameSounds.FastMusic, ["won"] = GameSounds.WonMusic, ["calm"] = GameSounds.CalmMusic,
+        ["title"] = GameSounds.TitleMusic,
+        ["free"] = GameSounds.FreeGameMusic,
+        ["lost"] = GameSounds.LostMusic,
+        ["fast"] = GameSounds.FastMusic,
+        ["won"] = GameSounds.WonMusic,
+        ["calm"] = GameSounds.CalmMusic,
     };
 
     public static IEnumerable<string> Music => Tracks.Keys;

@@ -1,5 +1,7 @@
-using Platform;
+using Platform.Audio;
+using Platform.Core;
 using SkiaSharp;
+using SlotMatch.Content.Art;
 
 namespace SlotMatch.Content;
 
@@ -71,7 +73,7 @@ public static class ContentWriter
     }
 
     /// <summary>PNG through Skia: smaller files than raylib's encoder, and straight alpha as the engine keeps it.</summary>
-    static unsafe byte[] Png(Platform.Bitmap bmp)
+    static unsafe byte[] Png(Platform.Render.Bitmap bmp)
     {
         var info = new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* p = bmp.Rgba)
@@ -83,7 +85,7 @@ public static class ContentWriter
     }
 
     /// <summary>The lucky seven of the reel on a rounded plate, drawn afresh at each size so small icons stay crisp.</summary>
-    internal static Platform.Bitmap Icon(int size)
+    internal static Platform.Render.Bitmap Icon(int size)
     {
         using var art = new ArtCanvas(size, size);
         var c = art.Canvas;
@@ -91,10 +93,10 @@ public static class ContentWriter
         using (var plate = new SKPaint { IsAntialias = true })
         {
             plate.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, size),
-                [Kit.Hex("#6B2FB5"), Kit.Hex("#2A0F4A")], SKShaderTileMode.Clamp);
+                [ArtKit.Hex("#6B2FB5"), ArtKit.Hex("#2A0F4A")], SKShaderTileMode.Clamp);
             c.DrawRoundRect(new SKRect(0, 0, size, size), r, r, plate);
         }
-        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1f, size / 40f), Color = Kit.Hex("#FFD23F") })
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1f, size / 40f), Color = ArtKit.Hex("#FFD23F") })
         {
             var inset = rim.StrokeWidth / 2f;
             c.DrawRoundRect(new SKRect(inset, inset, size - inset, size - inset), r, r, rim);

@@ -1,4 +1,10 @@
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using SlotMatch.Board;
+using SlotMatch.Kit;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Sound;
 
 namespace SlotMatch;
 

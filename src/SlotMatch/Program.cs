@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
 using SlotMatch;
+using SlotMatch.App;
+using SlotMatch.Board;
+using SlotMatch.Save;
 
 // a windowed Windows build has no console of its own: answer in the terminal it was started from, if any
 if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
@@ -66,8 +70,14 @@ if (FailureReports.DataFolderProblem(dataDir) is { } noFolder)
 }
 var options = new HostOptions
 {
-    Seed = cl.Seed, DataDir = dataDir, ResourcesDir = cl.ResourcesDir, Automation = cl.Automation,
-    RecordAudio = cl.RecordAudio, Frames = cl.Frames, GameAssembly = typeof(Game).Assembly, Title = "SlotMatch",
+    Seed = cl.Seed,
+    DataDir = dataDir,
+    ResourcesDir = cl.ResourcesDir,
+    Automation = cl.Automation,
+    RecordAudio = cl.RecordAudio,
+    Frames = cl.Frames,
+    GameAssembly = typeof(Game).Assembly,
+    Title = "SlotMatch",
     LogHeader = AppVersion.Describe(),
     // the window opens where the player left it (kept in the preferences)
     WindowState = new PrefsWindowState(),

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
 
 namespace Platform.Tests;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Platform;
+using Platform.Core;
 
 namespace Platform.Tests;
 

@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
 namespace Platform.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
 
 namespace Platform.Tests;
 
@@ -45,8 +46,8 @@ public sealed class PhysicsTests : IDisposable
     {
         var tiles = new List<GameObject>();
         for (var x = 0; x < n; x++)
-        for (var z = 0; z < n; z++)
-            if (!holes.Contains((x, z))) tiles.Add(Box(new Vector3(x, -0.5f, z)));
+            for (var z = 0; z < n; z++)
+                if (!holes.Contains((x, z))) tiles.Add(Box(new Vector3(x, -0.5f, z)));
         return tiles;
     }
 

@@ -1,6 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Render;
+using Platform.Storage;
 
 namespace Platform.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Render;
+using Platform.Store;
 
 namespace Platform.Tests;
 

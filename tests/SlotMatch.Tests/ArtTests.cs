@@ -1,7 +1,8 @@
 extern alias content;
-using Platform;
-using SlotMatch;
-using ArtBook = content::SlotMatch.ArtBook;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
+using ArtBook = content::SlotMatch.Content.Art.ArtBook;
 
 namespace SlotMatch.Tests;
 

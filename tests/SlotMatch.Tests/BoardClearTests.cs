@@ -1,6 +1,7 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using SlotMatch.Board;
+using SlotMatch.Effects;
 
 namespace SlotMatch.Tests;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Effects;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

@@ -1,4 +1,4 @@
-using SlotMatch;
+using SlotMatch.Board;
 
 namespace SlotMatch.Tests;
 

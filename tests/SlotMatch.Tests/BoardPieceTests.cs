@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Render;
+using SlotMatch.Board;
 
 namespace SlotMatch.Tests;
 

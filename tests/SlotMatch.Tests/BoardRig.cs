@@ -1,6 +1,9 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Effects;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,3 @@
-using SlotMatch;
-
 namespace SlotMatch.Tests;
 
 public class BoardSearchTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SlotMatch;
+using SlotMatch.Board;
 
 namespace SlotMatch.Tests;
 
@@ -118,8 +118,8 @@ public class BoardSwapTests
     public void Only_the_four_direct_neighbours_are_neighbours(int hi, int hj, int ti, int tj, bool tonari)
     {
         using var rig = new BoardRig(drive: false).Put(Matching);
-        rig.Board.setholdobj(rig.At(hi, hj).GetComponent<Platform.Collider2D>());
-        Assert.Equal(tonari, rig.Board.chkTonari(rig.At(ti, tj).GetComponent<Platform.Collider2D>()!));
+        rig.Board.setholdobj(rig.At(hi, hj).GetComponent<Platform.Physics.Collider2D>());
+        Assert.Equal(tonari, rig.Board.chkTonari(rig.At(ti, tj).GetComponent<Platform.Physics.Collider2D>()!));
     }
 
     [Fact]

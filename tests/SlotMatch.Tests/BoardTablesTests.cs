@@ -1,5 +1,4 @@
-using SlotMatch;
-using static SlotMatch.CandyConsts;
+using static SlotMatch.Board.CandyConsts;
 
 namespace SlotMatch.Tests;
 

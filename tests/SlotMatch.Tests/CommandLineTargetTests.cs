@@ -1,4 +1,5 @@
-using SlotMatch;
+using SlotMatch.App;
+using SlotMatch.Board;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,8 @@
-using Platform;
-using SlotMatch;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Effects;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

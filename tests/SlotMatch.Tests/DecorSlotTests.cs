@@ -1,6 +1,9 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Render;
+using SlotMatch.Effects;
+using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;
 

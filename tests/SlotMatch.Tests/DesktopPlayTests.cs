@@ -1,8 +1,15 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using Platform.Store;
+using SlotMatch.App;
+using SlotMatch.Board;
+using SlotMatch.Maze;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Shop;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,6 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
 
 namespace SlotMatch.Tests;
 

@@ -1,4 +1,6 @@
-using SlotMatch;
+using SlotMatch.App;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

@@ -1,4 +1,7 @@
-using SlotMatch;
+using SlotMatch.App;
+using SlotMatch.Kit;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Shop;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

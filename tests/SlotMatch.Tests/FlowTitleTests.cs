@@ -1,5 +1,6 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using SlotMatch.App;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

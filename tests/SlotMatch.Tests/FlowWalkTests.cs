@@ -1,5 +1,7 @@
-using Platform;
-using SlotMatch;
+using Platform.Hosting;
+using SlotMatch.App;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

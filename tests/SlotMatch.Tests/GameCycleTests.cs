@@ -1,5 +1,6 @@
-using Platform;
-using SlotMatch;
+using SlotMatch.Board;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Board;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,6 @@
-using Platform;
-using SlotMatch;
+using SlotMatch.Board;
+using SlotMatch.Panels;
+using SlotMatch.Save;
 
 namespace SlotMatch.Tests;
 

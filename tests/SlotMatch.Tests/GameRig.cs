@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Hosting;
+using SlotMatch.Board;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;
 

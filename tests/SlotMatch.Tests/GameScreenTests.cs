@@ -1,5 +1,10 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Board;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Shop;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using SlotMatch.Maze;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 
@@ -37,8 +40,15 @@ public class MazeBuilderTests
 
     static readonly Dictionary<int, string> FloorByCode = new()
     {
-        [0] = "dw", [2] = "dw", [3] = "dwhalftate", [4] = "dwhalfyoko", [5] = "dwhalfqtate", [6] = "dwhalfqyoko",
-        [7] = "gw", [8] = "dw", [9] = "dw",
+        [0] = "dw",
+        [2] = "dw",
+        [3] = "dwhalftate",
+        [4] = "dwhalfyoko",
+        [5] = "dwhalfqtate",
+        [6] = "dwhalfqyoko",
+        [7] = "gw",
+        [8] = "dw",
+        [9] = "dw",
     };
 
     [Theory]

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Render;
+using SlotMatch.Maze;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlotMatch.Maze;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Input;
+using SlotMatch.Maze;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

@@ -1,4 +1,9 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Maze;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Shop;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,6 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Storage;
+using SlotMatch.Save;
 
 namespace SlotMatch.Tests;
 
@@ -31,7 +32,7 @@ public sealed class PackStringTests
 
     [Theory]
     [MemberData(nameof(Encodings))]
-    public void Encode_WritesEveryEntryInInsertionOrder(( string Key, object Value)[] entries, string expected)
+    public void Encode_WritesEveryEntryInInsertionOrder((string Key, object Value)[] entries, string expected)
     {
         var pack = NewPack();
         foreach (var (k, v) in entries) pack.Add(k, v);

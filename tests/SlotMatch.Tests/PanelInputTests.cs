@@ -1,5 +1,7 @@
-using Platform;
-using SlotMatch;
+using SlotMatch.App;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,8 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Panels;
+using SlotMatch.Save;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,5 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using SlotMatch.Panels;
 
 namespace SlotMatch.Tests;
 

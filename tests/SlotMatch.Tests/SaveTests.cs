@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Device;
+using Platform.Storage;
+using SlotMatch.Save;
 
 namespace SlotMatch.Tests;
 
@@ -618,23 +620,23 @@ public sealed class SaveTests : IDisposable
             case 0:
                 return good[..r.Next(good.Length)];
             case 1:
-            {
-                var b = (byte[])good.Clone();
-                for (var k = r.Next(1, 4); k > 0; k--) b[r.Next(b.Length)] = (byte)r.Next(256);
-                return b;
-            }
+                {
+                    var b = (byte[])good.Clone();
+                    for (var k = r.Next(1, 4); k > 0; k--) b[r.Next(b.Length)] = (byte)r.Next(256);
+                    return b;
+                }
             case 2:
-            {
-                var b = new byte[r.Next(0, 300)];
-                r.NextBytes(b);
-                return b;
-            }
+                {
+                    var b = new byte[r.Next(0, 300)];
+                    r.NextBytes(b);
+                    return b;
+                }
             case 3:
-            {
-                var s = Encoding.UTF8.GetString(good);
-                for (var k = r.Next(1, 4); k > 0; k--) s = s.Insert(r.Next(s.Length), "{}[]\",:0-e.n\\"[r.Next(13)].ToString());
-                return Encoding.UTF8.GetBytes(s);
-            }
+                {
+                    var s = Encoding.UTF8.GetString(good);
+                    for (var k = r.Next(1, 4); k > 0; k--) s = s.Insert(r.Next(s.Length), "{}[]\",:0-e.n\\"[r.Next(13)].ToString());
+                    return Encoding.UTF8.GetBytes(s);
+                }
             case 4:
                 return StoreFile(r, Wrap(MutatePack(r, SamplePack)));
             case 5:

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Render;
+using SlotMatch.Effects;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

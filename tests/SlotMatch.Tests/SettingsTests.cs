@@ -1,5 +1,9 @@
-using Platform;
-using SlotMatch;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Storage;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,7 @@
-using Platform;
-using SlotMatch;
+using Platform.Store;
+using SlotMatch.Save;
+using SlotMatch.Shop;
+using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,12 @@
-using Platform;
-using SlotMatch;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Render;
+using Platform.Store;
+using SlotMatch.Save;
+using SlotMatch.Shop;
+using SlotMatch.Showcase;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

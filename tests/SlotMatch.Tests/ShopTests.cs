@@ -1,5 +1,10 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Render;
+using Platform.Store;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Shop;
+using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;
 

@@ -1,8 +1,10 @@
 extern alias content;
-using Platform;
-using content::SlotMatch.Synth;
-using SoundBook = content::SlotMatch.SoundBook;
-using GameEffects = content::SlotMatch.GameEffects;
+using content::SlotMatch.Content.Art.Synth;
+using Platform.Audio;
+using Platform.Core;
+using SlotMatch.Sound;
+using GameEffects = content::SlotMatch.Content.Art.GameEffects;
+using SoundBook = content::SlotMatch.Content.Art.SoundBook;
 
 namespace SlotMatch.Tests;
 

@@ -1,6 +1,8 @@
 using System.Reflection;
-using Platform;
-using SlotMatch;
+using Platform.Audio;
+using Platform.Core;
+using SlotMatch.Scenes;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

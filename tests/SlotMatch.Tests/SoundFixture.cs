@@ -1,5 +1,7 @@
-using Platform;
-using SlotMatch;
+using Platform.Audio;
+using Platform.Core;
+using SlotMatch.App;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 
@@ -57,7 +59,8 @@ static class SoundFixture
             w.Scenes.Register(name, world =>
             {
                 var loader = new GameObject(world, "SceneObjectLoader").AddComponent<zJarvSceneObjectLoader>();
-                loader.LoadSceneObjectList_OnCreate = SoundObjects.All;
+                // as the game loads them: the mute key between the manager and the catalogue gives the groups their levels
+                loader.LoadSceneObjectList_OnCreate = new[] { SoundObjects.ManagerTemplate, zJarvMuteKey.Template, SoundObjects.CatalogueTemplate };
                 new GameObject(world, name + "Scenery");
             });
         w.Scenes.LoadNow(scenes[0]);

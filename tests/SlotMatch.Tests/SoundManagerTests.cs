@@ -1,5 +1,6 @@
-using Platform;
-using SlotMatch;
+using Platform.Audio;
+using Platform.Core;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

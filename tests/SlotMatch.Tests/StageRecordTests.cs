@@ -1,5 +1,16 @@
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Render;
+using Platform.Storage;
+using SlotMatch.App;
+using SlotMatch.Board;
+using SlotMatch.Kit;
+using SlotMatch.Maze;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using SlotMatch.App;
 
 namespace SlotMatch.Tests;
 

@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Text;
-using Platform;
-using SlotMatch;
+using Platform.Core;
+using Platform.Device;
+using Platform.Hosting;
+using Platform.Storage;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 

@@ -1,7 +1,7 @@
 extern alias content;
 using System.Buffers.Binary;
-using Platform;
-using content::SlotMatch.Synth;
+using content::SlotMatch.Content.Art.Synth;
+using Platform.Audio;
 
 namespace SlotMatch.Tests;
 

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Showcase;
 
 /// <summary>The check scenes: each shows one part of the game on its own, for looking at and for tests.</summary>
 public static class CheckScenes

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Effects;
+using SlotMatch.Kit;
+using SlotMatch.Scenes;
 
-namespace SlotMatch;
+namespace SlotMatch.Showcase;
 
 /// <summary>
 /// Every decoration at work on one screen: the lamp marquee, a breathing title, 3D top lamps, the bingo corner,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Showcase;
 
 /// <summary>A 3D check scene: a floor of cubes, see-through walls and a rolling ball under a perspective camera, with the overlay on top.</summary>
 public static class Demo3DScene

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
+using SlotMatch.Effects;
 
-namespace SlotMatch;
+namespace SlotMatch.Showcase;
 
 /// <summary>
 /// A small scene that shows the engine end to end: pictures, a text, a moving object, a control that counts
@@ -44,8 +48,15 @@ public static class DemoScene
         ball.AddComponent<DemoBob>();
         var sparks = ball.AddComponent(new ParticleEmitter
         {
-            Rate = 30, Lifetime = 0.8f, StartSize = 14, EndSize = 2, MinSpeed = 40, MaxSpeed = 120,
-            StartColor = new Color(1f, 0.9f, 0.4f), EndColor = new Color(1f, 0.3f, 0.1f, 0f), Z = 1,
+            Rate = 30,
+            Lifetime = 0.8f,
+            StartSize = 14,
+            EndSize = 2,
+            MinSpeed = 40,
+            MaxSpeed = 120,
+            StartColor = new Color(1f, 0.9f, 0.4f),
+            EndColor = new Color(1f, 0.3f, 0.1f, 0f),
+            Z = 1,
         });
         sparks.Emitting = true;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Kit;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
-namespace SlotMatch;
+namespace SlotMatch.Showcase;
 
 /// <summary>
 /// Every overlay panel of the play screens on the game screen's background, each shown on demand through

@@ -1,5 +1,7 @@
-using Platform;
+using Platform.Hosting;
 using SlotMatch;
+using SlotMatch.App;
+using SlotMatch.Showcase;
 
 // dotnet run --project tools/SlotMatch.Showcase -- [--scene NAME] [the game's other options]
 CommandLine cl;
@@ -16,8 +18,14 @@ catch (FormatException e)
 var scene = cl.Scene ?? DemoScene.Name;
 var options = new HostOptions
 {
-    Seed = cl.Seed, DataDir = cl.DataDir, ResourcesDir = cl.ResourcesDir, Automation = cl.Automation,
-    RecordAudio = cl.RecordAudio, Frames = cl.Frames, GameAssembly = typeof(Game).Assembly, Title = "SlotMatch showcase",
+    Seed = cl.Seed,
+    DataDir = cl.DataDir,
+    ResourcesDir = cl.ResourcesDir,
+    Automation = cl.Automation,
+    RecordAudio = cl.RecordAudio,
+    Frames = cl.Frames,
+    GameAssembly = typeof(Game).Assembly,
+    Title = "SlotMatch showcase",
 };
 try
 {

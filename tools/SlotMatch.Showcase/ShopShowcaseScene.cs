@@ -1,7 +1,11 @@
-using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using Platform.Store;
+using SlotMatch.Kit;
+using SlotMatch.Save;
+using SlotMatch.Scenes;
 
-namespace SlotMatch;
+namespace SlotMatch.Showcase;
 
 /// <summary>
 /// A scene that shows the shop on its own: buttons open the coin and the heart offers, and a status line tells

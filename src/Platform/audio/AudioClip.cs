@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Audio;
 
 /// <summary>
 /// A sound at the mixer's rate, held one of three ways: interleaved float samples in -1..1 (made in code),

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using NAudio.Wave;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// Sound files in and out. WAV (8, 16, 24, 32-bit integer or 32/64-bit float PCM, mono or stereo, any rate) is

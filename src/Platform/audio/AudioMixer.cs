@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using NAudio.Wave;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>Where the mixed stream goes: a sound device, or nothing (headless).</summary>
 public interface IAudioSink : IDisposable

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays one clip through the mixer: play, stop, pause, one-shot, loop, volume 0..1, is-playing. Playback

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// One voice's window on a streamed clip's file: a block of 16-bit samples around the playing position, read

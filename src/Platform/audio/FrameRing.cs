@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// A fixed ring of interleaved stereo frames between the mixer and a device. Writing past its capacity drops

@@ -1,6 +1,7 @@
+using Platform.Core;
 using Raylib_cs;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// The sound device, through a raylib float32 stereo 48 kHz stream. <see cref="Write"/> fills a ring buffer

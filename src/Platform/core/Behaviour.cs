@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Input;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Game code attached to an object. The lifecycle, the same in the window and headless:
@@ -37,7 +38,7 @@ public abstract class Behaviour : Component
 
     protected GameTime Time => World.Time;
     protected GameRandom Random => World.Random;
-    protected Input Input => World.Input;
+    protected InputState Input => World.Input;
     protected Log Log => World.Log;
 
     protected internal virtual void Awake() { }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>What a behaviour is told when its body touches another.</summary>
 public sealed class Collision

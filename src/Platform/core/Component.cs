@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Something attached to a <see cref="GameObject"/>: a behaviour, a renderer, a collider, a camera.</summary>
 public abstract class Component

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
+using Platform.Audio;
+using Platform.Render;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The table the build's content step writes beside the files it makes (<see cref="Resources.ContentTable"/>):

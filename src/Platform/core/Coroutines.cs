@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Yield this from a timed sequence to wait seconds of game time.</summary>
 public sealed class WaitForSeconds

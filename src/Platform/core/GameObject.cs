@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>A node of a scene: a name, a tag, an active flag, a transform and components.</summary>
 public sealed class GameObject

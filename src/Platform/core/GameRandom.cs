@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The one source of chance; the same seed replays the same game.</summary>
 public sealed class GameRandom

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Game time, advanced by the host one frame at a time; game code never reads a stopwatch.</summary>
 public sealed class GameTime

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace Platform;
+namespace Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Audio;
+using Platform.Render;
+using Platform.Storage;
+namespace Platform.Core;
 
 /// <summary>
 /// Pictures and sounds by path ("Sprites/reel", "Sounds/SE/Menu1A"). The built-in ones are the files the build's

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Calls of a behaviour's method by name after a delay, once or repeating, on game time.</summary>
 public sealed class Scheduler
@@ -35,8 +35,12 @@ public sealed class Scheduler
         }
         entries.Add(new Entry
         {
-            Target = target, Method = method, Info = info, Rate = rate,
-            Due = world.Time.TimeExact + Math.Max(0f, delay), Frame = world.Time.FrameCount,
+            Target = target,
+            Method = method,
+            Info = info,
+            Rate = rate,
+            Due = world.Time.TimeExact + Math.Max(0f, delay),
+            Frame = world.Time.FrameCount,
         });
     }
 

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A named factory of object trees, the scenes' object templates. <see cref="World.Instantiate"/> builds a fresh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Position, rotation and scale relative to a parent; world values are derived through the parents.</summary>
 public sealed class Transform

@@ -1,4 +1,10 @@
-namespace Platform;
+using Platform.Audio;
+using Platform.Device;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Render;
+using Platform.Storage;
+namespace Platform.Core;
 
 /// <summary>
 /// One running game: the scene and the kept objects, the frame loop and the engine services. Hosts own a world
@@ -29,7 +35,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Coroutines = new Coroutines(this);
-        Input = new Input();
+        Input = new InputState();
         Screen = new ScreenInfo();
         Device = options.Device ?? new DeviceServices(Log);
         Resources = new Resources(Log, options.ResourcesFolder);
@@ -57,7 +63,7 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public Coroutines Coroutines { get; }
-    public Input Input { get; }
+    public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public DeviceServices Device { get; }
     public Resources Resources { get; }

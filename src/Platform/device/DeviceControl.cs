@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Device;
 
 /// <summary>
 /// The device settings a tester changes while the game runs, on an object kept across scenes ("Device"): the

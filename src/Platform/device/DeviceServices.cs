@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Device;
 
 /// <summary>
 /// The device: the local clock (which tests and the driver can set and move), internet reachability, a busy

@@ -5,8 +5,13 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Device;
+using Platform.Input;
+using Platform.Render;
 
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>
 /// Drives a host from text commands, one per line, each answered by one line of JSON. Only started when asked
@@ -51,7 +56,8 @@ public sealed class AutomationDriver : IDisposable
             }
             catch (IOException) { }
             lines.Enqueue(null);
-        }) { IsBackground = true, Name = "automation-input" };
+        })
+        { IsBackground = true, Name = "automation-input" };
         reader.Start();
     }
 
@@ -114,35 +120,35 @@ public sealed class AutomationDriver : IDisposable
                 RunFrames(Int(a[1], 0, 1_000_000));
                 return Ok();
             case "click":
-            {
-                Args(a, 2);
-                var p = Point(a[1], a[2]);
-                Pointer(true, p);
-                Pointer(false, p);
-                return Ok();
-            }
+                {
+                    Args(a, 2);
+                    var p = Point(a[1], a[2]);
+                    Pointer(true, p);
+                    Pointer(false, p);
+                    return Ok();
+                }
             case "tap":
-            {
-                // a press and its release both between two frames, as a touchpad's tap or a quick mouse click
-                // arrive; then one more frame, in which the release shows
-                Args(a, 2);
-                W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
-                W.Input.SourcePointerHeld = false;
-                W.Input.SourcePointerPresses++;
-                W.Input.SourcePointerReleases++;
-                Step();
-                Step();
-                return Ok();
-            }
+                {
+                    // a press and its release both between two frames, as a touchpad's tap or a quick mouse click
+                    // arrive; then one more frame, in which the release shows
+                    Args(a, 2);
+                    W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
+                    W.Input.SourcePointerHeld = false;
+                    W.Input.SourcePointerPresses++;
+                    W.Input.SourcePointerReleases++;
+                    Step();
+                    Step();
+                    return Ok();
+                }
             case "wheel":
-            {
-                // the pointer to a point and the wheel turned by N notches (positive away from the player), one frame
-                Args(a, 3);
-                W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
-                W.Input.SourceWheel += Float(a[3]);
-                Step();
-                return Ok();
-            }
+                {
+                    // the pointer to a point and the wheel turned by N notches (positive away from the player), one frame
+                    Args(a, 3);
+                    W.Input.SourcePointerPosition = Camera.OverlayToScreen(W, Point(a[1], a[2]));
+                    W.Input.SourceWheel += Float(a[3]);
+                    Step();
+                    return Ok();
+                }
             case "press":
                 Args(a, 2);
                 Pointer(true, Point(a[1], a[2]));
@@ -156,44 +162,44 @@ public sealed class AutomationDriver : IDisposable
                 Pointer(false, null);
                 return Ok();
             case "drag":
-            {
-                Args(a, 5);
-                var from = Point(a[1], a[2]);
-                var to = Point(a[3], a[4]);
-                var n = Int(a[5], 1, 10_000);
-                Pointer(true, from);
-                for (var i = 1; i <= n; i++) Pointer(true, Vector2.Lerp(from, to, i / (float)n));
-                Pointer(false, to);
-                return Ok();
-            }
+                {
+                    Args(a, 5);
+                    var from = Point(a[1], a[2]);
+                    var to = Point(a[3], a[4]);
+                    var n = Int(a[5], 1, 10_000);
+                    Pointer(true, from);
+                    for (var i = 1; i <= n; i++) Pointer(true, Vector2.Lerp(from, to, i / (float)n));
+                    Pointer(false, to);
+                    return Ok();
+                }
             case "key":
-            {
-                Args(a, 1);
-                // a number would name any value of the enum, inside its list of keys or not
-                if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None || !Enum.IsDefined(key) || !char.IsLetter(a[1][0]))
-                    throw new DriverError($"unknown key '{a[1]}'");
-                W.Input.SourceTappedKeys.Add(key);
-                Step();
-                return Ok();
-            }
+                {
+                    Args(a, 1);
+                    // a number would name any value of the enum, inside its list of keys or not
+                    if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None || !Enum.IsDefined(key) || !char.IsLetter(a[1][0]))
+                        throw new DriverError($"unknown key '{a[1]}'");
+                    W.Input.SourceTappedKeys.Add(key);
+                    Step();
+                    return Ok();
+                }
             case "keydown":
             case "keyup":
-            {
-                // a key held across frames, as a player holds an arrow to steer; released by keyup
-                Args(a, 1);
-                if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None) throw new DriverError($"unknown key '{a[1]}'");
-                if (cmd == "keydown") W.Input.SourceKeys.Add(key);
-                else W.Input.SourceKeys.Remove(key);
-                return Ok();
-            }
+                {
+                    // a key held across frames, as a player holds an arrow to steer; released by keyup
+                    Args(a, 1);
+                    if (!Enum.TryParse<Key>(a[1], true, out var key) || key == Key.None) throw new DriverError($"unknown key '{a[1]}'");
+                    if (cmd == "keydown") W.Input.SourceKeys.Add(key);
+                    else W.Input.SourceKeys.Remove(key);
+                    return Ok();
+                }
             case "tilt":
-            {
-                Args(a, 2);
-                var x = Float(a[1]);
-                var y = Float(a[2]);
-                W.Input.PinnedAcceleration = new Vector3(x, y, -MathF.Sqrt(MathF.Max(0, 1 - x * x - y * y)));
-                return Ok();
-            }
+                {
+                    Args(a, 2);
+                    var x = Float(a[1]);
+                    var y = Float(a[2]);
+                    W.Input.PinnedAcceleration = new Vector3(x, y, -MathF.Sqrt(MathF.Max(0, 1 - x * x - y * y)));
+                    return Ok();
+                }
             case "axis":
                 Args(a, 2);
                 W.Input.PinnedAxes[a[1]] = Float(a[2]);
@@ -203,16 +209,16 @@ public sealed class AutomationDriver : IDisposable
                 Clock(a[1]);
                 return Ok(("clock", W.Device.Now.ToString("s", CultureInfo.InvariantCulture)));
             case "control":
-            {
-                Args(a, 1);
-                var obj = Object(a[1]);
-                var button = obj.GetComponent<Button>() ?? throw new DriverError($"{a[1]} is not a control");
-                if (!obj.ActiveInHierarchy) throw new DriverError($"control {a[1]} is not active");
-                if (!button.Interactable) throw new DriverError($"control {a[1]} is not interactable");
-                W.MakeCurrent();
-                button.Click();
-                return Ok();
-            }
+                {
+                    Args(a, 1);
+                    var obj = Object(a[1]);
+                    var button = obj.GetComponent<Button>() ?? throw new DriverError($"{a[1]} is not a control");
+                    if (!obj.ActiveInHierarchy) throw new DriverError($"control {a[1]} is not active");
+                    if (!button.Interactable) throw new DriverError($"control {a[1]} is not interactable");
+                    W.MakeCurrent();
+                    button.Click();
+                    return Ok();
+                }
             case "call":
                 if (a.Length < 3) throw new DriverError("usage: call PATH TYPE.METHOD [ARG...]");
                 return Call(a);
@@ -223,13 +229,13 @@ public sealed class AutomationDriver : IDisposable
                 Args(a, 1);
                 return Dump(Object(a[1]));
             case "screenshot":
-            {
-                Args(a, 1);
-                if (!host.HasWindow) throw new DriverError("screenshot needs a window (run without --headless)");
-                var path = Path.GetFullPath(a[1]);
-                if (!host.Screenshot(path)) throw new DriverError($"screenshot could not be written to {path}");
-                return Ok(("file", path));
-            }
+                {
+                    Args(a, 1);
+                    if (!host.HasWindow) throw new DriverError("screenshot needs a window (run without --headless)");
+                    var path = Path.GetFullPath(a[1]);
+                    if (!host.Screenshot(path)) throw new DriverError($"screenshot could not be written to {path}");
+                    return Ok(("file", path));
+                }
             case "quit":
                 host.QuitRequested = true;
                 return Ok();

@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Hosting;
 
 /// <summary>
 /// The game without a window: the same frame loop with a fixed 1/60 s frame, a seeded random source, a settable

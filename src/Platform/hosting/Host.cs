@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Storage;
+namespace Platform.Hosting;
 
 /// <summary>What a host is started with.</summary>
 public sealed class HostOptions
@@ -51,7 +53,9 @@ public abstract class Host : IDisposable
         var resources = options.ResourcesDir ?? Path.Combine(AppContext.BaseDirectory, "resources");
         World = new World(new WorldOptions
         {
-            Seed = options.Seed, Log = log, Settings = settings,
+            Seed = options.Seed,
+            Log = log,
+            Settings = settings,
             ResourcesFolder = Directory.Exists(resources) ? resources : null,
         });
         if (options.RecordAudio != null) World.Audio.StartRecording(options.RecordAudio);

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>
 /// The game cannot start on this machine (no display, no OpenGL 3.3): its message is a paragraph for the player,

@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Input;
+using Platform.Render;
 using Raylib_cs;
 
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>
 /// The game in a raylib window: resizable, starting portrait, the canvas letterboxed to fit, 60 frames a second,

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Hosting;
 
 /// <summary>Where a window stands on the desktop: its position and size in screen pixels, and fullscreen or not.</summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen = false)

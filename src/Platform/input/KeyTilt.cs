@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// The tilt that held keys give the device: arrows or W A S D lean it all the way (a tilt of length 1, a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Feeds the world's input from the window's devices: the mouse's left button or the first touch as the
@@ -29,7 +29,7 @@ public sealed class RaylibInput
     readonly KeyTilt keyTilt = new();
     Vector2? mouseTiltFrom;
 
-    public void Feed(Input input, (int X, int Y, int W, int H) canvas, float dt)
+    public void Feed(InputState input, (int X, int Y, int W, int H) canvas, float dt)
     {
         Vector2 mouse;
         bool held;

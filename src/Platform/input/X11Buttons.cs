@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Counts the presses and releases of the primary mouse button as the X server reports them (XInput2 raw

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>A 2D shape of an object for the point query: a box, or a circle when <see cref="Radius"/> is set.</summary>
 public sealed class Collider2D : Component

@@ -3,10 +3,11 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// One contact as the physics found it, in world space. <see cref="Normal"/> is a unit vector that pushes

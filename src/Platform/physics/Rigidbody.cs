@@ -1,9 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Makes its object a moving body: gravity, forces and contacts move it, and after every physics step its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>
 /// A camera on its object's transform. An orthographic camera draws the 2D overlay (half its visible height in

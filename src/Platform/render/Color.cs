@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>A colour with straight alpha, channels 0..1.</summary>
 public record struct Color(float R, float G, float B, float A = 1f)

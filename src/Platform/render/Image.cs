@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>Something the 2D overlay draws. Draw order is tree order, then z: a smaller z is drawn in front.</summary>
 public abstract class OverlayDrawable : Component
@@ -53,41 +54,3 @@ public sealed class Image : OverlayDrawable
 }
 
 public enum TextAlign { Left, Center, Right }
-
-/// <summary>A text label in the 2D overlay, in the game's TrueType font.</summary>
-public sealed class Text : OverlayDrawable
-{
-    public string Value { get; set; } = "";
-    /// <summary>Height of a line in local units.</summary>
-    public float FontSize { get; set; } = 32;
-    public Color Color { get; set; } = Color.White;
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
-    /// <summary>An outline around the letters for legibility on busy backgrounds; width 0 for none.</summary>
-    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.85f);
-    public float OutlineWidth { get; set; }
-    /// <summary>Lines wider than this (local units) are wrapped at spaces; 0 for no wrapping.</summary>
-    public float WrapWidth { get; set; }
-    public float LineSpacing { get; set; } = 1.15f;
-}
-
-/// <summary>A polyline with a width and a colour that run from its start to its end.</summary>
-public sealed class LineRenderer : OverlayDrawable
-{
-    public List<Vector3> Positions { get; } = new();
-    public bool UseWorldSpace { get; set; } = true;
-    public float StartWidth { get; set; } = 4;
-    public float EndWidth { get; set; } = 4;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
-    /// <summary>Adds its light to what lies behind (glows) instead of covering it.</summary>
-    public bool Additive { get; set; }
-    public bool Loop { get; set; }
-
-    public void SetPositions(IEnumerable<Vector3> points)
-    {
-        Positions.Clear();
-        Positions.AddRange(points);
-    }
-
-    public Vector3 WorldPosition(int i) => UseWorldSpace ? Positions[i] : Transform.TransformPoint(Positions[i]);
-}

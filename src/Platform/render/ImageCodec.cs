@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>PNG in and out, through raylib's image code (CPU only: no window needed).</summary>
 public static unsafe class ImageCodec

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>
 /// Simple 2D particles: emitted at a rate or in bursts from the object's position, they fly, fall, shrink and

@@ -1,4 +1,5 @@
-namespace Platform;
+using Platform.Core;
+namespace Platform.Render;
 
 /// <summary>
 /// A light at its object's place that brightens the 3D meshes within <see cref="Range"/>, most at its centre;

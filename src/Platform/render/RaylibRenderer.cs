@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Platform.Core;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>
 /// Draws a world into the window through raylib: the canvas is fitted into the window and letterboxed, the 3D
@@ -768,7 +769,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var options = new EnumerationOptions
         {
-            RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive,
+            RecurseSubdirectories = true,
+            MaxRecursionDepth = 4,
+            IgnoreInaccessible = true,
+            MatchCasing = MatchCasing.CaseInsensitive,
         };
         foreach (var dir in folders)
         {
@@ -826,7 +830,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var psi = new ProcessStartInfo("fc-match", new[] { pattern, "--format=%{file}" })
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
             };
             using var p = Process.Start(psi);
             if (p == null) return null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Render;
 
 /// <summary>
 /// Pixels, RGBA 8 bits a channel, top row first. The draw backend uploads it when first drawn. A bitmap read

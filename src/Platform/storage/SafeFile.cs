@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>
 /// Reading files the player's machine may have turned into anything: a link, a folder, a pipe that never

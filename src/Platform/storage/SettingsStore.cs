@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>
 /// The key-value settings store: strings and floats under string keys, kept in memory and written to one file

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Store;
 
 /// <summary>Whether a bought product is used up (and can be bought again) or owned for good.</summary>
 public enum ProductType { Consumable, NonConsumable }

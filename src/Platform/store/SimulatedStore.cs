@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Render;
 
-namespace Platform;
+namespace Platform.Store;
 
 /// <summary>How the simulated store answers, so that every outcome of a purchase can be played on the desktop.</summary>
 public enum SimulatedStoreMode

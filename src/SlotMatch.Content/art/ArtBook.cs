@@ -1,8 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 using SkiaSharp;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>
 /// Every picture of the game, drawn by code in the build's content step, which writes them as PNG sheets with
@@ -82,7 +83,7 @@ public static class ArtBook
     public static IReadOnlyList<string> ReelNames => SymbolArt.Names;
 
     /// <summary>The TrueType file the lettering is drawn with, or null when Skia's default face stands in.</summary>
-    public static string? FontFile => Kit.FontFile;
+    public static string? FontFile => ArtKit.FontFile;
 
     /// <summary>Draws the sheet at a path; null for an unknown path.</summary>
     public static SpriteSheet? Draw(string path)
@@ -129,7 +130,7 @@ public static class ArtBook
             foreach (var pressed in new[] { false, true })
             {
                 var down = pressed;
-                One(Button(name, pressed), 240, 90, (c, w, h) => UiArt.DrawButton(c, w, h, Kit.Hex(light), Kit.Hex(mid), Kit.Hex(dark), down));
+                One(Button(name, pressed), 240, 90, (c, w, h) => UiArt.DrawButton(c, w, h, ArtKit.Hex(light), ArtKit.Hex(mid), ArtKit.Hex(dark), down));
             }
         foreach (var icon in UiArt.Icons)
             foreach (var pressed in new[] { false, true })
@@ -175,7 +176,7 @@ public static class ArtBook
     /// A review sheet: every sprite of every registered picture on a grid, each with its name and pixel size,
     /// over a checkerboard so that transparency shows.
     /// </summary>
-    public static Platform.Bitmap ContactSheet(Resources res, int cell = 168, int columns = 10)
+    public static Platform.Render.Bitmap ContactSheet(Resources res, int cell = 168, int columns = 10)
     {
         var items = new List<(string Label, Sprite Sprite)>();
         foreach (var path in Paths)
@@ -185,13 +186,13 @@ public static class ArtBook
         var rows = Math.Max(1, (items.Count + columns - 1) / columns);
         using var art = new ArtCanvas(columns * cell, rows * (cell + label));
         var c = art.Canvas;
-        c.Clear(Kit.Hex("#1B1026"));
-        using var font = new SKFont(Kit.Bold, 12) { Edging = SKFontEdging.Antialias };
-        using var small = new SKFont(Kit.Bold, 10) { Edging = SKFontEdging.Antialias };
-        using var text = Kit.Fill(SKColors.White);
-        using var dim = Kit.Fill(Kit.Hex("#B8A8D0"));
-        using var light = Kit.Fill(Kit.Hex("#3A2E48"));
-        using var darkSq = Kit.Fill(Kit.Hex("#2A2036"));
+        c.Clear(ArtKit.Hex("#1B1026"));
+        using var font = new SKFont(ArtKit.Bold, 12) { Edging = SKFontEdging.Antialias };
+        using var small = new SKFont(ArtKit.Bold, 10) { Edging = SKFontEdging.Antialias };
+        using var text = ArtKit.Fill(SKColors.White);
+        using var dim = ArtKit.Fill(ArtKit.Hex("#B8A8D0"));
+        using var light = ArtKit.Fill(ArtKit.Hex("#3A2E48"));
+        using var darkSq = ArtKit.Fill(ArtKit.Hex("#2A2036"));
         for (var i = 0; i < items.Count; i++)
         {
             var (name, sprite) = items[i];
@@ -219,7 +220,7 @@ public static class ArtBook
     }
 
     /// <summary>An engine bitmap as a Skia image (straight alpha, as the engine keeps it).</summary>
-    internal static unsafe SKImage ToImage(Platform.Bitmap bmp)
+    internal static unsafe SKImage ToImage(Platform.Render.Bitmap bmp)
     {
         var info = new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* p = bmp.Rgba)

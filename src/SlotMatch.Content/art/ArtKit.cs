@@ -1,7 +1,6 @@
-using Platform;
 using SkiaSharp;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>
 /// A CPU drawing surface for the built-in pictures. Skia keeps premultiplied pixels; the engine's bitmaps are
@@ -31,7 +30,7 @@ internal sealed class ArtCanvas : IDisposable
         return SKImage.FromBitmap(surface);
     }
 
-    public unsafe Platform.Bitmap ToBitmap()
+    public unsafe Platform.Render.Bitmap ToBitmap()
     {
         Canvas.Flush();
         var rgba = new byte[Width * Height * 4];
@@ -48,7 +47,7 @@ internal sealed class ArtCanvas : IDisposable
             rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + half) / a);
             rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + half) / a);
         }
-        return new Platform.Bitmap(Width, Height, rgba);
+        return new Platform.Render.Bitmap(Width, Height, rgba);
     }
 
     public void Dispose()
@@ -59,7 +58,7 @@ internal sealed class ArtCanvas : IDisposable
 }
 
 /// <summary>Shapes, paints and lettering shared by every picture, so the whole game wears one style.</summary>
-internal static class Kit
+internal static class ArtKit
 {
     // the one outline colour of the game: a near-black plum reads warmer than black next to gold and red
     public static readonly SKColor Ink = SKColor.Parse("#2A0E22");
@@ -157,19 +156,31 @@ internal static class Kit
 
     public static SKPaint Stroke(SKColor c, float width) => new()
     {
-        IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+        IsAntialias = true,
+        Color = c,
+        Style = SKPaintStyle.Stroke,
+        StrokeWidth = width,
+        StrokeJoin = SKStrokeJoin.Round,
+        StrokeCap = SKStrokeCap.Round,
     };
 
     public static SKPaint Stroke(SKShader s, float width) => new()
     {
-        IsAntialias = true, Shader = s, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+        IsAntialias = true,
+        Shader = s,
+        Style = SKPaintStyle.Stroke,
+        StrokeWidth = width,
+        StrokeJoin = SKStrokeJoin.Round,
+        StrokeCap = SKStrokeCap.Round,
     };
 
     public static SKPaint Blurred(SKColor c, float sigma, SKPaintStyle style = SKPaintStyle.Fill, float width = 0) => new()
     {
-        IsAntialias = true, Color = c, Style = style, StrokeWidth = width, StrokeJoin = SKStrokeJoin.Round,
+        IsAntialias = true,
+        Color = c,
+        Style = style,
+        StrokeWidth = width,
+        StrokeJoin = SKStrokeJoin.Round,
         MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma),
     };
 

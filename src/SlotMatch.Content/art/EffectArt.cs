@@ -1,9 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Render;
 using SkiaSharp;
-using static SlotMatch.Kit;
+using static SlotMatch.Content.Art.ArtKit;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>The clearing effects: the heart that swells and bursts (drawn in greys, tinted by the cleared symbol), and the particles of the bonus star.</summary>
 internal static class EffectArt

@@ -1,8 +1,8 @@
-using Platform;
-using SlotMatch.Synth;
-using static SlotMatch.Synth.Pattern;
+using Platform.Audio;
+using SlotMatch.Content.Art.Synth;
+using static SlotMatch.Content.Art.Synth.Pattern;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>
 /// The short sounds: menu confirm and cancel, item and hit sounds, the marimba ladder, build-up explosions and
@@ -47,8 +47,13 @@ internal static class GameEffects
         var s = MonoBuffer.Seconds(0.32f);
         var blip = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.25f, Cutoff = 2500f, KeyTrack = 1.5f, EnvAmount = 2000f,
-            Amp = new Adsr(0.002f, 0.08f, 0.45f, 0.07f), FilterEnv = new Adsr(0.001f, 0.06f, 0.2f, 0.05f),
+            Wave = Wave.Pulse,
+            Duty = 0.25f,
+            Cutoff = 2500f,
+            KeyTrack = 1.5f,
+            EnvAmount = 2000f,
+            Amp = new Adsr(0.002f, 0.08f, 0.45f, 0.07f),
+            FilterEnv = new Adsr(0.001f, 0.06f, 0.2f, 0.05f),
         };
         var shine = new Fm { Ratio = 2f, Index = 1.2f, IndexEnd = 0.2f, IndexDecay = 0.05f, CarrierRatio = 2f, Amp = Adsr.Perc(0.001f, 0.22f) };
         MonoBuffer.Play(s, blip, 0f, Note.Hz("G5"), 0.045f, 0.85f);
@@ -62,7 +67,9 @@ internal static class GameEffects
         var s = MonoBuffer.Seconds(0.34f);
         var tone = new Analog
         {
-            Wave = Wave.Triangle, Cutoff = 1800f, Scoop = 1.5f,
+            Wave = Wave.Triangle,
+            Cutoff = 1800f,
+            Scoop = 1.5f,
             Amp = new Adsr(0.003f, 0.1f, 0.5f, 0.08f),
         };
         MonoBuffer.Play(s, tone, 0f, Note.Hz("E5"), 0.06f, 1f);
@@ -273,9 +280,17 @@ internal static class GameEffects
 
     static readonly Analog Brass = new()
     {
-        Wave = Wave.Saw, Detune = 7f, Cutoff = 500f, KeyTrack = 1f, EnvAmount = 2800f, Q = 0.7f, Scoop = -1f,
-        Amp = new Adsr(0.015f, 0.25f, 0.75f, 0.18f), FilterEnv = new Adsr(0.04f, 0.35f, 0.45f, 0.15f),
-        VibratoDepth = 0.15f, VibratoDelay = 0.25f,
+        Wave = Wave.Saw,
+        Detune = 7f,
+        Cutoff = 500f,
+        KeyTrack = 1f,
+        EnvAmount = 2800f,
+        Q = 0.7f,
+        Scoop = -1f,
+        Amp = new Adsr(0.015f, 0.25f, 0.75f, 0.18f),
+        FilterEnv = new Adsr(0.04f, 0.35f, 0.45f, 0.15f),
+        VibratoDepth = 0.15f,
+        VibratoDelay = 0.25f,
     };
 
     static readonly Fm Glock = new() { Ratio = 3.5f, Index = 2f, IndexEnd = 0.3f, IndexDecay = 0.2f, Amp = Adsr.Perc(0.001f, 1.2f) };
@@ -351,7 +366,12 @@ internal static class GameEffects
         var coin = new Analog { Wave = Wave.Pulse, Duty = 0.5f, Cutoff = 6000f, Amp = new Adsr(0.001f, 0.12f, 0f, 0.04f) };
         var siren = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.3f, Cutoff = 2000f, VibratoDepth = 2f, VibratoRate = 7f, VibratoDelay = 0f,
+            Wave = Wave.Pulse,
+            Duty = 0.3f,
+            Cutoff = 2000f,
+            VibratoDepth = 2f,
+            VibratoRate = 7f,
+            VibratoDelay = 0f,
             Amp = new Adsr(0.05f, 0.3f, 0.8f, 0.2f),
         };
         song.Add(coin, Notes("E6 A6 E6 A6 F#6 B6 F#6 B6 G#6 C#7 G#6 C#7 A6 E7 A6 E7"), 0.3f, 0.3f, 0.3f, 0f, 0.6f)
@@ -369,13 +389,24 @@ internal static class GameEffects
         var song = new Song(112, 24) { Swing = 0.3, SwingUnit = 1, Reverb = new Reverb { Size = 0.6f, Wet = 0.35f } };
         var ep = new Fm
         {
-            Ratio = 1f, Index = 2f, IndexEnd = 0.3f, IndexDecay = 0.5f, Ratio2 = 14f, Index2 = 1f, Index2Decay = 0.04f,
+            Ratio = 1f,
+            Index = 2f,
+            IndexEnd = 0.3f,
+            IndexDecay = 0.5f,
+            Ratio2 = 14f,
+            Index2 = 1f,
+            Index2Decay = 0.04f,
             Amp = new Adsr(0.002f, 2f, 0.2f, 0.6f),
         };
         var mute = new Analog
         {
-            Wave = Wave.Saw, Cutoff = 700f, EnvAmount = 1500f, Q = 2f, Scoop = -0.8f,
-            Amp = new Adsr(0.01f, 0.2f, 0.6f, 0.12f), FilterEnv = new Adsr(0.03f, 0.2f, 0.3f, 0.1f),
+            Wave = Wave.Saw,
+            Cutoff = 700f,
+            EnvAmount = 1500f,
+            Q = 2f,
+            Scoop = -0.8f,
+            Amp = new Adsr(0.01f, 0.2f, 0.6f, 0.12f),
+            FilterEnv = new Adsr(0.03f, 0.2f, 0.3f, 0.1f),
         };
         song.Add(mute, Notes("F5 G5 Bb5*2 .*1 G5 Bb5*2 C6*2 Db6 D6*13"), 0.4f, 0.15f, 0.3f)
             .Add(ep, Notes(".*2 Bb3+D4+F4*2 .*4 Eb4+G4+Bb4*2 .*1 Bb3+D4+G4+C5+F5*13"), 0.35f, -0.2f, 0.3f)
@@ -391,13 +422,24 @@ internal static class GameEffects
         var song = new Song(120, 32) { Reverb = new Reverb { Size = 0.8f, Wet = 0.4f } };
         var lead = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.35f, Cutoff = 1500f, KeyTrack = 2f, EnvAmount = 2000f,
-            Amp = new Adsr(0.003f, 0.2f, 0.7f, 0.15f), VibratoDepth = 0.2f, VibratoDelay = 0.2f,
+            Wave = Wave.Pulse,
+            Duty = 0.35f,
+            Cutoff = 1500f,
+            KeyTrack = 2f,
+            EnvAmount = 2000f,
+            Amp = new Adsr(0.003f, 0.2f, 0.7f, 0.15f),
+            VibratoDepth = 0.2f,
+            VibratoDelay = 0.2f,
         };
         var strings = new Analog
         {
-            Wave = Wave.Saw, Detune = 12f, Cutoff = 1500f, KeyTrack = 0.5f, Amp = new Adsr(0.12f, 0.5f, 0.85f, 0.8f),
-            VibratoDepth = 0.08f, VibratoDelay = 0.1f,
+            Wave = Wave.Saw,
+            Detune = 12f,
+            Cutoff = 1500f,
+            KeyTrack = 0.5f,
+            Amp = new Adsr(0.12f, 0.5f, 0.85f, 0.8f),
+            VibratoDepth = 0.08f,
+            VibratoDelay = 0.1f,
         };
         song.Add(lead, Notes("Eb5 F5 G5 Ab5 Bb5 C6 D6 Eb6*3 D6*2 Eb6*2 F6*2 G6*16"), 0.4f, 0.1f, 0.3f)
             .Add(strings, Notes("Eb3+Bb3+Eb4+G4*8 Ab3+C4+Eb4+Ab4*4 Bb3+D4+F4+Bb4*4 Eb3+Bb3+Eb4+G4+Bb4*16"), 0.22f, -0.2f, 0.4f, 0f, 1f)

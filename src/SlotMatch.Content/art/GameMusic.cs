@@ -1,8 +1,8 @@
-using Platform;
-using SlotMatch.Synth;
-using static SlotMatch.Synth.Pattern;
+using Platform.Audio;
+using SlotMatch.Content.Art.Synth;
+using static SlotMatch.Content.Art.Synth.Pattern;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>
 /// The six music loops. Each is an arrangement of a minute or more (bass, chords, lead, drums) in sections, a
@@ -57,7 +57,8 @@ internal static class GameMusic
         const int bEnd = a + b;
         var song = new Song(144, bars * Bar)
         {
-            Swing = 0.22, SwingUnit = 2,
+            Swing = 0.22,
+            SwingUnit = 2,
             Reverb = new Reverb { Size = 0.45f, Wet = 0.35f, Damping = 0.5f },
         };
         const string chordsA = "C C F C G G7 C C F F C Am Dm G7 C G7";
@@ -74,22 +75,45 @@ internal static class GameMusic
         var melody = Notes(Join(tuneA, tuneB, tuneA), Bar, t);
         var accordion = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.32f, Detune = 9f, Cutoff = 1400f, KeyTrack = 1.5f, Q = 0.9f,
-            Amp = new Adsr(0.012f, 0.12f, 0.8f, 0.07f), FilterEnv = new Adsr(0.01f, 0.15f, 0.3f, 0.1f), EnvAmount = 1500f,
-            VibratoDepth = 0.08f, VibratoRate = 6f, VibratoDelay = 0.2f,
+            Wave = Wave.Pulse,
+            Duty = 0.32f,
+            Detune = 9f,
+            Cutoff = 1400f,
+            KeyTrack = 1.5f,
+            Q = 0.9f,
+            Amp = new Adsr(0.012f, 0.12f, 0.8f, 0.07f),
+            FilterEnv = new Adsr(0.01f, 0.15f, 0.3f, 0.1f),
+            EnvAmount = 1500f,
+            VibratoDepth = 0.08f,
+            VibratoRate = 6f,
+            VibratoDelay = 0.2f,
         };
         var glock = new Fm { Ratio = 3.5f, Index = 2.2f, IndexEnd = 0.4f, IndexDecay = 0.15f, CarrierRatio = 2f, Amp = Adsr.Perc(0.001f, 0.6f) };
         var tuba = new Analog
         {
-            Wave = Wave.Saw, Cutoff = 260f, KeyTrack = 1f, EnvAmount = 700f, Q = 0.7f, Sub = 0.5f,
-            Amp = new Adsr(0.008f, 0.15f, 0.55f, 0.06f), FilterEnv = new Adsr(0.005f, 0.12f, 0f, 0.05f),
+            Wave = Wave.Saw,
+            Cutoff = 260f,
+            KeyTrack = 1f,
+            EnvAmount = 700f,
+            Q = 0.7f,
+            Sub = 0.5f,
+            Amp = new Adsr(0.008f, 0.15f, 0.55f, 0.06f),
+            FilterEnv = new Adsr(0.005f, 0.12f, 0f, 0.05f),
         };
         var banjo = new Pluck { Length = 0.45f, Damping = 0.2f, Brightness = 0.9f };
         var fiddle = new Analog
         {
-            Wave = Wave.Saw, Detune = 4f, Cutoff = 1700f, KeyTrack = 1.2f, Q = 1.1f, EnvAmount = 900f,
-            Amp = new Adsr(0.05f, 0.25f, 0.85f, 0.15f), FilterEnv = new Adsr(0.08f, 0.3f, 0.5f, 0.15f),
-            VibratoDepth = 0.25f, VibratoRate = 5.8f, VibratoDelay = 0.12f,
+            Wave = Wave.Saw,
+            Detune = 4f,
+            Cutoff = 1700f,
+            KeyTrack = 1.2f,
+            Q = 1.1f,
+            EnvAmount = 900f,
+            Amp = new Adsr(0.05f, 0.25f, 0.85f, 0.15f),
+            FilterEnv = new Adsr(0.08f, 0.3f, 0.5f, 0.15f),
+            VibratoDepth = 0.25f,
+            VibratoRate = 5.8f,
+            VibratoDelay = 0.12f,
         };
         song.Add(accordion, In(melody, (0, a), (bEnd, bars)), 0.55f, 0.1f, 0.35f)
             .Add(accordion, Comp(chords, 4, 60, t, (a, bEnd, "c*8 c*8")), 0.13f, -0.1f, 0.5f, 0f, 1f)
@@ -132,25 +156,47 @@ internal static class GameMusic
         var melody = Notes(Join(tuneA, tuneB, tuneA, ".*16 | .*16 | .*16 | .*16"));
         var lead = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.25f, Cutoff = 1800f, KeyTrack = 2f, EnvAmount = 2500f, Q = 0.8f,
-            Amp = new Adsr(0.004f, 0.2f, 0.65f, 0.12f), FilterEnv = new Adsr(0.003f, 0.2f, 0.25f, 0.1f),
-            VibratoDepth = 0.15f, VibratoDelay = 0.22f,
+            Wave = Wave.Pulse,
+            Duty = 0.25f,
+            Cutoff = 1800f,
+            KeyTrack = 2f,
+            EnvAmount = 2500f,
+            Q = 0.8f,
+            Amp = new Adsr(0.004f, 0.2f, 0.65f, 0.12f),
+            FilterEnv = new Adsr(0.003f, 0.2f, 0.25f, 0.1f),
+            VibratoDepth = 0.15f,
+            VibratoDelay = 0.22f,
         };
         var bells = new Fm { Ratio = 3.5f, Index = 1.6f, IndexEnd = 0.3f, IndexDecay = 0.25f, Amp = Adsr.Perc(0.001f, 0.9f) };
         var soft = new Analog
         {
-            Wave = Wave.Triangle, Cutoff = 1500f, Q = 0.6f, Amp = new Adsr(0.03f, 0.3f, 0.7f, 0.2f),
-            VibratoDepth = 0.12f, VibratoDelay = 0.3f,
+            Wave = Wave.Triangle,
+            Cutoff = 1500f,
+            Q = 0.6f,
+            Amp = new Adsr(0.03f, 0.3f, 0.7f, 0.2f),
+            VibratoDepth = 0.12f,
+            VibratoDelay = 0.3f,
         };
         var pad = new Analog
         {
-            Wave = Wave.Saw, Detune = 11f, Cutoff = 700f, KeyTrack = 0.5f, Q = 0.6f,
-            Amp = new Adsr(0.35f, 0.5f, 0.8f, 0.6f), FilterEnv = new Adsr(0.6f, 1f, 0.5f, 0.5f), EnvAmount = 500f,
+            Wave = Wave.Saw,
+            Detune = 11f,
+            Cutoff = 700f,
+            KeyTrack = 0.5f,
+            Q = 0.6f,
+            Amp = new Adsr(0.35f, 0.5f, 0.8f, 0.6f),
+            FilterEnv = new Adsr(0.6f, 1f, 0.5f, 0.5f),
+            EnvAmount = 500f,
         };
         var bass = new Analog
         {
-            Wave = Wave.Saw, Cutoff = 220f, EnvAmount = 1300f, Q = 1.1f, Sub = 0.6f,
-            Amp = new Adsr(0.004f, 0.18f, 0.6f, 0.05f), FilterEnv = new Adsr(0.002f, 0.12f, 0.1f, 0.05f),
+            Wave = Wave.Saw,
+            Cutoff = 220f,
+            EnvAmount = 1300f,
+            Q = 1.1f,
+            Sub = 0.6f,
+            Amp = new Adsr(0.004f, 0.18f, 0.6f, 0.05f),
+            FilterEnv = new Adsr(0.002f, 0.12f, 0.1f, 0.05f),
         };
         var pluck = new Pluck { Length = 0.35f, Damping = 0.4f, Brightness = 0.8f };
         const string groove = "r*2 .*1 r*1 o*2 r*2 .*2 r*2 f*2 o*2";
@@ -190,23 +236,46 @@ internal static class GameMusic
         var melody = Notes(Join(tuneA, tuneB, tuneA));
         var whistle = new Analog
         {
-            Wave = Wave.Triangle, Cutoff = 1200f, KeyTrack = 1.5f, Q = 0.7f,
-            Amp = new Adsr(0.07f, 0.3f, 0.8f, 0.35f), VibratoDepth = 0.22f, VibratoRate = 5f, VibratoDelay = 0.3f,
+            Wave = Wave.Triangle,
+            Cutoff = 1200f,
+            KeyTrack = 1.5f,
+            Q = 0.7f,
+            Amp = new Adsr(0.07f, 0.3f, 0.8f, 0.35f),
+            VibratoDepth = 0.22f,
+            VibratoRate = 5f,
+            VibratoDelay = 0.3f,
         };
         var piano = new Fm
         {
-            Ratio = 1f, Index = 1.6f, IndexEnd = 0.25f, IndexDecay = 0.5f, Ratio2 = 14f, Index2 = 0.6f, Index2Decay = 0.03f,
+            Ratio = 1f,
+            Index = 1.6f,
+            IndexEnd = 0.25f,
+            IndexDecay = 0.5f,
+            Ratio2 = 14f,
+            Index2 = 0.6f,
+            Index2Decay = 0.03f,
             Amp = new Adsr(0.002f, 1.8f, 0.1f, 0.5f),
         };
         var strings = new Analog
         {
-            Wave = Wave.Saw, Detune = 9f, Cutoff = 550f, KeyTrack = 0.4f, Q = 0.5f,
+            Wave = Wave.Saw,
+            Detune = 9f,
+            Cutoff = 550f,
+            KeyTrack = 0.4f,
+            Q = 0.5f,
             Amp = new Adsr(0.8f, 1f, 0.85f, 0.9f),
         };
         var cello = new Analog
         {
-            Wave = Wave.Saw, Detune = 6f, Cutoff = 500f, KeyTrack = 0.6f, Q = 0.6f,
-            Amp = new Adsr(0.15f, 0.6f, 0.8f, 0.5f), VibratoDepth = 0.15f, VibratoRate = 4.8f, VibratoDelay = 0.3f,
+            Wave = Wave.Saw,
+            Detune = 6f,
+            Cutoff = 500f,
+            KeyTrack = 0.6f,
+            Q = 0.6f,
+            Amp = new Adsr(0.15f, 0.6f, 0.8f, 0.5f),
+            VibratoDepth = 0.15f,
+            VibratoRate = 4.8f,
+            VibratoDelay = 0.3f,
         };
         var bass = new Analog { Wave = Wave.Triangle, Cutoff = 500f, Sub = 0.4f, Amp = new Adsr(0.01f, 0.8f, 0.5f, 0.3f) };
         const string roll = "1*2 2*2 3*2 4*2 5*2 4*2 3*2 2*2";
@@ -247,28 +316,52 @@ internal static class GameMusic
         var melody = Notes(Join(tuneA, tuneB, tuneA, ".*16 | .*16 | .*16 | .*16"));
         var saw = new Analog
         {
-            Wave = Wave.Saw, Detune = 7f, Cutoff = 900f, KeyTrack = 1f, EnvAmount = 2600f, Q = 1.2f,
-            Amp = new Adsr(0.003f, 0.15f, 0.7f, 0.06f), FilterEnv = new Adsr(0.002f, 0.16f, 0.3f, 0.06f),
-            VibratoDepth = 0.12f, VibratoDelay = 0.3f,
+            Wave = Wave.Saw,
+            Detune = 7f,
+            Cutoff = 900f,
+            KeyTrack = 1f,
+            EnvAmount = 2600f,
+            Q = 1.2f,
+            Amp = new Adsr(0.003f, 0.15f, 0.7f, 0.06f),
+            FilterEnv = new Adsr(0.002f, 0.16f, 0.3f, 0.06f),
+            VibratoDepth = 0.12f,
+            VibratoDelay = 0.3f,
         };
         var square = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.5f, Cutoff = 3500f, KeyTrack = 1f,
+            Wave = Wave.Pulse,
+            Duty = 0.5f,
+            Cutoff = 3500f,
+            KeyTrack = 1f,
             Amp = new Adsr(0.002f, 0.1f, 0.6f, 0.05f),
         };
         var chip = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.125f, Cutoff = 4000f, Amp = new Adsr(0.001f, 0.06f, 0.2f, 0.03f),
+            Wave = Wave.Pulse,
+            Duty = 0.125f,
+            Cutoff = 4000f,
+            Amp = new Adsr(0.001f, 0.06f, 0.2f, 0.03f),
         };
         var chipLead = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.25f, Cutoff = 3000f, KeyTrack = 1f, Amp = new Adsr(0.002f, 0.15f, 0.55f, 0.08f),
-            VibratoDepth = 0.2f, VibratoRate = 6.5f, VibratoDelay = 0.15f,
+            Wave = Wave.Pulse,
+            Duty = 0.25f,
+            Cutoff = 3000f,
+            KeyTrack = 1f,
+            Amp = new Adsr(0.002f, 0.15f, 0.55f, 0.08f),
+            VibratoDepth = 0.2f,
+            VibratoRate = 6.5f,
+            VibratoDelay = 0.15f,
         };
         var bass = new Analog
         {
-            Wave = Wave.Saw, Cutoff = 180f, EnvAmount = 1600f, Q = 1.3f, Sub = 0.5f,
-            Amp = new Adsr(0.003f, 0.1f, 0.6f, 0.04f), FilterEnv = new Adsr(0.002f, 0.08f, 0.05f, 0.04f),
+            Wave = Wave.Saw,
+            Cutoff = 180f,
+            EnvAmount = 1600f,
+            Q = 1.3f,
+            Sub = 0.5f,
+            Amp = new Adsr(0.003f, 0.1f, 0.6f, 0.04f),
+            FilterEnv = new Adsr(0.002f, 0.08f, 0.05f, 0.04f),
         };
         const string octaves = "r*2 o*2 r*2 o*2 r*2 o*2 r*2 o*2";
         song.Add(saw, In(Transposed(melody, -12), (0, a), (bEnd, a2End)), 0.3f, -0.1f, 0.25f, 0.1f)
@@ -307,20 +400,40 @@ internal static class GameMusic
         var melody = Notes(Join(tuneA, tuneB, tuneA, ".*16 | .*16 | .*16 | .*16"));
         var brass = new Analog
         {
-            Wave = Wave.Saw, Detune = 6f, Cutoff = 600f, KeyTrack = 1f, EnvAmount = 2400f, Q = 0.7f, Scoop = -1.2f,
-            Amp = new Adsr(0.02f, 0.2f, 0.75f, 0.1f), FilterEnv = new Adsr(0.05f, 0.3f, 0.45f, 0.1f),
-            VibratoDepth = 0.12f, VibratoDelay = 0.3f,
+            Wave = Wave.Saw,
+            Detune = 6f,
+            Cutoff = 600f,
+            KeyTrack = 1f,
+            EnvAmount = 2400f,
+            Q = 0.7f,
+            Scoop = -1.2f,
+            Amp = new Adsr(0.02f, 0.2f, 0.75f, 0.1f),
+            FilterEnv = new Adsr(0.05f, 0.3f, 0.45f, 0.1f),
+            VibratoDepth = 0.12f,
+            VibratoDelay = 0.3f,
         };
         var bell = new Fm { Ratio = 3.5f, Index = 1.8f, IndexEnd = 0.3f, IndexDecay = 0.2f, Amp = Adsr.Perc(0.001f, 0.7f) };
         var clav = new Fm
         {
-            Ratio = 1f, Index = 2.6f, IndexEnd = 0.8f, IndexDecay = 0.08f, Ratio2 = 3f, Index2 = 1f, Index2Decay = 0.03f,
+            Ratio = 1f,
+            Index = 2.6f,
+            IndexEnd = 0.8f,
+            IndexDecay = 0.08f,
+            Ratio2 = 3f,
+            Index2 = 1f,
+            Index2Decay = 0.03f,
             Amp = new Adsr(0.002f, 0.25f, 0.2f, 0.05f),
         };
         var bass = new Analog
         {
-            Wave = Wave.Pulse, Duty = 0.4f, Cutoff = 260f, EnvAmount = 1100f, Q = 1f, Sub = 0.6f,
-            Amp = new Adsr(0.003f, 0.15f, 0.6f, 0.05f), FilterEnv = new Adsr(0.002f, 0.1f, 0.1f, 0.05f),
+            Wave = Wave.Pulse,
+            Duty = 0.4f,
+            Cutoff = 260f,
+            EnvAmount = 1100f,
+            Q = 1f,
+            Sub = 0.6f,
+            Amp = new Adsr(0.003f, 0.15f, 0.6f, 0.05f),
+            FilterEnv = new Adsr(0.002f, 0.1f, 0.1f, 0.05f),
         };
         const string strut = "r*3 r*1 o*2 r*2 .*2 r*2 o*2 f*2";
         song.Add(brass, In(Transposed(melody, -12), (0, a), (bEnd, a2End)), 0.42f, -0.05f, 0.3f)
@@ -349,7 +462,8 @@ internal static class GameMusic
         const int bEnd = a + b;
         var song = new Song(84, bars * Bar)
         {
-            Swing = 0.3, SwingUnit = 2,
+            Swing = 0.3,
+            SwingUnit = 2,
             Reverb = new Reverb { Size = 0.7f, Wet = 0.35f, Damping = 0.6f, PreDelay = 18f },
         };
         const string chordsA = "Fmaj7 Dm7 Gm7 C7 Am7 Dm7 Gm7*8 C7*8 Fmaj7";
@@ -363,18 +477,33 @@ internal static class GameMusic
         var melody = Notes(Join(tuneA, tuneB, tuneA));
         var flute = new Analog
         {
-            Wave = Wave.Triangle, Cutoff = 1600f, KeyTrack = 1f, Q = 0.6f,
-            Amp = new Adsr(0.06f, 0.3f, 0.75f, 0.3f), VibratoDepth = 0.15f, VibratoRate = 4.8f, VibratoDelay = 0.35f,
+            Wave = Wave.Triangle,
+            Cutoff = 1600f,
+            KeyTrack = 1f,
+            Q = 0.6f,
+            Amp = new Adsr(0.06f, 0.3f, 0.75f, 0.3f),
+            VibratoDepth = 0.15f,
+            VibratoRate = 4.8f,
+            VibratoDelay = 0.35f,
         };
         var vibes = new Fm { Ratio = 4f, Index = 1.2f, IndexEnd = 0.1f, IndexDecay = 0.15f, Amp = Adsr.Perc(0.002f, 1.6f), VibratoDepth = 0.04f, VibratoRate = 5.5f };
         var rhodes = new Fm
         {
-            Ratio = 1f, Index = 1.8f, IndexEnd = 0.2f, IndexDecay = 0.6f, Ratio2 = 14f, Index2 = 1f, Index2Decay = 0.04f,
-            Amp = new Adsr(0.002f, 2.2f, 0.25f, 0.5f), Detune = 5f,
+            Ratio = 1f,
+            Index = 1.8f,
+            IndexEnd = 0.2f,
+            IndexDecay = 0.6f,
+            Ratio2 = 14f,
+            Index2 = 1f,
+            Index2Decay = 0.04f,
+            Amp = new Adsr(0.002f, 2.2f, 0.25f, 0.5f),
+            Detune = 5f,
         };
         var bass = new Analog
         {
-            Wave = Wave.Triangle, Cutoff = 600f, Sub = 0.3f,
+            Wave = Wave.Triangle,
+            Cutoff = 600f,
+            Sub = 0.3f,
             Amp = new Adsr(0.006f, 0.5f, 0.35f, 0.12f),
         };
         const string walk = "r*4 t*4 f*4 t*4";

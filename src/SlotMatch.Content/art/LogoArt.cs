@@ -1,7 +1,7 @@
 using SkiaSharp;
-using static SlotMatch.Kit;
+using static SlotMatch.Content.Art.ArtKit;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>The lettered logos: the play screens' messages, the banners, the title and the start-up emblem.</summary>
 internal static class LogoArt

@@ -1,13 +1,13 @@
 using SkiaSharp;
-using static SlotMatch.Kit;
+using static SlotMatch.Content.Art.ArtKit;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>How one kind of maze piece looks: the colour its block is drawn in, and a small texture of its surface.</summary>
 /// <param name="Template">The maze template it dresses ("wp1" … "wp13", "dw", the strips, "gw", "ball").</param>
 /// <param name="Color">Material colour of the block, straight alpha.</param>
 /// <param name="TexturePath">Resource path of its 64 × 64 surface picture.</param>
-public readonly record struct MazeLook(string Template, Platform.Color Color, string TexturePath);
+public readonly record struct MazeLook(string Template, Platform.Render.Color Color, string TexturePath);
 
 /// <summary>The maze's wall looks, floor, strips, goal and ball.</summary>
 internal static class MazeArt
@@ -15,7 +15,7 @@ internal static class MazeArt
     public const string Folder = "Sprites/maze/";
     public const int Size = 64;
 
-    static MazeLook L(string template, string hex) => new(template, Platform.Color.FromHex(hex), Folder + template);
+    static MazeLook L(string template, string hex) => new(template, Platform.Render.Color.FromHex(hex), Folder + template);
 
     public static readonly MazeLook[] Looks =
     [
@@ -161,7 +161,10 @@ internal static class MazeArt
         for (var i = -Size; i < Size * 2; i += 4) c.DrawLine(i, 0, i + Size, Size, weave);
         using var stitch = new SKPaint
         {
-            IsAntialias = true, Color = Alpha(Hex("#E8D8A0"), 0.45f), Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f,
+            IsAntialias = true,
+            Color = Alpha(Hex("#E8D8A0"), 0.45f),
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 1.2f,
             PathEffect = SKPathEffect.CreateDash([4f, 3f], 0),
         };
         c.DrawRect(4, 4, Size - 8, Size - 8, stitch);

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Audio;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>
 /// Every sound the game loads, made in code in the build's content step: six music loops under "Sounds/BGM/"

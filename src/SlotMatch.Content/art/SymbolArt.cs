@@ -1,9 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Render;
 using SkiaSharp;
-using static SlotMatch.Kit;
+using static SlotMatch.Content.Art.ArtKit;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>
 /// The reel symbols of the board pieces and the reel panel, all on one sheet. Every symbol is drawn in a box of
@@ -434,38 +434,38 @@ internal static class SymbolArt
         switch (which)
         {
             case 1:
-            {
-                using var m = new SKPath();
-                m.MoveTo(42, 73);
-                m.QuadTo(50, 86, 58, 73);
-                m.Close();
-                using (var red = Fill(Hex("#B8203C"))) c.DrawPath(m, red);
-                using (var tongue = Fill(Hex("#FF8FA3"))) c.DrawOval(new SKRect(46, 77, 54, 82), tongue);
-                c.DrawPath(m, mouthInk);
-                break;
-            }
+                {
+                    using var m = new SKPath();
+                    m.MoveTo(42, 73);
+                    m.QuadTo(50, 86, 58, 73);
+                    m.Close();
+                    using (var red = Fill(Hex("#B8203C"))) c.DrawPath(m, red);
+                    using (var tongue = Fill(Hex("#FF8FA3"))) c.DrawOval(new SKRect(46, 77, 54, 82), tongue);
+                    c.DrawPath(m, mouthInk);
+                    break;
+                }
             case 4:
-            {
-                using var m = Oval(50, 78, 4.6f, 5.4f);
-                using (var red = Fill(Hex("#8E1A30"))) c.DrawPath(m, red);
-                c.DrawPath(m, mouthInk);
-                break;
-            }
+                {
+                    using var m = Oval(50, 78, 4.6f, 5.4f);
+                    using (var red = Fill(Hex("#8E1A30"))) c.DrawPath(m, red);
+                    c.DrawPath(m, mouthInk);
+                    break;
+                }
             default:
-            {
-                using var m = new SKPath();
-                m.MoveTo(42, 72);
-                m.QuadTo(46, 77, 50, 72);
-                m.QuadTo(54, 77, 58, 72);
-                c.DrawPath(m, mouthInk);
-                if (which == 3)
-                    using (var tongue = Fill(Hex("#FF8FA3")))
-                    {
-                        using var t = Oval(50, 76.5f, 3, 3.2f);
-                        c.DrawPath(t, tongue);
-                    }
-                break;
-            }
+                {
+                    using var m = new SKPath();
+                    m.MoveTo(42, 72);
+                    m.QuadTo(46, 77, 50, 72);
+                    m.QuadTo(54, 77, 58, 72);
+                    c.DrawPath(m, mouthInk);
+                    if (which == 3)
+                        using (var tongue = Fill(Hex("#FF8FA3")))
+                        {
+                            using var t = Oval(50, 76.5f, 3, 3.2f);
+                            c.DrawPath(t, tongue);
+                        }
+                    break;
+                }
         }
         // whiskers
         using var whisker = Stroke(which == 2 ? Hex("#DAD2F0") : Ink, 1.7f);

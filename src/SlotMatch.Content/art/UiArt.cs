@@ -1,7 +1,7 @@
 using SkiaSharp;
-using static SlotMatch.Kit;
+using static SlotMatch.Content.Art.ArtKit;
 
-namespace SlotMatch;
+namespace SlotMatch.Content.Art;
 
 /// <summary>Screens, panels, buttons, board pieces of furniture and icons.</summary>
 internal static class UiArt
@@ -289,22 +289,22 @@ internal static class UiArt
                 p.AddRoundRect(new SKRect(-6, -5, 6, 22), 3, 3);
                 break;
             case "close":
-            {
-                using var a = RoundRect(-24, -6, 24, 6, 5);
-                using var a1 = Transformed(a, SKMatrix.CreateRotationDegrees(45));
-                using var a2 = Transformed(a, SKMatrix.CreateRotationDegrees(-45));
-                using var x = a1.Op(a2, SKPathOp.Union);
-                p.AddPath(x);
-                break;
-            }
+                {
+                    using var a = RoundRect(-24, -6, 24, 6, 5);
+                    using var a1 = Transformed(a, SKMatrix.CreateRotationDegrees(45));
+                    using var a2 = Transformed(a, SKMatrix.CreateRotationDegrees(-45));
+                    using var x = a1.Op(a2, SKPathOp.Union);
+                    p.AddPath(x);
+                    break;
+                }
             case "plus":
-            {
-                using var a = RoundRect(-22, -6.5f, 22, 6.5f, 5);
-                using var b = RoundRect(-6.5f, -22, 6.5f, 22, 5);
-                using var x = a.Op(b, SKPathOp.Union);
-                p.AddPath(x);
-                break;
-            }
+                {
+                    using var a = RoundRect(-22, -6.5f, 22, 6.5f, 5);
+                    using var b = RoundRect(-6.5f, -22, 6.5f, 22, 5);
+                    using var x = a.Op(b, SKPathOp.Union);
+                    p.AddPath(x);
+                    break;
+                }
             case "play":
                 p.MoveTo(-12, -20); p.LineTo(22, 0); p.LineTo(-12, 20); p.Close();
                 break;
@@ -313,79 +313,79 @@ internal static class UiArt
                 p.MoveTo(0, -18); p.LineTo(22, 0); p.LineTo(0, 18); p.Close();
                 break;
             case "replay":
-            {
-                // an open ring with an arrowhead at its end: go round again
-                using var ring = new SKPath();
-                ring.AddArc(new SKRect(-17, -15, 17, 19), -50, 280);
-                using var stroke = Stroke(SKColors.White, 8);
-                using var thick = new SKPath();
-                stroke.GetFillPath(ring, thick);
-                p.AddPath(thick);
-                var a = 230 * MathF.PI / 180;
-                var at = new SKPoint(17 * MathF.Cos(a), 2 + 17 * MathF.Sin(a));
-                var t = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
-                var n = new SKPoint(MathF.Cos(a), MathF.Sin(a));
-                p.MoveTo(at.X + t.X * 15, at.Y + t.Y * 15);
-                p.LineTo(at.X + n.X * 12 - t.X * 3, at.Y + n.Y * 12 - t.Y * 3);
-                p.LineTo(at.X - n.X * 12 - t.X * 3, at.Y - n.Y * 12 - t.Y * 3);
-                p.Close();
-                break;
-            }
-            case "gear":
-            {
-                // eight square teeth round a wheel, a hole in the middle
-                const int teeth = 8;
-                for (var i = 0; i < teeth * 2; i++)
                 {
-                    var a0 = (i - 0.5f) * MathF.PI / teeth;
-                    var a1 = (i + 0.5f) * MathF.PI / teeth;
-                    var r = i % 2 == 0 ? 24f : 17f;
-                    var pa = new SKPoint(r * MathF.Cos(a0), r * MathF.Sin(a0));
-                    var pb = new SKPoint(r * MathF.Cos(a1), r * MathF.Sin(a1));
-                    if (i == 0) p.MoveTo(pa); else p.LineTo(pa);
-                    p.LineTo(pb);
+                    // an open ring with an arrowhead at its end: go round again
+                    using var ring = new SKPath();
+                    ring.AddArc(new SKRect(-17, -15, 17, 19), -50, 280);
+                    using var stroke = Stroke(SKColors.White, 8);
+                    using var thick = new SKPath();
+                    stroke.GetFillPath(ring, thick);
+                    p.AddPath(thick);
+                    var a = 230 * MathF.PI / 180;
+                    var at = new SKPoint(17 * MathF.Cos(a), 2 + 17 * MathF.Sin(a));
+                    var t = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
+                    var n = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+                    p.MoveTo(at.X + t.X * 15, at.Y + t.Y * 15);
+                    p.LineTo(at.X + n.X * 12 - t.X * 3, at.Y + n.Y * 12 - t.Y * 3);
+                    p.LineTo(at.X - n.X * 12 - t.X * 3, at.Y - n.Y * 12 - t.Y * 3);
+                    p.Close();
+                    break;
                 }
-                p.Close();
-                using var hole = new SKPath();
-                hole.AddCircle(0, 0, 7.5f);
-                using var wheel = new SKPath(p);
-                using var cut = wheel.Op(hole, SKPathOp.Difference);
-                p.Reset();
-                p.AddPath(cut);
-                break;
-            }
+            case "gear":
+                {
+                    // eight square teeth round a wheel, a hole in the middle
+                    const int teeth = 8;
+                    for (var i = 0; i < teeth * 2; i++)
+                    {
+                        var a0 = (i - 0.5f) * MathF.PI / teeth;
+                        var a1 = (i + 0.5f) * MathF.PI / teeth;
+                        var r = i % 2 == 0 ? 24f : 17f;
+                        var pa = new SKPoint(r * MathF.Cos(a0), r * MathF.Sin(a0));
+                        var pb = new SKPoint(r * MathF.Cos(a1), r * MathF.Sin(a1));
+                        if (i == 0) p.MoveTo(pa); else p.LineTo(pa);
+                        p.LineTo(pb);
+                    }
+                    p.Close();
+                    using var hole = new SKPath();
+                    hole.AddCircle(0, 0, 7.5f);
+                    using var wheel = new SKPath(p);
+                    using var cut = wheel.Op(hole, SKPathOp.Difference);
+                    p.Reset();
+                    p.AddPath(cut);
+                    break;
+                }
             case "lock":
-            {
-                using var body = RoundRect(-17, -2, 17, 23, 4);
-                using var shackle = new SKPath();
-                shackle.AddArc(new SKRect(-11, -22, 11, 2), 180, 180);
-                shackle.LineTo(11, 0);
-                shackle.MoveTo(-11, 0);
-                shackle.LineTo(-11, -11);
-                using var stroke = Stroke(SKColors.White, 7);
-                using var thick = new SKPath();
-                stroke.GetFillPath(shackle, thick);
-                using var both = body.Op(thick, SKPathOp.Union);
-                p.AddPath(both);
-                break;
-            }
+                {
+                    using var body = RoundRect(-17, -2, 17, 23, 4);
+                    using var shackle = new SKPath();
+                    shackle.AddArc(new SKRect(-11, -22, 11, 2), 180, 180);
+                    shackle.LineTo(11, 0);
+                    shackle.MoveTo(-11, 0);
+                    shackle.LineTo(-11, -11);
+                    using var stroke = Stroke(SKColors.White, 7);
+                    using var thick = new SKPath();
+                    stroke.GetFillPath(shackle, thick);
+                    using var both = body.Op(thick, SKPathOp.Union);
+                    p.AddPath(both);
+                    break;
+                }
             case "shop":
-            {
-                // a shopping cart
-                using var frame = new SKPath();
-                frame.MoveTo(-25, -17);
-                frame.LineTo(-17, -17);
-                frame.LineTo(-11, 9);
-                frame.LineTo(17, 9);
-                using var stroke = Stroke(SKColors.White, 5);
-                using var thick = new SKPath();
-                stroke.GetFillPath(frame, thick);
-                p.AddPath(thick);
-                p.AddPoly([new SKPoint(-15, -10), new SKPoint(24, -10), new SKPoint(19, 5), new SKPoint(-11, 5)], true);
-                p.AddCircle(-7, 17, 4.5f);
-                p.AddCircle(14, 17, 4.5f);
-                break;
-            }
+                {
+                    // a shopping cart
+                    using var frame = new SKPath();
+                    frame.MoveTo(-25, -17);
+                    frame.LineTo(-17, -17);
+                    frame.LineTo(-11, 9);
+                    frame.LineTo(17, 9);
+                    using var stroke = Stroke(SKColors.White, 5);
+                    using var thick = new SKPath();
+                    stroke.GetFillPath(frame, thick);
+                    p.AddPath(thick);
+                    p.AddPoly([new SKPoint(-15, -10), new SKPoint(24, -10), new SKPoint(19, 5), new SKPoint(-11, 5)], true);
+                    p.AddCircle(-7, 17, 4.5f);
+                    p.AddCircle(14, 17, 4.5f);
+                    break;
+                }
         }
         using var united = p.Simplify() ?? new SKPath(p);
         using (var ink = Stroke(Ink, 7)) c.DrawPath(united, ink);

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>The game's version, set once for the whole build (Directory.Build.props).</summary>
 public static class AppVersion

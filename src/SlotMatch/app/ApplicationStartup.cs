@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>
 /// What the process does once, in the first scene: the frame rate the screens count their frames against, and
@@ -19,23 +20,5 @@ public class ApplicationStartup : Behaviour
             Prefs.Write();
         }
         StageRecord.Load();
-    }
-}
-
-/// <summary>The maker's logo: up from black, down to black, a moment of black, then the title.</summary>
-public class LogoScreen : Behaviour
-{
-    public const string NextScene = "TitleScreen";
-
-    protected override void Start() => StartCoroutine(LogoWork());
-
-    IEnumerator<object?> LogoWork()
-    {
-        zJarvFadeFilter.instance?.FadeIn(Color.Black, 1f);
-        AppSound.instance?.SE_LOGO.Play();
-        yield return new WaitForSeconds(1f);
-        zJarvFadeFilter.instance?.FadeOut(Color.Black, 1f);
-        yield return new WaitForSeconds(2f);
-        World.Scenes.LoadScene(NextScene);
     }
 }

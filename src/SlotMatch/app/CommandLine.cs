@@ -1,6 +1,7 @@
 using System.Globalization;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>What the player or a script asked for on the command line.</summary>
 public sealed class CommandLine

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>
 /// What the player reads when the game cannot start or stops on a fault: one paragraph for a start-up problem,

@@ -1,6 +1,9 @@
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Render;
+using SlotMatch.Panels;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>
 /// Keyboard and gamepad in the menus and panels: Tab (Shift+Tab back) and the arrows, W A S D or the d-pad

@@ -1,7 +1,12 @@
 using System.Globalization;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
+using SlotMatch.Save;
+using SlotMatch.Shop;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>
 /// The stage select, the game's hub: one button per playable stage (1 to <see cref="SaveData.level"/> + 1)
@@ -162,67 +167,6 @@ public class SelectScreen : Behaviour, IBackKeyHandler
 }
 
 /// <summary>
-/// One stage button of the select screen; its child "Text" shows the stage number. Under it the stage's record:
-/// "Stars" (the best score's stars on the match board) and "Best" (the best maze time); the next stage to play
-/// is marked by "Next" and "NextText".
-/// </summary>
-public class stbutton : Behaviour
-{
-    public int stage = 1;
-    /// <summary>Stars of the best score on record, 0 when the match board was never won here.</summary>
-    public int stars;
-    /// <summary>The best maze time as shown, empty when the maze was never cleared here.</summary>
-    public string besttime = "";
-    /// <summary>This is the next stage to play.</summary>
-    public bool next;
-
-    Text? Label => Transform.Find("Text")?.GameObject.GetComponent<Text>();
-
-    public void set(int num)
-    {
-        stage = num;
-        if (Label is { } t)
-        {
-            t.Value = num.ToString(CultureInfo.InvariantCulture);
-            t.FontSize = StagePath.NumberSize(num);
-        }
-        var record = StageRecord.Get(num);
-        stars = record?.Stars ?? 0;
-        besttime = record?.BestMazeTime is { } bt ? StageRecord.TimeText(bt) : "";
-        next = num == SaveData.level + 1;
-        if (Transform.Find("Stars")?.GameObject is { } starsObj)
-        {
-            starsObj.SetActive(record is { HasScore: true });
-            if (starsObj.GetComponent<Image>() is { } img)
-                img.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(stars, 0, 3)]);
-        }
-        if (Transform.Find("Best")?.GameObject is { } bestObj)
-        {
-            bestObj.SetActive(besttime.Length > 0);
-            if (bestObj.GetComponent<Text>() is { } bestText) bestText.Value = besttime;
-        }
-        Transform.Find("Next")?.GameObject.SetActive(next);
-        // a new stage has no record yet: the word says where to go instead
-        Transform.Find("NextText")?.GameObject.SetActive(next && record == null);
-    }
-
-    public void onclick()
-    {
-        // once a play (or the return) control has been pressed the screen is on its way out: the stage stays
-        if (World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 } || World.FindFirst<SelectScreen>() is { jumpSceneName.Length: > 0 }) return;
-        if (SaveData.heart <= 0)
-        {
-            SelectScreen.OpenHeartOffers(World);
-            return;
-        }
-        // the number shown is the stage chosen
-        SaveData.nowstage = Label != null && int.TryParse(Label.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : stage;
-        SaveData.SaveGamePlay();
-        Find(SelectScreen.StagePanelName)?.GetComponent<infoAtSelectScreen>()?.set();
-    }
-}
-
-/// <summary>
 /// The stage select's path: locked stages greyed with their lock, and the road from each stage to the next,
 /// gold where it has been travelled. The list lays the cells out as a winding path (rows of five, every second
 /// one right to left), so the road between two cells runs beside them or, at a row's end, down the outer side.
@@ -292,113 +236,5 @@ public static class StagePath
         // behind the button and its labels
         o.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 2);
         o.AddComponent(new Image { Sprite = Sprite.White, Size = new System.Numerics.Vector2(w, h), Color = colour });
-    }
-}
-
-/// <summary>
-/// The stage panel of the select screen: drops in from above with the chosen stage and offers the two ways to
-/// play it, the maze (its own play control) and the match board (the stage-start panel's play control, bound
-/// by the scene to <see cref="matchBoardPlay"/>). Without lives either control opens the shop's heart offers.
-/// </summary>
-public class infoAtSelectScreen : Behaviour
-{
-    public const float HiddenY = 1000;
-    public const float Step = 80;
-    public const string MazeScene = "DungeonScreen";
-    public const string MatchBoardScene = "GameScreen";
-    public const string PanelName = "playinfoPanelatSelect";
-
-    public GameObject? paneloff;
-    public Text? lvmsg;
-    public Text? msg;
-    public bool disping;
-    public bool fadeoff;
-    public string jumpSceneName = "";
-
-    /// <summary>What the match-board control starts once lives are checked: the stage-start panel's play button.</summary>
-    public Action? matchBoardPlay;
-
-    public void set()
-    {
-        if (lvmsg != null) lvmsg.Value = "level " + SaveData.nowstage.ToString(CultureInfo.InvariantCulture);
-        disping = true;
-        fadeoff = false;
-        // the panel keeps its depth, in front of the layer that blocks the screen behind it
-        var p = Transform.Position;
-        Transform.Position = new System.Numerics.Vector3(0, HiddenY, p.Z);
-        paneloff?.SetActive(true);
-    }
-
-    protected override void Update() => move();
-
-    public void move()
-    {
-        if (!disping) return;
-        var p = Transform.Position;
-        if (fadeoff)
-        {
-            p.Y += Step;
-            if (p.Y > HiddenY) disping = false;
-        }
-        else p.Y = MathF.Max(p.Y - Step, 0);
-        Transform.Position = p;
-    }
-
-    public void fadeout()
-    {
-        fadeoff = true;
-        paneloff?.SetActive(false);
-        AppSound.instance?.SE_MENU_CANCEL?.Play();
-    }
-
-    public bool isdisping() => disping;
-
-    /// <summary>The maze control.</summary>
-    public void OnClickPlayButton()
-    {
-        // once a play control has been taken the scene is on its way out
-        if (jumpSceneName.Length > 0) return;
-        var heart = SaveData.heart;
-        fadeout();
-        if (heart <= 0)
-        {
-            AppSound.instance?.SE_MENU_CANCEL?.Play();
-            SelectScreen.OpenHeartOffers(World);
-            return;
-        }
-        zJarvSoundManager.GetInstance(World, SoundObjects.ManagerName)?.StopAllSound();
-        AppSound.instance?.SE_MENU_OK?.Play();
-        SaveData.SaveGamePlay();
-        zJarvFadeFilter.instance?.FadeOut(Color.Black, AppConsts.TIME_300MS);
-        jumpSceneName = MazeScene;
-        Invoke(nameof(SceneJump), AppConsts.TIME_300MS);
-    }
-
-    /// <summary>The match-board control.</summary>
-    public void OnClickMatchBoardButton()
-    {
-        if (jumpSceneName.Length > 0) return;
-        if (SaveData.heart <= 0)
-        {
-            fadeout();
-            SelectScreen.OpenHeartOffers(World);
-            return;
-        }
-        // the panel leaves quietly: the stage-start panel sounds the confirmation
-        fadeoff = true;
-        paneloff?.SetActive(false);
-        if (matchBoardPlay == null)
-        {
-            Log.Warning("infoAtSelectScreen: no stage-start panel is bound; the match board cannot start");
-            return;
-        }
-        jumpSceneName = MatchBoardScene;
-        matchBoardPlay();
-    }
-
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Kit;
+using SlotMatch.Panels;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The board's keyboard and gamepad cursor: a gold frame on one cell, moved by the arrows, W A S D or the

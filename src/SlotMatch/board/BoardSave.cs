@@ -1,4 +1,4 @@
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The saved values the board reads. The saved player state owns them; the board reads them only here, so that

@@ -1,4 +1,4 @@
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// Where the board asks for its sounds, by the name of the catalogue's source ("SEB_12", "SEB_03"). The board

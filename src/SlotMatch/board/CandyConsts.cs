@@ -1,4 +1,4 @@
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The symbols of the reel, the piece kinds and the fixed tables a stage is made from. The tables are literal

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using SlotMatch.Effects;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // Clearing and paying the marked cells, settling the board and the two board-wide waits of the move cycle.
 public partial class CandyManager

@@ -1,6 +1,9 @@
-using Platform;
+using Platform.Core;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // The move cycle: one frame of the board in play, from waiting for the player through swap, clears, cascades
 // and reshuffles to the end of the stage.

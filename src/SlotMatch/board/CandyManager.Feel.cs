@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using SlotMatch.Panels;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // What the board shows the player around the move cycle: the hover glow and the ring of the held piece, the
 // nudge of a good pair after the hint has blinked twice, and the card that explains a special piece once.
@@ -84,14 +87,14 @@ public partial class CandyManager
     bool showkindcard()
     {
         if (kindcard == null) return false;
-        foreach (var k in global::SlotMatch.kindcard.kinds)
+        foreach (var k in global::SlotMatch.Panels.kindcard.kinds)
         {
             if (Prefs.HasSeen(k.Card)) continue;
             foreach (var p in tileset)
             {
                 if (p == null || p.tamakind != k.Kind) continue;
                 HideHover();
-                kindcard.set(k.Kind, global::SlotMatch.candy.Load("reel", global::SlotMatch.candy.picturename_of(p.zugara, p.tamakind)), p.Transform.Position.Y);
+                kindcard.set(k.Kind, global::SlotMatch.Board.candy.Load("reel", global::SlotMatch.Board.candy.picturename_of(p.zugara, p.tamakind)), p.Transform.Position.Y);
                 return true;
             }
         }

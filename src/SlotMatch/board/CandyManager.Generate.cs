@@ -1,7 +1,8 @@
 using System.Globalization;
-using Platform;
+using Platform.Core;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // Stage generation: the board's shape and tiles, the pieces, the symbols in play, the aim and the moves.
 public partial class CandyManager

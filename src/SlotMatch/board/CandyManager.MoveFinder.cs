@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // The dead-board check, the hint, the idle wobble and the reshuffle.
 public partial class CandyManager

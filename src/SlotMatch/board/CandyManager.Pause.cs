@@ -1,6 +1,7 @@
-using Platform;
+using SlotMatch.App;
+using SlotMatch.Panels;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // The back key and the pause on the game screen.
 public partial class CandyManager : IBackKeyHandler, IStageScreen

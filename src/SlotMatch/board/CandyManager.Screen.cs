@@ -1,7 +1,14 @@
 using System.Globalization;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Effects;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Shop;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // The game screen around the board: the stage start, the mission, the life a stage costs, the result panels,
 // the screen's controls and the counters.

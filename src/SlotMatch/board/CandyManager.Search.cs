@@ -1,4 +1,4 @@
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // The match search: lines of three, the wild sweep, and the spread of row, column and block pieces.
 public partial class CandyManager

@@ -1,6 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 // Swap input: hold a piece, then drag or tap onto a neighbour; a wild piece clears every piece of a symbol.
 public partial class CandyManager

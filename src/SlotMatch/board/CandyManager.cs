@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The board controller of the game screen. This part holds the board state that every step of the board

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// Everything a stage's number decides before a piece is dealt: the board's shape, flip and rotation, its
@@ -109,10 +109,26 @@ public sealed class StagePlan
 
         return new StagePlan
         {
-            Stage = stage, Level = level, Size = size, Shape = shape, Flipped = flipped, Rotation = rotation,
-            Rows = rows, Cells = cells, Kazu = kazu, Randbase = randbase, Symbols = symbols, Pay = pay,
-            Keserukazu = est, KeseruF = ef, Paykitaiti1 = paykitaiti1, Kesu = kesu, Paykitaiti = paykitaiti,
-            ChangectBase = changect, Changect = played, Aimscore = aimscore,
+            Stage = stage,
+            Level = level,
+            Size = size,
+            Shape = shape,
+            Flipped = flipped,
+            Rotation = rotation,
+            Rows = rows,
+            Cells = cells,
+            Kazu = kazu,
+            Randbase = randbase,
+            Symbols = symbols,
+            Pay = pay,
+            Keserukazu = est,
+            KeseruF = ef,
+            Paykitaiti1 = paykitaiti1,
+            Kesu = kesu,
+            Paykitaiti = paykitaiti,
+            ChangectBase = changect,
+            Changect = played,
+            Aimscore = aimscore,
         };
     }
 
@@ -155,13 +171,25 @@ public sealed class StagePlan
     {
         var o = new System.Text.Json.Nodes.JsonObject
         {
-            ["stage"] = Stage, ["level"] = Level, ["group"] = Stage % 20, ["shape"] = Shape, ["flipped"] = Flipped,
-            ["rotation"] = Rotation, ["cells"] = Cells,
+            ["stage"] = Stage,
+            ["level"] = Level,
+            ["group"] = Stage % 20,
+            ["shape"] = Shape,
+            ["flipped"] = Flipped,
+            ["rotation"] = Rotation,
+            ["cells"] = Cells,
             ["rows"] = new System.Text.Json.Nodes.JsonArray(Picture().Select(l => (System.Text.Json.Nodes.JsonNode?)l).ToArray()),
-            ["kazu"] = Kazu, ["randbase"] = Randbase,
+            ["kazu"] = Kazu,
+            ["randbase"] = Randbase,
             ["symbols"] = new System.Text.Json.Nodes.JsonArray(Symbols.Select(s => (System.Text.Json.Nodes.JsonNode?)s).ToArray()),
-            ["pay"] = Pay, ["keserukazu"] = Keserukazu, ["keseru_f"] = KeseruF, ["paykitaiti1"] = Paykitaiti1,
-            ["kesu"] = Kesu, ["paykitaiti"] = Paykitaiti, ["changect_base"] = ChangectBase, ["changect"] = Changect,
+            ["pay"] = Pay,
+            ["keserukazu"] = Keserukazu,
+            ["keseru_f"] = KeseruF,
+            ["paykitaiti1"] = Paykitaiti1,
+            ["kesu"] = Kesu,
+            ["paykitaiti"] = Paykitaiti,
+            ["changect_base"] = ChangectBase,
+            ["changect"] = Changect,
             ["aimscore"] = Aimscore,
         };
         return o.ToJsonString();

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The marks laid over the board's pieces: a soft glow on the piece under the pointer (or under a cursor

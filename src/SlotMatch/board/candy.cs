@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// One piece of the match board: a symbol and a kind on an image. It draws its own symbols by the stage's

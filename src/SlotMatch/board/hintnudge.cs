@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The nudge of a hinted pair: the two pieces of a good swap lean towards each other twice and settle back.

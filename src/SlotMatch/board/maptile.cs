@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Board;
 
 /// <summary>The coloured square under one board cell, tinted for the stage's group. It does nothing per frame.</summary>
 public class maptile : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>A burst of coins thrown up over the canvas; each coin falls, swells and removes itself.</summary>
 public static class CoinBurst

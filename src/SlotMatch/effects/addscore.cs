@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>The number a cleared piece paid, rising from its cell and fading; it removes itself after rising 50 units.</summary>
 public class addscore : Behaviour

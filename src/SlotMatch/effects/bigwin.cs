@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>
 /// The state of a big-win banner: where it is (<see cref="end_y"/> drops from −100 past its rest at

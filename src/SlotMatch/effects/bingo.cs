@@ -1,6 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>
 /// A 5×5 bingo card with a free centre and the history of drawn numbers. The card and its hits belong to the

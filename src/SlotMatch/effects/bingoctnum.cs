@@ -1,6 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>
 /// The draw counter of the bingo card: idle it shows the last number drawn; <see cref="set"/> rolls random
@@ -45,7 +47,7 @@ public class bingoctnum : Behaviour
             if (disping)
             {
                 delay += Time.DeltaTime;
-                num = Random.Range(1, SlotMatch.bingo.MAXNUMBER + 1);
+                num = Random.Range(1, SlotMatch.Effects.bingo.MAXNUMBER + 1);
                 if (AppSound.instance?.SEB_10 is { IsPlaying: false } roll) roll.Play();
                 // with every number drawn none is new, and the roll goes on until a new card is made
                 if (delay > MINROLL && card.chksamehistorynumber(num))
@@ -61,12 +63,12 @@ public class bingoctnum : Behaviour
                 num = card.gethistorynow();
             }
         }
-        if (ctnum != null) ctnum.Value = SlotMatch.bingo.TwoDigits(num);
+        if (ctnum != null) ctnum.Value = SlotMatch.Effects.bingo.TwoDigits(num);
     }
 
-    SlotMatch.bingo? Card()
+    SlotMatch.Effects.bingo? Card()
     {
-        var card = bingo?.GetComponent<SlotMatch.bingo>();
+        var card = bingo?.GetComponent<SlotMatch.Effects.bingo>();
         if (card == null) Log.WarningOnce("bingoctnum:" + GameObject.Path, $"bingoctnum on {GameObject.Path}: no card bound");
         return card;
     }

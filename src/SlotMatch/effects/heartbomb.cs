@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>
 /// The exploding heart on a cleared piece: the pictures "bomb_1" to "bomb_11" for 9 steps of 16 ms each, then

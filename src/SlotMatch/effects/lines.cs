@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>
 /// The pay lines of a 3×3 reel window: the lines that were hit are shown one after the other, 0.3 s each, in

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>
 /// The readable layer of a floating score: a large number that pops in, holds and fades out over about half a

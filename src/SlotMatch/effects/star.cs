@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Effects;
 
 /// <summary>The particle burst on a cleared bonus piece: it emits for 1.25 s and removes itself 5.35 s after it was set.</summary>
 public class star : Behaviour

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Kit;
 
 /// <summary>Periods of the screens' time counters and two number limits.</summary>
 public class AppConsts : Behaviour

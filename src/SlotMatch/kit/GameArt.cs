@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Kit;
 
 /// <summary>How one kind of maze piece looks: the colour its block is drawn in, and a small texture of its surface.</summary>
 /// <param name="Template">The maze template it dresses ("wp1" … "wp13", "dw", the strips, "gw", "ball").</param>

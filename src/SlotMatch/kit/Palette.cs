@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Kit;
 
 /// <summary>The game's colours, shared by the screens, the panels and the shop so they read as one game.</summary>
 public static class Palette

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Kit;
 
 /// <summary>
 /// The pieces every screen and panel is made of: pictures, solid rectangles, outlined labels, controls and the
@@ -26,7 +27,7 @@ public static class Widgets
     {
         var o = new GameObject(parent.GameObject.World, name, parent);
         o.Transform.LocalPosition = new Vector3(x, y, z);
-        o.AddComponent(new Image { Sprite = Platform.Sprite.White, Size = new Vector2(w, h), Color = color });
+        o.AddComponent(new Image { Sprite = Platform.Render.Sprite.White, Size = new Vector2(w, h), Color = color });
         return o;
     }
 

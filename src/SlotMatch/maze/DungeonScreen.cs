@@ -1,7 +1,13 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Shop;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// The maze screen: builds the maze, counts down the ready phase, spends a life, runs the two-minute limit on the

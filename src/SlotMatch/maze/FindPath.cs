@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// A probe of the maze built: when switched on it finds the shortest way for the ball from where it stands to
@@ -23,7 +23,7 @@ public class FindPath : Behaviour
 
     protected override void Start()
     {
-        var g = FindWithTag(SlotMatch.goal.TagName);
+        var g = FindWithTag(SlotMatch.Maze.goal.TagName);
         goal = g?.Transform;
         start = player;
         if (goal == null || start == null)

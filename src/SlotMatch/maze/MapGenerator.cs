@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// Lays the maze of the current stage from its text map: a floor piece under every cell that is not a hole, a
@@ -94,12 +95,12 @@ public class MapGenerator : Behaviour
         {
             case 0: return Random.Range(0, 100) < 2 ? wp11 : wp10;
             case 1:
-            {
-                var t = wp1;
-                if (Random.Range(0, 500) == 0) t = wp4;
-                if (Random.Range(0, 500) < 2) t = wp5;
-                return t;
-            }
+                {
+                    var t = wp1;
+                    if (Random.Range(0, 500) == 0) t = wp4;
+                    if (Random.Range(0, 500) < 2) t = wp5;
+                    return t;
+                }
             case 2: return Random.Range(0, 500) < 2 ? wp13 : wp12;
             case 3: return Random.Range(0, 500) < 2 ? wp5 : wp3;
             case 4: return Random.Range(0, 500) < 2 ? wp12 : wp10;

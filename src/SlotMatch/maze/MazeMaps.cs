@@ -1,4 +1,4 @@
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// The seven maze layouts, one string each: rows of 30 cell codes, every row closed by a colon. The code of a

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// Draws the cube pieces under <see cref="ground"/> (floor tiles, strips, walls) as a few merged meshes: a
@@ -129,8 +130,12 @@ public class MazeMeshBatch : Behaviour
         var rootPos = o.Transform.Position;
         var p = new Piece
         {
-            Root = o, Renderer = renderer, Color = renderer.Color, Visible = o.ActiveInHierarchy,
-            Min = centre - half, Max = centre + half,
+            Root = o,
+            Renderer = renderer,
+            Color = renderer.Color,
+            Visible = o.ActiveInHierarchy,
+            Min = centre - half,
+            Max = centre + half,
             Cell = ((int)MathF.Round(rootPos.X), (int)MathF.Floor(rootPos.Y + 0.5f + 1e-3f), (int)MathF.Round(rootPos.Z)),
         };
         renderer.Enabled = false;
@@ -181,7 +186,8 @@ public class MazeMeshBatch : Behaviour
         fading.Transform.Position = centre;
         c = new Chunk
         {
-            SolidObject = solid, FadingObject = fading,
+            SolidObject = solid,
+            FadingObject = fading,
             Solid = solid.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Enabled = false }),
             // just below opaque, so the renderer draws it after the solid meshes, without writing depth
             Fading = fading.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Color = new Color(1, 1, 1, 0.998f), Enabled = false }),

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>Meshes of the maze's single pieces: the chequered goal tile and the banded ball that shows its roll.</summary>
 public static class MazeMeshes
@@ -118,20 +118,5 @@ public static class MazeMeshes
         }
 
         public Mesh ToMesh() => new() { Vertices = verts.ToArray(), Normals = normals.ToArray(), Colors = colours.ToArray(), Triangles = tris.ToArray() };
-    }
-}
-
-/// <summary>Keeps a label showing the stage being played ("level 3"), also after a move to the next stage.</summary>
-public class MazeStageLabel : Behaviour
-{
-    public Text? label;
-    int shown = int.MinValue;
-
-    protected override void Update()
-    {
-        var stage = Math.Max(1, SaveData.nowstage);
-        if (label == null || stage == shown) return;
-        shown = stage;
-        label.Value = "level " + stage;
     }
 }

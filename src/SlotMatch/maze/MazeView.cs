@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// The camera of the maze: high over the ball and a little behind it, leading it the way it rolls so the way

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// The ball. While in play (<see cref="inochi"/>) the device's tilt pushes it over the maze; it reports the fall

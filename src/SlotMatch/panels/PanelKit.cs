@@ -1,9 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
+using static SlotMatch.Kit.Palette;
 
-using static SlotMatch.Palette;
-
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// Builds the overlay panels of the play screens under a canvas, each with its behaviour bound to its own

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>Sprite lookups the panels share: a named sprite among all those stored under one resource path.</summary>
 public static class PanelSprites

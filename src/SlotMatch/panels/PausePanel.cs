@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Kit;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The pause panel of the play screens, the object "PausePanel" under the canvas: Resume, Settings and Quit

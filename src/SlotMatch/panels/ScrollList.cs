@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// A scrolling list for the overlay: the child "buttonlist" holds the entries, laid out top to bottom one

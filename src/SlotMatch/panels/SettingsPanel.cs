@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Render;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The settings panel: music and effects levels (sliders, heard at once), mute all, fullscreen, the board's
@@ -270,16 +273,4 @@ internal sealed class CloseRow : SettingsRow
     public override void Nudge(SettingsPanel panel, int dir) { }
     public override void Press(SettingsPanel panel) => panel.Close();
     public override void Show(SettingsPanel panel) { }
-}
-
-/// <summary>
-/// The mute key: M silences every sound or brings it back, on every screen. Lives on the sound manager's
-/// object, which outlives the scenes.
-/// </summary>
-public class zJarvMuteKey : Behaviour
-{
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.M)) Prefs.ToggleMute();
-    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The board's frame, which carries the pieces: it slides in from the right when a stage starts and out

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>The out-of-moves notice, with the continue and give-up controls of the screen's controller.</summary>
 public class cannotmoveinfopanel : CountedPanel

@@ -1,6 +1,9 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>One entry of the reel list: a symbol's picture (child "Image") and what one piece of it pays (child "Text").</summary>
 public class castbutton : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The reel panel of the match board: the stage's symbols with what each pays, built once per stage and
@@ -46,9 +47,9 @@ public class castpanel : Behaviour
         for (var num = 0; num < kazu; num++)
         {
             // a group with fewer symbols than the count ends early: the board never deals its end marks
-            if (!SlotMatch.castbutton.IsSymbol(SlotMatch.castbutton.Code(num, SaveData.nowstage))) break;
+            if (!SlotMatch.Panels.castbutton.IsSymbol(SlotMatch.Panels.castbutton.Code(num, SaveData.nowstage))) break;
             var entry = Instantiate(castbutton, list.Transform);
-            entry.GetComponent<SlotMatch.castbutton>()?.set(num);
+            entry.GetComponent<SlotMatch.Panels.castbutton>()?.set(num);
         }
         list.Transform.Parent?.GameObject.GetComponent<ScrollList>()?.ScrollTo(0);
     }

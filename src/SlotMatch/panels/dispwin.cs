@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>The big WIN / CLEAR banner: shown at once by <see cref="set"/>, hidden by <see cref="init"/>.</summary>
 public class dispwin : Behaviour

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>A logo panel that drops in over the play field; it stays active after it has left.</summary>
 public class info : CountedPanel

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// A short message over the board that blinks (6 frames on, 6 off) under a logo for 100 frames, or until

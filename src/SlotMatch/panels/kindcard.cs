@@ -1,7 +1,12 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Kit;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The small card that explains a special piece the first time one shows on the board: a picture of the

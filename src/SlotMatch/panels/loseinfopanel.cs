@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>The lost-stage panel: the stage and its score, with replay and back controls.</summary>
 public class loseinfopanel : CountedPanel

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The stage-start panel of the play screens: names the stage and offers the play control, which fades the

@@ -1,6 +1,9 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// The won-stage panel: the stage, its score and a star picture that fills up while the panel shows
@@ -42,7 +45,7 @@ public class wininfopanel : CountedPanel
         if (label == null)
         {
             if (!on) return;
-            var t = Widgets.Label(Transform, NewBestChild, NewBestText, 0, -134, 34, new Platform.Color(1f, 0.45f, 0.6f), outline: 4);
+            var t = Widgets.Label(Transform, NewBestChild, NewBestText, 0, -134, 34, new Platform.Render.Color(1f, 0.45f, 0.6f), outline: 4);
             label = t.GameObject;
             var p = label.Transform.LocalPosition;
             label.Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, PanelKit.PanelZ - 1);

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Device;
 
-namespace SlotMatch;
+namespace SlotMatch.Save;
 
 /// <summary>Lives come back with time: one for each full 30 minutes since the last refill, never above 5.</summary>
 public static class LifeRefill

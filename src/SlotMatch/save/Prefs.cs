@@ -1,7 +1,10 @@
 using System.Globalization;
-using Platform;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Storage;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Save;
 
 /// <summary>
 /// The player's preferences: sound levels, mute, window, hints, motion and the explanation cards already seen.

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Platform;
+using Platform.Core;
+using Platform.Device;
+using Platform.Storage;
 
-namespace SlotMatch;
+namespace SlotMatch.Save;
 
 /// <summary>
 /// The player's saved state. The static fields are the truth: whoever changes one calls <see cref="SaveGamePlay"/>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Save;
 
 /// <summary>
 /// The strip across the top of the screen that tells the player their progress cannot be saved. It is made the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Platform;
+using Platform.Core;
+using Platform.Storage;
 
-namespace SlotMatch;
+namespace SlotMatch.Save;
 
 /// <summary>
 /// The record of each stage played: on the match board the best score and its stars, in the maze the best time.

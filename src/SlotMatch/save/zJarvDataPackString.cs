@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Platform;
+using Platform.Core;
+using Platform.Storage;
 
-namespace SlotMatch;
+namespace SlotMatch.Save;
 
 /// <summary>
 /// A set of named values packed into one line of text: "JDPS" followed by key, value text and tag letter for

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Effects;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>The pieces of a bingo corner a scene may want to reach.</summary>
 public sealed record BingoCornerParts(GameObject Root, bingo Card, bingoctnum Counter, bingodraw Control);

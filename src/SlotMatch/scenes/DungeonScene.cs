@@ -1,7 +1,14 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Kit;
+using SlotMatch.Maze;
+using SlotMatch.Panels;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// The maze scene "DungeonScreen": the 3D maze under a camera that follows the ball, the templates the builder
@@ -213,7 +220,10 @@ public static class DungeonScene
         ball.AddComponent(new SphereCollider { Radius = BallRadius });
         ball.AddComponent(new Rigidbody
         {
-            Mass = BallMass, LinearDamping = BallLinearDamping, AngularDamping = BallAngularDamping, Friction = BallFriction,
+            Mass = BallMass,
+            LinearDamping = BallLinearDamping,
+            AngularDamping = BallAngularDamping,
+            Friction = BallFriction,
         });
         ball.AddComponent<Player>();
         return ball;

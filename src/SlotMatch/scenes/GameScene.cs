@@ -1,9 +1,14 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Render;
+using SlotMatch.Board;
+using SlotMatch.Effects;
+using SlotMatch.Kit;
+using SlotMatch.Panels;
+using static SlotMatch.Kit.Palette;
 
-using static SlotMatch.Palette;
-
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// The match board's screen "GameScreen": the board frame "Form/Canvas/CandyBord" with its tiles
@@ -39,9 +44,18 @@ public static class GameScene
         root.Tag = "star";
         root.AddComponent(new ParticleEmitter
         {
-            Sprite = root.World.Resources.LoadSprite(GameArt.ParticleStar), Emitting = false, Rate = 40, Lifetime = 0.9f,
-            MinSpeed = 60, MaxSpeed = 180, StartSize = 26, EndSize = 6, Gravity = new Vector2(0, -120),
-            StartColor = new Color(1f, 0.95f, 0.55f), EndColor = new Color(1f, 0.6f, 0.2f, 0f), Z = -1,
+            Sprite = root.World.Resources.LoadSprite(GameArt.ParticleStar),
+            Emitting = false,
+            Rate = 40,
+            Lifetime = 0.9f,
+            MinSpeed = 60,
+            MaxSpeed = 180,
+            StartSize = 26,
+            EndSize = 6,
+            Gravity = new Vector2(0, -120),
+            StartColor = new Color(1f, 0.95f, 0.55f),
+            EndColor = new Color(1f, 0.6f, 0.2f, 0f),
+            Z = -1,
         });
         root.AddComponent<star>();
     });

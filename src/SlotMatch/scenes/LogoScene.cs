@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>The first scene of a run: start-up (frame rate, saved game) and the maker's logo on black.</summary>
 public static class LogoScene

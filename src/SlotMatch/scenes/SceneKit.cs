@@ -1,7 +1,12 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Effects;
+using SlotMatch.Kit;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// Small builders every scene uses, so the screens share one look and one set of application objects: the
@@ -21,7 +26,7 @@ public static class SceneKit
         cam.AddComponent<zJarvScreenAdjust>().aspectHW = CanvasAspect;
 
         var loader = new GameObject(world, "SceneObjectLoader").AddComponent<zJarvSceneObjectLoader>();
-        loader.LoadSceneObjectList_OnCreate = new Template?[] { zJarvFadeFilter.Template, SoundObjects.ManagerTemplate, SoundObjects.CatalogueTemplate, zJarvBackKey.Template };
+        loader.LoadSceneObjectList_OnCreate = new Template?[] { zJarvFadeFilter.Template, SoundObjects.ManagerTemplate, zJarvMuteKey.Template, SoundObjects.CatalogueTemplate, zJarvBackKey.Template };
 
         var point = new GameObject(world, "FadeFilterPoint");
         point.Transform.LocalPosition = new Vector3(0, 0, -1000);

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Kit;
+using SlotMatch.Panels;
+using SlotMatch.Sound;
+using static SlotMatch.Kit.Palette;
 
-using static SlotMatch.Palette;
-
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// The stage select: the lives, time-to-next-life and coins bar on top, the scrolling list of stage buttons

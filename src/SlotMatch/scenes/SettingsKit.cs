@@ -1,7 +1,12 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Kit;
+using SlotMatch.Panels;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// Builds the settings panel ("Form/Canvas/SettingsPanel", inactive) and the gear control that opens it. The
@@ -80,8 +85,16 @@ public static class SettingsKit
         var value = Widgets.Label(row.Transform, "Value", "100%", TrackX + TrackWidth / 2 + 22, 0, 30, LabelColour, TextAlign.Left);
         return new SliderRow
         {
-            Root = row, Hit = hit, Track = trackImg, Fill = fill.GetComponent<Image>()!, Knob = knob.GetComponent<Image>()!, Value = value,
-            Get = get, Set = set, Preview = preview, Sample = sample,
+            Root = row,
+            Hit = hit,
+            Track = trackImg,
+            Fill = fill.GetComponent<Image>()!,
+            Knob = knob.GetComponent<Image>()!,
+            Value = value,
+            Get = get,
+            Set = set,
+            Preview = preview,
+            Sample = sample,
         };
     }
 
@@ -95,9 +108,15 @@ public static class SettingsKit
         var button = Widgets.Button(row.Transform, "Switch", offArt, SwitchX, 0, "OFF", () => toggle!.Flip(), 30, new Vector2(150, 62));
         toggle = new ToggleRow
         {
-            Root = row, Switch = button, Label = button.Transform.Find("Text")!.GameObject.GetComponent<Text>()!, Get = get, Set = set,
-            OnArt = world.Resources.LoadSprite(onArt), OffArt = world.Resources.LoadSprite(offArt),
-            OnPressed = world.Resources.LoadSprite(onArt + "_pressed"), OffPressed = world.Resources.LoadSprite(offArt + "_pressed"),
+            Root = row,
+            Switch = button,
+            Label = button.Transform.Find("Text")!.GameObject.GetComponent<Text>()!,
+            Get = get,
+            Set = set,
+            OnArt = world.Resources.LoadSprite(onArt),
+            OffArt = world.Resources.LoadSprite(offArt),
+            OnPressed = world.Resources.LoadSprite(onArt + "_pressed"),
+            OffPressed = world.Resources.LoadSprite(offArt + "_pressed"),
         };
         return toggle;
     }

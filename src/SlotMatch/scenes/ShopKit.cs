@@ -1,9 +1,12 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Device;
+using Platform.Render;
+using SlotMatch.Kit;
+using SlotMatch.Shop;
+using static SlotMatch.Kit.Palette;
 
-using static SlotMatch.Palette;
-
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// The shop panel as scene data, for every scene that sells hearts or coins. <see cref="Build"/> makes, under the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.App;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Scenes;
 
 /// <summary>
 /// The title: background, the game's logo, a big start button and the privacy-policy link. The band between

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace SlotMatch;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// The store's products and what each gives, and the store settings of the build. The heart product sets the

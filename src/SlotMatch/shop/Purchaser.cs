@@ -1,6 +1,8 @@
-using Platform;
+using Platform.Core;
+using Platform.Store;
+using SlotMatch.Save;
 
-namespace SlotMatch;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// Connects the game to the platform's purchase service: starts it once per process with the catalogue (the

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// Stacks the offer rows of the shop's list from the top down, in the order they were made; a lone row (the

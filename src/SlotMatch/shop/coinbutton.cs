@@ -1,7 +1,8 @@
 using System.Globalization;
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// A coin offer of the shop: its row number and, in the children "Text" and "Textkakaku", the coins it gives

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using Platform.Render;
 
-namespace SlotMatch;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// The heart offer of the shop: its row number and, in the children "Text" and "Textkakaku", the hearts it

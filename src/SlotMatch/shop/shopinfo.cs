@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Render;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// The shop panel ("Form/Canvas/shopPanel") of the stage-select, game and maze scenes. It slides in with the
@@ -83,7 +86,7 @@ public class shopinfo : Behaviour
         var list = ButtonList();
         if (list != null && coinbutton != null)
             for (var i = 0; i < Consts.COIN_ITEMS.Length; i++)
-                Instantiate(coinbutton, list).GetComponent<global::SlotMatch.coinbutton>()?.set(i);
+                Instantiate(coinbutton, list).GetComponent<global::SlotMatch.Shop.coinbutton>()?.set(i);
         else Log.Warning("shopinfo: no coin offer template or button list; the list stays empty");
         list?.GameObject.GetComponent<ShopListLayout>()?.Arrange();
         showingHearts = false;
@@ -102,7 +105,7 @@ public class shopinfo : Behaviour
         clearbuttons();
         var list = ButtonList();
         if (list != null && heartbutton != null)
-            Instantiate(heartbutton, list).GetComponent<global::SlotMatch.heartbutton>()?.set(0);
+            Instantiate(heartbutton, list).GetComponent<global::SlotMatch.Shop.heartbutton>()?.set(0);
         else Log.Warning("shopinfo: no heart offer template or button list; the list stays empty");
         list?.GameObject.GetComponent<ShopListLayout>()?.Arrange();
         showingHearts = true;

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Audio;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Sound;
 
 /// <summary>
 /// The game's one catalogue of sounds. On waking it fills the manager's "BGM" and "SE" groups with every track

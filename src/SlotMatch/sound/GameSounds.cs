@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using SlotMatch.Kit;
 
-namespace SlotMatch;
+namespace SlotMatch.Sound;
 
 /// <summary>
 /// The paths of the game's sounds: six music loops under "Sounds/BGM/" and the effects under "Sounds/SE/". They

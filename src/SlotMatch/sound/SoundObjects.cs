@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
+using SlotMatch.App;
 
-namespace SlotMatch;
+namespace SlotMatch.Sound;
 
 /// <summary>
 /// Templates of the two application-wide sound objects, for a scene's <see cref="zJarvSceneObjectLoader"/>
@@ -12,12 +13,7 @@ public static class SoundObjects
     public const string CatalogueName = "AppSound";
 
     /// <summary>The object "zJarvSoundManager" carrying the manager; it keeps itself across scene changes.</summary>
-    public static Template ManagerTemplate { get; } = new(ManagerName, root =>
-    {
-        root.AddComponent<zJarvSoundManager>();
-        // M mutes on every screen; the manager's object outlives them all
-        root.AddComponent<zJarvMuteKey>();
-    });
+    public static Template ManagerTemplate { get; } = new(ManagerName, root => root.AddComponent<zJarvSoundManager>());
 
     /// <summary>The object "AppSound" carrying the catalogue; list it after <see cref="ManagerTemplate"/>.</summary>
     public static Template CatalogueTemplate { get; } = new(CatalogueName, root => root.AddComponent<AppSound>());

@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Audio;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Sound;
 
 /// <summary>
 /// Owns every sound source of the game. Sources live in named groups (one child object per group, one source
@@ -59,8 +60,6 @@ public class zJarvSoundManager : Behaviour
     {
         // the groups, their sources and any running fade carry on from screen to screen
         if (DontDestroyObjectOnLoad) KeepAcrossScenes(GameObject);
-        // the player's sound levels hold from the first sound on
-        Prefs.ApplySound(this);
     }
 
     /// <summary>The manager on the object of that name in the running world; null when there is none.</summary>

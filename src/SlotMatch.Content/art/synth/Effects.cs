@@ -1,4 +1,4 @@
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>
 /// A small room: six damped feedback combs in parallel, then two short all-pass chains, one per ear, so the

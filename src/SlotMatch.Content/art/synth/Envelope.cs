@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>
 /// Attack (linear), decay (exponential toward the sustain level), sustain while the gate is held, release. The

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>
 /// A state-variable filter in the trapezoidal (zero-delay feedback) form: stable for any cutoff and resonance and

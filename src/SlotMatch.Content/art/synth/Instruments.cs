@@ -1,4 +1,4 @@
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>Something that plays a note into a mono buffer (adding to what is there).</summary>
 public abstract class Instrument
@@ -365,114 +365,114 @@ public sealed class Drum : Instrument
         {
             case DrumKind.Kick:
             case DrumKind.Tom:
-            {
-                var kick = Kind == DrumKind.Kick;
-                var f0 = kick ? 150f * Tone : (float)hz * 1.6f;
-                var f1 = kick ? 46f * Tone : (float)hz;
-                var sweep = MathF.Exp(-1f / ((kick ? 0.03f : 0.05f) * Osc.Rate));
-                var click = kick ? 0.5f : 0.25f;
-                var cc = MathF.Exp(-1f / (0.002f * Osc.Rate));
-                var lp = new OnePole(kick ? 3000f : 5000f);
-                float p = 0f, df = f0 - f1;
-                for (var i = 0; i < len; i++)
                 {
-                    var s = Osc.Sine(p);
-                    Osc.Advance(ref p, (f1 + df) / Osc.Rate);
-                    df *= sweep;
-                    s += click * lp.Low(noise.Next());
-                    click *= cc;
-                    dst[i] += s * env.Next() * gain;
+                    var kick = Kind == DrumKind.Kick;
+                    var f0 = kick ? 150f * Tone : (float)hz * 1.6f;
+                    var f1 = kick ? 46f * Tone : (float)hz;
+                    var sweep = MathF.Exp(-1f / ((kick ? 0.03f : 0.05f) * Osc.Rate));
+                    var click = kick ? 0.5f : 0.25f;
+                    var cc = MathF.Exp(-1f / (0.002f * Osc.Rate));
+                    var lp = new OnePole(kick ? 3000f : 5000f);
+                    float p = 0f, df = f0 - f1;
+                    for (var i = 0; i < len; i++)
+                    {
+                        var s = Osc.Sine(p);
+                        Osc.Advance(ref p, (f1 + df) / Osc.Rate);
+                        df *= sweep;
+                        s += click * lp.Low(noise.Next());
+                        click *= cc;
+                        dst[i] += s * env.Next() * gain;
+                    }
+                    break;
                 }
-                break;
-            }
             case DrumKind.Snare:
-            {
-                var hp = new Svf(1800f, 0.7f);
-                var tone = 0.55f;
-                var tc = MathF.Exp(-1f / (0.045f * Osc.Rate));
-                float p1 = 0f, p2 = 0f;
-                for (var i = 0; i < len; i++)
                 {
-                    hp.Step(noise.Next());
-                    var s = 0.8f * (hp.High * 0.6f + hp.Band * 0.6f) + tone * (Osc.Sine(p1) * 0.7f + Osc.Sine(p2) * 0.3f);
-                    Osc.Advance(ref p1, 185f / Osc.Rate);
-                    Osc.Advance(ref p2, 330f / Osc.Rate);
-                    tone *= tc;
-                    dst[i] += s * env.Next() * gain;
+                    var hp = new Svf(1800f, 0.7f);
+                    var tone = 0.55f;
+                    var tc = MathF.Exp(-1f / (0.045f * Osc.Rate));
+                    float p1 = 0f, p2 = 0f;
+                    for (var i = 0; i < len; i++)
+                    {
+                        hp.Step(noise.Next());
+                        var s = 0.8f * (hp.High * 0.6f + hp.Band * 0.6f) + tone * (Osc.Sine(p1) * 0.7f + Osc.Sine(p2) * 0.3f);
+                        Osc.Advance(ref p1, 185f / Osc.Rate);
+                        Osc.Advance(ref p2, 330f / Osc.Rate);
+                        tone *= tc;
+                        dst[i] += s * env.Next() * gain;
+                    }
+                    break;
                 }
-                break;
-            }
             case DrumKind.ClosedHat:
             case DrumKind.OpenHat:
             case DrumKind.Shaker:
-            {
-                var hp = new Svf(Kind == DrumKind.Shaker ? 5000f : 7500f, Kind == DrumKind.Shaker ? 1.2f : 0.8f);
-                var metal = Kind == DrumKind.Shaker ? 0f : 0.35f;
-                Span<float> ph = stackalloc float[4];
-                ReadOnlySpan<float> fr = stackalloc float[] { 3520f, 4960f, 6280f, 7930f };
-                var shakeIn = Kind == DrumKind.Shaker ? Adsr.Samples(0.02f) : 0;
-                for (var i = 0; i < len; i++)
                 {
-                    var m = 0f;
-                    if (metal > 0f)
-                        for (var k = 0; k < 4; k++)
+                    var hp = new Svf(Kind == DrumKind.Shaker ? 5000f : 7500f, Kind == DrumKind.Shaker ? 1.2f : 0.8f);
+                    var metal = Kind == DrumKind.Shaker ? 0f : 0.35f;
+                    Span<float> ph = stackalloc float[4];
+                    ReadOnlySpan<float> fr = stackalloc float[] { 3520f, 4960f, 6280f, 7930f };
+                    var shakeIn = Kind == DrumKind.Shaker ? Adsr.Samples(0.02f) : 0;
+                    for (var i = 0; i < len; i++)
+                    {
+                        var m = 0f;
+                        if (metal > 0f)
+                            for (var k = 0; k < 4; k++)
+                            {
+                                m += ph[k] < 0.5f ? 1f : -1f;
+                                Osc.Advance(ref ph[k], fr[k] / Osc.Rate);
+                            }
+                        hp.Step(noise.Next() + metal * 0.25f * m);
+                        var s = Kind == DrumKind.Shaker ? hp.Band : hp.High;
+                        var e = env.Next();
+                        if (i < shakeIn) e *= (float)i / shakeIn;
+                        dst[i] += s * e * gain * 0.8f;
+                    }
+                    break;
+                }
+            case DrumKind.Clap:
+                {
+                    var bp = new Svf(1300f, 1.4f);
+                    var burst = Adsr.Samples(0.011f);
+                    for (var i = 0; i < len; i++)
+                    {
+                        bp.Step(noise.Next());
+                        var e = env.Next();
+                        // three quick slaps before the tail, as several hands never clap at once
+                        if (i < 3 * burst) e = MathF.Max(e * 0.3f, 1f - (i % burst) / (float)burst);
+                        dst[i] += bp.Band * 1.6f * e * gain;
+                    }
+                    break;
+                }
+            case DrumKind.Rim:
+                {
+                    var bp = new Svf(1700f, 4f);
+                    var p = 0f;
+                    for (var i = 0; i < len; i++)
+                    {
+                        bp.Step(noise.Next());
+                        var s = 0.6f * Osc.Triangle(p) + bp.Band * 1.5f;
+                        Osc.Advance(ref p, 820f / Osc.Rate);
+                        dst[i] += s * env.Next() * gain;
+                    }
+                    break;
+                }
+            default: // crash
+                {
+                    var hp = new Svf(5200f, 0.6f);
+                    Span<float> ph = stackalloc float[6];
+                    ReadOnlySpan<float> fr = stackalloc float[] { 2960f, 3710f, 4810f, 5470f, 6950f, 8340f };
+                    for (var i = 0; i < len; i++)
+                    {
+                        var m = 0f;
+                        for (var k = 0; k < 6; k++)
                         {
                             m += ph[k] < 0.5f ? 1f : -1f;
                             Osc.Advance(ref ph[k], fr[k] / Osc.Rate);
                         }
-                    hp.Step(noise.Next() + metal * 0.25f * m);
-                    var s = Kind == DrumKind.Shaker ? hp.Band : hp.High;
-                    var e = env.Next();
-                    if (i < shakeIn) e *= (float)i / shakeIn;
-                    dst[i] += s * e * gain * 0.8f;
-                }
-                break;
-            }
-            case DrumKind.Clap:
-            {
-                var bp = new Svf(1300f, 1.4f);
-                var burst = Adsr.Samples(0.011f);
-                for (var i = 0; i < len; i++)
-                {
-                    bp.Step(noise.Next());
-                    var e = env.Next();
-                    // three quick slaps before the tail, as several hands never clap at once
-                    if (i < 3 * burst) e = MathF.Max(e * 0.3f, 1f - (i % burst) / (float)burst);
-                    dst[i] += bp.Band * 1.6f * e * gain;
-                }
-                break;
-            }
-            case DrumKind.Rim:
-            {
-                var bp = new Svf(1700f, 4f);
-                var p = 0f;
-                for (var i = 0; i < len; i++)
-                {
-                    bp.Step(noise.Next());
-                    var s = 0.6f * Osc.Triangle(p) + bp.Band * 1.5f;
-                    Osc.Advance(ref p, 820f / Osc.Rate);
-                    dst[i] += s * env.Next() * gain;
-                }
-                break;
-            }
-            default: // crash
-            {
-                var hp = new Svf(5200f, 0.6f);
-                Span<float> ph = stackalloc float[6];
-                ReadOnlySpan<float> fr = stackalloc float[] { 2960f, 3710f, 4810f, 5470f, 6950f, 8340f };
-                for (var i = 0; i < len; i++)
-                {
-                    var m = 0f;
-                    for (var k = 0; k < 6; k++)
-                    {
-                        m += ph[k] < 0.5f ? 1f : -1f;
-                        Osc.Advance(ref ph[k], fr[k] / Osc.Rate);
+                        hp.Step(noise.Next() * 0.9f + m * 0.06f);
+                        dst[i] += hp.High * env.Next() * gain * 0.7f;
                     }
-                    hp.Step(noise.Next() * 0.9f + m * 0.06f);
-                    dst[i] += hp.High * env.Next() * gain * 0.7f;
+                    break;
                 }
-                break;
-            }
         }
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Platform;
+using Platform.Audio;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>Two channels of float samples at <see cref="Osc.Rate"/>, with the mixing steps a clip needs.</summary>
 public sealed class StereoBuffer

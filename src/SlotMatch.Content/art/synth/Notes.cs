@@ -1,4 +1,4 @@
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>Note names ("C4", "F#3", "Bb5") to MIDI numbers and frequencies; A4 = 440 Hz, middle C = C4 = 60.</summary>
 public static class Note

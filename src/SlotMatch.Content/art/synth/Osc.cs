@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>
 /// Waveforms of a phase in cycles (0..1). Saw and pulse are band-limited with PolyBLEP corrections at their jumps,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>One note of a part: start and length in sequencer steps, pitch in Hz (0 for a drum), velocity 0..1.</summary>
 public readonly record struct NoteEvent(double Step, double Steps, double Hz, float Velocity);

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>
 /// A step sequencer: parts (an instrument, its notes, gain, pan and effect sends) on a grid of steps at a tempo.

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Platform;
+using Platform.Audio;
 
-namespace SlotMatch.Synth;
+namespace SlotMatch.Content.Art.Synth;
 
 /// <summary>16-bit PCM WAV, the file an artist's sound replaces a built-in one with.</summary>
 public static class Wav

@@ -1,6 +1,6 @@
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>
 /// Creates, once per process, objects every scene needs (the screen fade, the sound manager, the sound
@@ -78,21 +78,4 @@ public class zJarvSceneObjectLoader : Behaviour
             Log.Info(string.Format("Loaded SceneObject {0}", template.Name));
         }
     }
-}
-
-/// <summary>Keeps its own object alive across scene changes.</summary>
-public class zJarvKeepAcrossScenes : Behaviour
-{
-    public bool DontDestroyEnabled = true;
-
-    protected override void Start()
-    {
-        if (DontDestroyEnabled) KeepAcrossScenes(GameObject);
-    }
-}
-
-/// <summary>Carries the object tags the maze uses ("wall", "goal"); tags need no registration here.</summary>
-public class TagHelper : Behaviour
-{
-    public static void AddTag(string tagname) { }
 }

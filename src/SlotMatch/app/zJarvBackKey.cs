@@ -1,6 +1,12 @@
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Render;
+using Platform.Store;
+using SlotMatch.Panels;
+using SlotMatch.Shop;
+using SlotMatch.Sound;
 
-namespace SlotMatch;
+namespace SlotMatch.App;
 
 /// <summary>A screen controller that decides for itself what the back key does on its screen.</summary>
 public interface IBackKeyHandler

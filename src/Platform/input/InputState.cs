@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>The keys the game and the hosts read.</summary>
 public enum Key
@@ -19,7 +19,7 @@ public enum Key
 /// pointer (went down this frame, held, went up, position in screen pixels from the bottom-left of the drawing
 /// area), keys, the acceleration vector and named virtual axes.
 /// </summary>
-public sealed class Input
+public sealed class InputState
 {
     readonly HashSet<Key> held = new(), heldBefore = new();
     readonly Dictionary<string, float> axes = new();

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
 
-namespace SlotMatch;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// A camera that trails its target: it eases towards the place it had beside the target at the start, looks
@@ -35,42 +35,5 @@ public class PlayerCamera : Behaviour
         if (yaw < 0) yaw += 360f;
         yaw %= 360f;
         Transform.EulerAngles = new Vector3(10f, yaw, target.EulerAngles.Z);
-    }
-}
-
-/// <summary>A camera held at a fixed offset from the ball until the ball has fallen below −8; then it stays and watches it go.</summary>
-public class MapCamera : Behaviour
-{
-    public GameObject? player;
-    public Vector3 offset;
-
-    public const float StopHeight = -8f;
-
-    protected override void Start()
-    {
-        if (player != null) offset = Transform.Position - player.Transform.Position;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (player == null) return;
-        if (player.Transform.LocalPosition.Y > StopHeight) Transform.Position = player.Transform.Position + offset;
-    }
-}
-
-/// <summary>A camera held at a fixed offset from the ball wherever it goes.</summary>
-public class DebugCamera : Behaviour
-{
-    public GameObject? player;
-    public Vector3 offset;
-
-    protected override void Start()
-    {
-        if (player != null) offset = Transform.Position - player.Transform.Position;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (player != null) Transform.Position = player.Transform.Position + offset;
     }
 }

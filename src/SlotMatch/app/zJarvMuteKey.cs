@@ -1,0 +1,24 @@
+using Platform.Core;
+using Platform.Input;
+using SlotMatch.Save;
+
+namespace SlotMatch.App;
+
+/// <summary>
+/// The mute key: M silences every sound or brings it back, on every screen. One of the objects that outlive the
+/// scenes, made after the sound manager and before the catalogue, so the player's sound levels hold from the
+/// first sound on.
+/// </summary>
+public class zJarvMuteKey : Behaviour
+{
+    public const string ObjectName = "zJarvMuteKey";
+
+    protected override void Awake() => Prefs.ApplySound();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M)) Prefs.ToggleMute();
+    }
+
+    public static readonly Template Template = new(ObjectName, root => root.AddComponent<zJarvMuteKey>());
+}
