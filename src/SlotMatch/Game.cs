@@ -13,6 +13,9 @@ public static class Game
 {
     public const string FirstScene = LogoScene.Name;
 
+    /// <summary>The game's canvas: a portrait play field in its own units, origin at its centre, y up.</summary>
+    public const int CanvasWidth = 640, CanvasHeight = 1136;
+
     public static void RegisterResources(Resources res, bool builtInSounds = true)
     {
         GameArt.Register(res);
@@ -48,6 +51,7 @@ public static class Game
     public static void Start(World world, string? scene = null, bool builtInSounds = true, Action<World>? moreScenes = null)
     {
         world.MakeCurrent();
+        world.Screen.SetCanvas(CanvasWidth, CanvasHeight);
         // the board reads the stage from the saved state and plays through the catalogue
         BoardSave.ReadStageFrom(() => SaveData.nowstage);
         BoardSounds.Player = PlayCatalogueSound;

@@ -79,6 +79,8 @@ var options = new HostOptions
     GameAssembly = typeof(Game).Assembly,
     Title = "SlotMatch",
     LogHeader = AppVersion.Describe(),
+    CanvasWidth = Game.CanvasWidth,
+    CanvasHeight = Game.CanvasHeight,
     // the window opens where the player left it (kept in the preferences)
     WindowState = new PrefsWindowState(),
 };

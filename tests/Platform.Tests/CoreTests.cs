@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Core;
+using Platform.Hosting;
+using Platform.Render;
 
 namespace Platform.Tests;
 
@@ -416,5 +418,21 @@ public class TimeAndChanceTests
         other.Join();
         var error = Assert.IsType<InvalidOperationException>(seen);
         Assert.Contains("no world is running on this thread", error.Message);
+    }
+
+    [Fact]
+    public void The_canvas_is_the_games_option_and_the_overlay_maps_all_of_it()
+    {
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true, CanvasWidth = 400, CanvasHeight = 800 });
+        var w = host.World;
+        Assert.Equal((400, 800), (w.Screen.Width, w.Screen.Height));
+        var cam = new GameObject(w, "Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera());
+        Assert.Equal(400, cam.OrthographicSize);
+        Assert.Equal(new System.Numerics.Vector2(200, 400), Camera.ScreenToOverlay(w, new System.Numerics.Vector2(400, 800)));
+        // a game that sets its canvas later: without a window the drawing area follows it
+        w.Screen.SetCanvas(640, 1136);
+        Assert.Equal((640, 1136), (w.Screen.Width, w.Screen.Height));
+        Assert.Equal(568, cam.OrthographicSize);
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.Screen.SetCanvas(0, 100));
     }
 }

@@ -12,7 +12,7 @@ public sealed class ArtFixture : IDisposable
     public ArtFixture()
     {
         Log = new Log { ToStandardError = false };
-        World = new World(new WorldOptions { Log = Log });
+        World = TestWorld.Quiet(log: Log);
         GameArt.Register(World.Resources);
     }
 

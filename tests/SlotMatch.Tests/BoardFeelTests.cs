@@ -77,7 +77,7 @@ public class BoardFeelTests
             rig.Frames(1);
             frames++;
             var inSight = canvas.Children.Any(c => c.GameObject.Name == "coin" && !c.GameObject.DestroyPending
-                && MathF.Abs(c.Position.Y) < ScreenInfo.DesignHeight / 2f && MathF.Abs(c.Position.X) < ScreenInfo.DesignWidth / 2f);
+                && MathF.Abs(c.Position.Y) < Game.CanvasHeight / 2f && MathF.Abs(c.Position.X) < Game.CanvasWidth / 2f);
             if (!inSight) empty++;
         }
         Assert.Equal(10, rig.Cm.gamest);

@@ -65,7 +65,7 @@ public sealed class BoardRig : IDisposable
         CandyManager.changect = 10;
         CandyManager.aimscore = 10000;
 
-        World = new World(new WorldOptions { Seed = seed, Log = new Log { ToStandardError = false } });
+        World = TestWorld.Quiet(seed);
         if (pictures) RegisterPictures(World);
         var form = new GameObject(World, "Form");
         var canvas = new GameObject(World, "Canvas", form.Transform);

@@ -8,7 +8,7 @@ public class FadeTests
 {
     static (World W, zJarvFadeFilter Filter, Image Cover) Make()
     {
-        var w = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        var w = TestWorld.Quiet();
         var root = w.Instantiate(zJarvFadeFilter.Template);
         var filter = root.GetComponent<zJarvFadeFilter>()!;
         return (w, filter, filter.fadeFilterObject!.GetComponent<Image>()!);
@@ -90,7 +90,7 @@ public class FadeTests
     [InlineData(1, 180, 1f)]  // fading out to black: opaque after 3 s, then off
     public void The_fade_panel_runs_three_seconds_and_switches_itself_off(int state, int frames, float endAlpha)
     {
-        using var w = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        using var w = TestWorld.Quiet();
         var o = new GameObject(w, "fadepanel");
         var img = o.AddComponent(new Image { Sprite = Sprite.White });
         var p = o.AddComponent<FadePanel>();

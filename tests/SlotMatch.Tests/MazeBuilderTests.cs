@@ -21,7 +21,7 @@ public class MazeBuilderTests
         {
             SaveData.ResetFields();
             SaveData.nowstage = stage;
-            World = new World(new WorldOptions { Seed = seed, Log = new Log { ToStandardError = false } });
+            World = TestWorld.Quiet(seed);
             World.MakeCurrent();
             Ground = new GameObject(World, "Ground");
             Map = new GameObject(World, "mapmanager").AddComponent<MapGenerator>();

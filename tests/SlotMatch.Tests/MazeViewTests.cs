@@ -10,7 +10,7 @@ public class MazeViewTests
 {
     static World NewWorld()
     {
-        var w = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        var w = TestWorld.Quiet();
         w.MakeCurrent();
         return w;
     }

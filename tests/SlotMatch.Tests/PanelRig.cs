@@ -18,7 +18,7 @@ sealed class PanelRig : IDisposable
 
     public PanelRig()
     {
-        W = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        W = TestWorld.Quiet();
         W.MakeCurrent();
         ResetStatics();
         var form = new GameObject(W, "Form");

@@ -55,7 +55,7 @@ public sealed class SaveTests : IDisposable
         var log = new Log { ToStandardError = false };
         var device = new DeviceServices(log);
         device.SetClock(Clock);
-        world = new World(new WorldOptions { Log = log, Device = device, Settings = new SettingsStore(log, path) });
+        world = TestWorld.Quiet(log: log, device: device, settings: new SettingsStore(log, path));
         return world;
     }
 

@@ -96,7 +96,7 @@ public class ScreenFittingTests
     [InlineData(1920, 1080, 500f, 0.3169f)]  // landscape
     public void Camera_size_and_vertical_stretch_follow_the_screen(int width, int height, float size, float yScale)
     {
-        using var w = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        using var w = TestWorld.Quiet();
         w.Screen.Width = width;
         w.Screen.Height = height;
         var cam = new GameObject(w, "Main Camera");
@@ -114,7 +114,7 @@ public class ScreenFittingTests
     [Fact]
     public void The_fit_runs_again_every_frame_only_when_asked()
     {
-        using var w = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        using var w = TestWorld.Quiet();
         var bg = new GameObject(w, "bg").AddComponent<basesizeadjust>();
         w.Step(1 / 60f);
         w.Screen.Height = 2272;

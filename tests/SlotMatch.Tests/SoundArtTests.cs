@@ -13,7 +13,7 @@ public sealed class SoundWorld : IDisposable
 {
     public SoundWorld()
     {
-        World = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        World = TestWorld.Quiet();
         GameSounds.Register(World.Resources);
     }
 
@@ -373,7 +373,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
     public void UnknownPathMakesNothing()
     {
         Assert.Null(SoundBook.Make(GameSounds.SeFolder + "Nope"));
-        var world = new World(new WorldOptions { Log = new Log { ToStandardError = false } });
+        var world = TestWorld.Quiet();
         GameSounds.Register(world.Resources);
         Assert.Null(world.Resources.LoadClip(GameSounds.SeFolder + "Nope"));
         Assert.Equal(1, world.Log.Count("Sound not found: Sounds/SE/Nope"));

@@ -135,7 +135,7 @@ public sealed class StoreStateTests : IDisposable
         device.SetClock(Clock);
         var store = new SettingsStore(log, path, files);
         if (openTemp != null) store.OpenTempFile = openTemp;
-        world = new World(new WorldOptions { Log = log, Device = device, Settings = store });
+        world = TestWorld.Quiet(log: log, device: device, settings: store);
         SoundFixture.RegisterCatalogueClips(world);
         Game.Start(world, LogoScene.Name, builtInSounds: false);
         for (var i = 0; i < 300; i++)
@@ -201,7 +201,7 @@ public sealed class StoreStateTests : IDisposable
             var log = new Log { ToStandardError = false };
             var device = new DeviceServices(log);
             device.SetClock(Clock);
-            world = new World(new WorldOptions { Log = log, Device = device, Settings = new SettingsStore(log, path) });
+            world = TestWorld.Quiet(log: log, device: device, settings: new SettingsStore(log, path));
             if (!SaveData.LoadGamePlay(true)) SaveData.DeleteAndInit(true);
 
             Assert.Equal(30, SaveData.credit);

@@ -36,7 +36,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(this);
         Coroutines = new Coroutines(this);
         Input = new InputState();
-        Screen = new ScreenInfo();
+        Screen = new ScreenInfo(options.CanvasWidth, options.CanvasHeight);
         Device = options.Device ?? new DeviceServices(Log);
         Resources = new Resources(Log, options.ResourcesFolder);
         Audio = new AudioMixer(Log);
@@ -491,16 +491,47 @@ public sealed class WorldOptions
     public DeviceServices? Device { get; init; }
     public SettingsStore? Settings { get; init; }
     public string? ResourcesFolder { get; init; }
+    /// <summary>The size of the game's canvas in its own units; a game sets its own (<see cref="ScreenInfo.SetCanvas"/>).</summary>
+    public int CanvasWidth { get; init; } = ScreenInfo.DefaultCanvasWidth;
+    public int CanvasHeight { get; init; } = ScreenInfo.DefaultCanvasHeight;
 }
 
-/// <summary>The size in pixels of the area the game is drawn in (the letterboxed canvas in a window).</summary>
+/// <summary>
+/// The game's canvas: its size in the game's own units, which the window letterboxes and the overlay camera
+/// maps, and the size in pixels of the area it is drawn in (the letterboxed canvas in a window).
+/// </summary>
 public sealed class ScreenInfo
 {
-    public const int DesignWidth = 640;
-    public const int DesignHeight = 1136;
+    /// <summary>A canvas until the game sets its own: portrait, in a phone's proportions.</summary>
+    public const int DefaultCanvasWidth = 720, DefaultCanvasHeight = 1280;
 
-    public int Width { get; set; } = DesignWidth;
-    public int Height { get; set; } = DesignHeight;
+    public ScreenInfo(int canvasWidth = DefaultCanvasWidth, int canvasHeight = DefaultCanvasHeight)
+    {
+        SetCanvas(canvasWidth, canvasHeight);
+        Width = CanvasWidth;
+        Height = CanvasHeight;
+    }
+
+    /// <summary>The canvas in the game's units: the window keeps its proportions, the overlay camera shows all of it.</summary>
+    public int CanvasWidth { get; private set; }
+    public int CanvasHeight { get; private set; }
+
+    /// <summary>The game's canvas size; set before its first scene is built.</summary>
+    public void SetCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a canvas of {width} × {height}");
+        CanvasWidth = width;
+        CanvasHeight = height;
+        if (!AreaIsCanvas) return;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Without a window the area drawn in is the canvas itself, a pixel a unit, whatever size it is given.</summary>
+    public bool AreaIsCanvas { get; set; }
+
+    public int Width { get; set; }
+    public int Height { get; set; }
 
     /// <summary>
     /// Whether the game fills the monitor. The game sets it to ask for a change; a window host follows it before

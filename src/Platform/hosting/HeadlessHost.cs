@@ -9,8 +9,9 @@ public sealed class HeadlessHost : Host
 {
     public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { QuietLog = true })
     {
-        World.Screen.Width = ScreenInfo.DesignWidth;
-        World.Screen.Height = ScreenInfo.DesignHeight;
+        // no window: the drawing area is the canvas itself, a pixel a unit
+        World.Screen.AreaIsCanvas = true;
+        World.Screen.SetCanvas(World.Screen.CanvasWidth, World.Screen.CanvasHeight);
     }
 
     public const float FrameTime = 1f / 60f;

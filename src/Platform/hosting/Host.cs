@@ -20,6 +20,9 @@ public sealed class HostOptions
     /// <summary>The game's assembly, whose static fields the driver's dump reports.</summary>
     public System.Reflection.Assembly? GameAssembly { get; init; }
     public string Title { get; init; } = "Game";
+    /// <summary>The game's canvas in its own units (the window keeps its proportions).</summary>
+    public int CanvasWidth { get; init; } = ScreenInfo.DefaultCanvasWidth;
+    public int CanvasHeight { get; init; } = ScreenInfo.DefaultCanvasHeight;
     /// <summary>The first line of every log file: the program and its version.</summary>
     public string? LogHeader { get; init; }
     /// <summary>Where the window host opens its window and reports where the player leaves it; null for the default place.</summary>
@@ -57,6 +60,8 @@ public abstract class Host : IDisposable
             Log = log,
             Settings = settings,
             ResourcesFolder = Directory.Exists(resources) ? resources : null,
+            CanvasWidth = options.CanvasWidth,
+            CanvasHeight = options.CanvasHeight,
         });
         if (options.RecordAudio != null) World.Audio.StartRecording(options.RecordAudio);
     }

@@ -80,7 +80,7 @@ public sealed class WindowHost : Host
             if (monitorH > 0 && monitorH < 1040)
             {
                 var h = Math.Max(400, monitorH - 80);
-                Raylib.SetWindowSize(h * ScreenInfo.DesignWidth / ScreenInfo.DesignHeight, h);
+                Raylib.SetWindowSize(h * World.Screen.CanvasWidth / World.Screen.CanvasHeight, h);
             }
             lastWindowed = CurrentRect();
             remembered = Placement();
@@ -237,7 +237,7 @@ public sealed class WindowHost : Host
 
     void UpdateScreen()
     {
-        var (_, _, w, h) = RaylibRenderer.FitCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (_, _, w, h) = RaylibRenderer.FitCanvas(World.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         World.Screen.Width = w;
         World.Screen.Height = h;
     }
@@ -246,7 +246,7 @@ public sealed class WindowHost : Host
     {
         UpdateScreen();
         if (Driver == null)
-            devices.Feed(World.Input, RaylibRenderer.FitCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetFrameTime());
+            devices.Feed(World.Input, RaylibRenderer.FitCanvas(World.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetFrameTime());
     }
 
     protected override void AfterStep() => Present();

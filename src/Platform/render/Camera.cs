@@ -11,7 +11,14 @@ namespace Platform.Render;
 public sealed class Camera : Component
 {
     public bool Orthographic { get; set; } = true;
-    public float OrthographicSize { get; set; } = ScreenInfo.DesignHeight / 2f;
+    float? orthographicSize;
+
+    /// <summary>Half the visible height in world units; by default half the canvas, so all of it shows.</summary>
+    public float OrthographicSize
+    {
+        get => orthographicSize ?? World.Screen.CanvasHeight / 2f;
+        set => orthographicSize = value;
+    }
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60;
     public float Near { get; set; } = 0.1f;
@@ -63,7 +70,7 @@ public sealed class Camera : Component
             return new Vector2(w.X, w.Y);
         }
         var s = world.Screen;
-        var unit = (float)ScreenInfo.DesignHeight / s.Height;
+        var unit = (float)s.CanvasHeight / s.Height;
         return new Vector2((screen.X - s.Width / 2f) * unit, (screen.Y - s.Height / 2f) * unit);
     }
 
@@ -72,7 +79,7 @@ public sealed class Camera : Component
         var cam = MainOf(world);
         if (cam != null) return cam.WorldToScreenPoint(new Vector3(point, 0));
         var s = world.Screen;
-        var unit = (float)ScreenInfo.DesignHeight / s.Height;
+        var unit = (float)s.CanvasHeight / s.Height;
         return new Vector2(point.X / unit + s.Width / 2f, point.Y / unit + s.Height / 2f);
     }
 }

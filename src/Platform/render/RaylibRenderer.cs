@@ -71,11 +71,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The letterboxed area of the window the canvas is drawn in.</summary>
-    public static (int X, int Y, int W, int H) FitCanvas(int windowW, int windowH)
+    public static (int X, int Y, int W, int H) FitCanvas(ScreenInfo screen, int windowW, int windowH)
     {
-        var scale = Math.Min(windowW / (float)ScreenInfo.DesignWidth, windowH / (float)ScreenInfo.DesignHeight);
-        var w = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignWidth * scale));
-        var h = Math.Max(1, (int)MathF.Round(ScreenInfo.DesignHeight * scale));
+        var scale = Math.Min(windowW / (float)screen.CanvasWidth, windowH / (float)screen.CanvasHeight);
+        var w = Math.Max(1, (int)MathF.Round(screen.CanvasWidth * scale));
+        var h = Math.Max(1, (int)MathF.Round(screen.CanvasHeight * scale));
         return ((windowW - w) / 2, (windowH - h) / 2, w, h);
     }
 
@@ -85,9 +85,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Draw(World world, int windowW, int windowH)
     {
-        (ox, oy, sw, sh) = FitCanvas(windowW, windowH);
+        (ox, oy, sw, sh) = FitCanvas(world.Screen, windowW, windowH);
         var main = Camera.MainOf(world);
-        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)ScreenInfo.DesignHeight / sh;
+        var unit = main != null ? 2f * main.OrthographicSize / sh : (float)world.Screen.CanvasHeight / sh;
         pxPerUnit = 1f / unit;
         var cp = main?.Transform.Position ?? Vector3.Zero;
         camX = cp.X;

@@ -26,7 +26,7 @@ public sealed class UiEvents
     {
         results.Clear();
         Overlay.Collect(world, scratch);
-        var view = new System.Numerics.Vector2(ScreenInfo.DesignWidth / 2f, ScreenInfo.DesignHeight / 2f);
+        var view = new System.Numerics.Vector2(world.Screen.CanvasWidth / 2f, world.Screen.CanvasHeight / 2f);
         for (var i = scratch.Count - 1; i >= 0; i--)
         {
             if (scratch[i] is not Image { RaycastTarget: true } img) continue;

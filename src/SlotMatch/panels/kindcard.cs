@@ -105,7 +105,7 @@ public class kindcard : Behaviour
         var root = new GameObject(world, ObjectName, canvas);
         root.Transform.LocalPosition = new Vector3(0, 0, Z);
         var card = root.AddComponent<kindcard>();
-        var dim = Widgets.Rect(root.Transform, "Dim", 0, 0, ScreenInfo.DesignWidth + 400, ScreenInfo.DesignHeight + 400, new Color(0, 0, 0, 0.45f), 1);
+        var dim = Widgets.Rect(root.Transform, "Dim", 0, 0, world.Screen.CanvasWidth + 400, world.Screen.CanvasHeight + 400, new Color(0, 0, 0, 0.45f), 1);
         dim.GetComponent<Image>()!.RaycastTarget = true;
         var face = new GameObject(world, "Card", root.Transform).Transform;
         Widgets.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));

@@ -160,7 +160,7 @@ public static class GameScene
     /// </summary>
     static void Curtain(Transform hud, World world)
     {
-        var height = (int)(ScreenInfo.DesignHeight / 2f - BoardTop);
+        var height = (int)(world.Screen.CanvasHeight / 2f - BoardTop);
         // drawn a little past the canvas's top edge, so no sliver of a waiting piece shows there
         const float overhang = 6;
         var y = BoardTop + (height + overhang) / 2f;
