@@ -80,6 +80,7 @@ for rid in "${rids[@]}"; do
   pub="$(mktemp -d)"
   echo "== $rid"
   dotnet publish src/SlotMatch/SlotMatch.csproj -c Release -r "$rid" -o "$pub" -nologo -v quiet
+  [ -f "$pub/content/content.json" ] || { echo "the $rid publish holds no content folder (the game's pictures and sounds)"; exit 1; }
   rm -f "$pub"/*.pdb
   case "$rid" in
     osx-*)
@@ -87,6 +88,8 @@ for rid in "${rids[@]}"; do
       mkdir -p "$app/MacOS" "$app/Resources"
       cp "$pub/SlotMatch" "$app/MacOS/SlotMatch"
       chmod +x "$app/MacOS/SlotMatch"
+      # the pictures and sounds the content step made, where a bundle keeps its resources
+      cp -r "$pub/content" "$app/Resources/content"
       [ -n "$icon_png" ] && make_icns "$icon_png" "$app/Resources/app.icns"
       info_plist > "$app/Info.plist"
       exe="$app/MacOS/SlotMatch"
@@ -94,11 +97,13 @@ for rid in "${rids[@]}"; do
     win-*)
       mkdir -p "$stage"
       cp "$pub/SlotMatch.exe" "$stage/"
+      cp -r "$pub/content" "$stage/content"
       exe="$stage/SlotMatch.exe"
       ;;
     *)
       mkdir -p "$stage"
       cp "$pub/SlotMatch" "$stage/"
+      cp -r "$pub/content" "$stage/content"
       chmod +x "$stage/SlotMatch"
       exe="$stage/SlotMatch"
       ;;

@@ -17,7 +17,19 @@ public readonly record struct MazeLook(string Template, Color Color, string Text
 public static class GameArt
 {
     /// <summary>Where the build puts the game's pictures and sounds: "content" beside the executable.</summary>
-    public static string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentFolder { get; set; } = FindContentFolder(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The content beside the executable, or, in a macOS application bundle, in its Resources folder
+    /// (Contents/MacOS/SlotMatch beside Contents/Resources/content).
+    /// </summary>
+    internal static string FindContentFolder(string exeFolder)
+    {
+        var beside = Path.Combine(exeFolder, "content");
+        if (Directory.Exists(beside)) return beside;
+        var bundled = Path.GetFullPath(Path.Combine(exeFolder, "..", "Resources", "content"));
+        return Directory.Exists(bundled) ? bundled : beside;
+    }
 
     // ---- paths the game's code names ----
     public const string Reel = "Sprites/reel";
