@@ -3,10 +3,8 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Render;
 using SlotMatch.App;
-using SlotMatch.Save;
 using SlotMatch.Scenes;
 using SlotMatch.Showcase;
-using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 
@@ -32,10 +30,7 @@ sealed class FlowRig : IDisposable
     {
         ownDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slotmatch-flow-" + Guid.NewGuid().ToString("N"));
-        AppSound.instance = null;
-        SaveData.ResetFields();
-        Prefs.Reset();
-        StageRecord.Reset();
+        GameState.Reset();
         Host = new HeadlessHost(new HostOptions { QuietLog = true, DataDir = DataDir, GameAssembly = typeof(Game).Assembly });
         W.Device.SetClock(clock ?? Noon);
         SoundFixture.RegisterCatalogueClips(W);
@@ -110,10 +105,7 @@ sealed class FlowRig : IDisposable
     {
         Driver.Dispose();
         Host.Dispose();
-        AppSound.instance = null;
-        SaveData.ResetFields();
-        Prefs.Reset();
-        StageRecord.Reset();
+        GameState.Reset();
         if (ownDir)
         {
             try { Directory.Delete(DataDir, true); }

@@ -26,7 +26,7 @@ public sealed class GameRig : IDisposable
     /// <param name="cardsSeen">the player has been shown every special piece's card already (a card holds the board while it shows)</param>
     public GameRig(int seed = 1, int stage = 0, int level = 0, int heart = 5, int credit = 0, DateTime? lastservice = null, bool cardsSeen = true, string? dataDir = null)
     {
-        SaveData.ResetFields();
+        GameState.Reset();
         SaveData.nowstage = stage;
         SaveData.level = level;
         SaveData.heart = heart;
@@ -43,17 +43,8 @@ public sealed class GameRig : IDisposable
         Cm = World.FindFirst<CandyManager>()!;
     }
 
-    /// <summary>What <see cref="Game.Start"/> does, into the scene asked for.</summary>
-    public static void Start(World world, string scene = GameScene.Name)
-    {
-        world.MakeCurrent();
-        BoardSave.ReadStageFrom(() => SaveData.nowstage);
-        BoardSounds.Player = Game.PlayCatalogueSound;
-        Game.RegisterResources(world.Resources);
-        Game.RegisterScenes(world);
-        CheckScenes.Register(world);
-        world.Scenes.LoadNow(scene);
-    }
+    /// <summary>The game started as the player starts it, into the scene asked for (the check scenes reachable too).</summary>
+    public static void Start(World world, string scene = GameScene.Name) => Game.Start(world, scene, moreScenes: CheckScenes.Register);
 
     public void Frames(int n) => Run($"frames {n}");
 

@@ -24,7 +24,7 @@ sealed class MazeRun : IDisposable
 
     public MazeRun(int stage = 1, int heart = 5, int credit = 30, int level = 0, string[]? firstMapRows = null)
     {
-        SaveData.ResetFields();
+        GameState.Reset();
         SaveData.nowstage = stage;
         SaveData.heart = heart;
         SaveData.credit = credit;

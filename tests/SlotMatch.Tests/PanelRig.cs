@@ -2,10 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Render;
-using SlotMatch.Board;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
-using SlotMatch.Save;
 using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
@@ -25,12 +23,7 @@ sealed class PanelRig : IDisposable
         Canvas = new GameObject(W, "Canvas", form.Transform).Transform;
     }
 
-    public static void ResetStatics()
-    {
-        SaveData.ResetFields();
-        candyboard.disping = false;
-        CandyManager.kazu = 0;
-    }
+    public static void ResetStatics() => GameState.Reset();
 
     public void Frames(int n, float dt = 1 / 60f)
     {

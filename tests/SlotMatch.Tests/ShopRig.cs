@@ -24,9 +24,7 @@ sealed class ShopRig : IDisposable
 
     public ShopRig(SimulatedStoreMode mode = SimulatedStoreMode.Normal, int heart = 0, int credit = 30)
     {
-        SaveData.ResetFields();
-        shopinfo.ResetFields();
-        Purchaser.ResetFields();
+        GameState.Reset();
         Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
         W.MakeCurrent();
         W.Device.SetClock(Start);
@@ -105,8 +103,6 @@ sealed class ShopRig : IDisposable
     {
         Driver.Dispose();
         Host.Dispose();
-        shopinfo.ResetFields();
-        Purchaser.ResetFields();
-        SaveData.ResetFields();
+        GameState.Reset();
     }
 }

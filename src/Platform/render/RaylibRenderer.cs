@@ -31,7 +31,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Shader lit;
     Material material;
     RlMesh cube, sphere;
-    Texture2D dot;
     int pointPosLoc, pointColourLoc, pointRangeLoc;
 
     public RaylibRenderer(Log log)
@@ -65,9 +64,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         material.Shader = lit;
         cube = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
-        var white = Raylib.GenImageColor(4, 4, RlColor.White);
-        dot = Raylib.LoadTextureFromImage(white);
-        Raylib.UnloadImage(white);
     }
 
     /// <summary>The letterboxed area of the window the canvas is drawn in.</summary>
@@ -865,7 +861,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         meshes.Clear();
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
-        Raylib.UnloadTexture(dot);
         Raylib.UnloadShader(lit);
         if (ownFont) Raylib.UnloadFont(font);
     }
