@@ -38,6 +38,25 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_gamepad_moves_with_its_d_pad_switches_with_A_and_closes_with_B()
+    {
+        using var rig = new FlowRig(TitleScene.Name);
+        rig.Frames(2);
+        rig.ClickOn("Form/Canvas/SettingsButton");
+        var panel = rig.Get<SettingsPanel>(Panel);
+        rig.Do("key PadDown");
+        rig.Do("key PadDown");
+        Assert.Equal(2, panel.focus);
+        rig.Do("key PadA");
+        Assert.True(Prefs.Muted);
+        rig.Do("key PadLeft");
+        rig.Do("key PadB");
+        rig.Frames(1);
+        Assert.False(rig.W.FindByPath(Panel)!.ActiveSelf);
+        Assert.Equal(TitleScene.Name, rig.W.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_keys_move_between_rows_change_the_levels_and_flip_the_switches()
     {
         using var rig = new FlowRig(TitleScene.Name);

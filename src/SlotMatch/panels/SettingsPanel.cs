@@ -116,13 +116,14 @@ public class SettingsPanel : Behaviour
     {
         var input = Input;
         var (dx, dy) = StickEdges();
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || dy > 0) Move(-1);
-        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || dy < 0) Move(1);
+        if (input.AnyDown(Key.Up, Key.W, Key.PadUp) || dy > 0) Move(-1);
+        if (input.AnyDown(Key.Down, Key.S, Key.PadDown) || dy < 0) Move(1);
         if (rows.Count == 0) return;
         var row = rows[Math.Clamp(focus, 0, rows.Count - 1)];
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || dx < 0) row.Nudge(this, -1);
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || dx > 0) row.Nudge(this, 1);
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) row.Press(this);
+        if (input.AnyDown(Key.Left, Key.A, Key.PadLeft) || dx < 0) row.Nudge(this, -1);
+        if (input.AnyDown(Key.Right, Key.D, Key.PadRight) || dx > 0) row.Nudge(this, 1);
+        // Enter, Space or a gamepad's A; the gamepad's B closes the panel through the back key, as Escape does
+        if (input.ConfirmPressed) row.Press(this);
     }
 
     void Move(int by)
