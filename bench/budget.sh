@@ -63,8 +63,11 @@ window GameScreen+play sh -c "exec dotnet '$GAME' --automation --scene GameScree
 grep -q 'PAY : ' "$work/GameScreen+play.log" || { echo "GameScreen+play: no swap cleared anything"; exit 1; }
 # one player's way through every screen, driven: logo, title, select, stage 1 on the board, back, the maze
 panel=Form/Canvas/playinfoPanelatSelect
-printf 'frames 200\ncontrol Form/Canvas/StartButton\nframes 90\nclick -198 134\nframes 20\ncontrol %s/MatchBoardButton\nframes 400\nkey Escape\nframes 120\nclick -198 134\nframes 20\ncontrol %s/MazeButton\nframes 300\ndump\nquit\n' \
-  "$panel" "$panel" > "$work/walk.script"
+# the board is left as a player leaves it: Escape pauses, QUIT STAGE asks, LEAVE goes
+stage=Form/Canvas/ScrollView/buttonlist/stbutton
+pause=Form/Canvas/PausePanel
+printf 'frames 200\ncontrol Form/Canvas/StartButton\nframes 90\ncontrol %s\nframes 20\ncontrol %s/MatchBoardButton\nframes 400\nkey Escape\nframes 10\ncontrol %s/quitButton\nframes 5\ncontrol %s/confirm/yesButton\nframes 120\ncontrol %s\nframes 20\ncontrol %s/MazeButton\nframes 300\ndump\nquit\n' \
+  "$stage" "$panel" "$pause" "$pause" "$stage" "$panel" > "$work/walk.script"
 xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f '%M' -o "$work/walk.time" \
   dotnet "$GAME" --automation --seed 1 --data-dir "$work/walk" < "$work/walk.script" > "$work/walk.answers" 2> "$work/walk.log" || {
   echo "walk: the run failed"; cat "$work/walk.log"; exit 1; }
