@@ -68,7 +68,7 @@ public static class ContentWriter
         File.WriteAllBytes(FileOf(outDir, rel), AudioCodec.EncodeWav(clip));
         // music and the long jingles (fanfares, build-ups) are played from the file instead of being held;
         // the short effects, played often and many at once, are held in memory
-        var streamed = path.StartsWith(SoundBook.BgmFolder, StringComparison.Ordinal) || clip.Length > LongestHeldEffect;
+        var streamed = path.StartsWith(SlotMatch.Sound.GameSounds.BgmFolder, StringComparison.Ordinal) || clip.Length > LongestHeldEffect;
         return new ContentTableEntries.SoundEntry(path, rel, streamed);
     }
 

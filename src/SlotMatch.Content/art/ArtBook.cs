@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SkiaSharp;
+using SlotMatch.Kit;
+using static SlotMatch.Kit.GameArt;
 
 namespace SlotMatch.Content.Art;
 
@@ -11,48 +13,7 @@ namespace SlotMatch.Content.Art;
 /// </summary>
 public static class ArtBook
 {
-    // ---- paths the game's code names ----
-    public const string Reel = "Sprites/reel";
-    public const string Bomb = EffectArt.Bomb;
-    public const string GoodLuck = LogoArt.GoodLuck;
-    public const string Limit = LogoArt.Limit;
-    public const string Win = LogoArt.Win;
-    public const string SelectYourReel = LogoArt.SelectYourReel;
-    /// <summary>Folder of the win panel's star pictures; add one of <see cref="StarNames"/>.</summary>
-    public const string StarFolder = UiArt.StarFolder;
-
-    // ---- paths for the scenes ----
-    public const string TitleLogo = LogoArt.TitleLogo;
-    public const string Splash = LogoArt.Splash;
-    public const string TitleBackground = "Sprites/ui/title_bg";
-    public const string SelectBackground = "Sprites/ui/select_bg";
-    public const string GameBackground = "Sprites/ui/game_bg";
-    public const string PanelLarge = "Sprites/ui/panel_large";
-    public const string Panel = "Sprites/ui/panel";
-    public const string PanelSmall = "Sprites/ui/panel_small";
-    public const string PanelTall = "Sprites/ui/panel_tall";
-    public const string PanelWide = "Sprites/ui/panel_wide";
-    public const string Counter = "Sprites/ui/counter";
-    public const string Ribbon = "Sprites/ui/ribbon";
-    public const string BannerWin = "Sprites/ui/banner_win";
-    public const string BannerClear = "Sprites/ui/banner_clear";
-    public const string StageButton = "Sprites/ui/stagebutton";
-    public const string StageButtonPressed = "Sprites/ui/stagebutton_pressed";
-    public const string Tile = "Sprites/ui/tile";
-    public const string TileAlternate = "Sprites/ui/tile_alt";
-    public const string BoardFrame = "Sprites/ui/boardframe";
-    public const string Heart = "Sprites/ui/heart";
-    public const string HeartBig = "Sprites/ui/heart_big";
-    public const string Coin = "Sprites/ui/coin";
-    public const string CoinBig = "Sprites/ui/coin_big";
-    public const string Clock = "Sprites/ui/clock";
-    public const string Lamp = "Sprites/ui/lamp";
-    public const string Glow = "Sprites/ui/glow";
-    public const string BoardHover = "Sprites/ui/board_hover";
-    public const string BoardSelectRing = "Sprites/ui/board_select_ring";
-    public const string White = "Sprites/ui/white";
-    public const string ParticleStar = EffectArt.ParticleStar;
-    public const string ParticleSpark = EffectArt.ParticleSpark;
+    // the paths are the game's own names (GameArt, compiled into this step too)
 
     public static IReadOnlyList<string> StarNames => UiArt.StarNames;
 
@@ -61,12 +22,6 @@ public static class ArtBook
 
     /// <summary>Pictograms of the round buttons: "back", "info", "close", "plus", "play", "replay", "next", "shop".</summary>
     public static IReadOnlyList<string> IconNames => UiArt.Icons;
-
-    /// <summary>A 240 × 90 pill button of that colour ("Sprites/ui/button_green", "…_pressed").</summary>
-    public static string Button(string colour, bool pressed = false) => $"Sprites/ui/button_{colour}{(pressed ? "_pressed" : "")}";
-
-    /// <summary>A 96 × 96 round button with that pictogram ("Sprites/ui/icon_back", "…_pressed").</summary>
-    public static string IconButton(string icon, bool pressed = false) => $"Sprites/ui/icon_{icon}{(pressed ? "_pressed" : "")}";
 
     /// <summary>The look of each maze template by its name: "wp1" … "wp13", "dw", the four strips, "gw" and "ball".</summary>
     public static IReadOnlyDictionary<string, MazeLook> MazeLooks { get; } = MazeArt.Looks.ToDictionary(l => l.Template);

@@ -1,41 +1,17 @@
 using SkiaSharp;
+using SlotMatch.Kit;
 using static SlotMatch.Content.Art.ArtKit;
 
 namespace SlotMatch.Content.Art;
 
-/// <summary>How one kind of maze piece looks: the colour its block is drawn in, and a small texture of its surface.</summary>
-/// <param name="Template">The maze template it dresses ("wp1" … "wp13", "dw", the strips, "gw", "ball").</param>
-/// <param name="Color">Material colour of the block, straight alpha.</param>
-/// <param name="TexturePath">Resource path of its 64 × 64 surface picture.</param>
-public readonly record struct MazeLook(string Template, Platform.Render.Color Color, string TexturePath);
-
 /// <summary>The maze's wall looks, floor, strips, goal and ball.</summary>
 internal static class MazeArt
 {
-    public const string Folder = "Sprites/maze/";
+    public const string Folder = GameArt.MazeFolder;
     public const int Size = 64;
 
-    static MazeLook L(string template, string hex) => new(template, Platform.Render.Color.FromHex(hex), Folder + template);
-
-    public static readonly MazeLook[] Looks =
-    [
-        L("wp1", "#B8412E"),   // red brick
-        L("wp2", "#4F73AD"),   // blue stone
-        L("wp3", "#9A6633"),   // wooden crates
-        L("wp4", "#F5CC1E"),   // gold block (rare)
-        L("wp5", "#E85AA8"),   // pink crystal (rare)
-        L("wp10", "#6B2FB5"),  // purple velvet with gold
-        L("wp11", "#36C86E"),  // green neon (rare)
-        L("wp12", "#1D9C91"),  // jade tiles with rivets
-        L("wp13", "#F07A1A"),  // lucky-seven block (rare)
-        L("dw", "#1E7046"),    // card-table felt
-        L("dwhalftate", "#C08A52"),
-        L("dwhalfyoko", "#C08A52"),
-        L("dwhalfqtate", "#E2BE86"),
-        L("dwhalfqyoko", "#E2BE86"),
-        L("gw", "#FFD23F"),
-        L("ball", "#EEEEF6"),
-    ];
+    /// <summary>The looks the game names (kit/GameArt.cs): a template, its colour and its texture's path.</summary>
+    public static IEnumerable<MazeLook> Looks => GameArt.MazeLooks.Values;
 
     public static void Draw(SKCanvas c, string template)
     {

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using static SlotMatch.Sound.GameSounds;
 
 namespace SlotMatch.Content.Art;
 
@@ -9,19 +10,7 @@ namespace SlotMatch.Content.Art;
 /// </summary>
 public static class SoundBook
 {
-    public const string BgmFolder = "Sounds/BGM/";
-    public const string SeFolder = "Sounds/SE/";
-
-    // music files (under BgmFolder)
-    public const string TitleMusic = "Tavern Lively (LOOP)";
-    public const string FreeGameMusic = "Exploring Open (FULL)";
-    public const string LostMusic = "Sunset Lost (LOOP)";
-    public const string FastMusic = "Chase Fast (LOOP)";
-    public const string WonMusic = "Jackpot Won (LOOP)";
-    public const string CalmMusic = "Lounge Calm (LOOP)";
-
-    /// <summary>The effect played as the maker's logo comes up (under <see cref="SeFolder"/>).</summary>
-    public const string LogoSting = "LogoSting";
+    // the folders and file names are the game's own (GameSounds, compiled into this step too)
 
     static readonly (string Path, Func<string, AudioClip> Make)[] Makers = Build();
 

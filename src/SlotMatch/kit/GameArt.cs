@@ -1,4 +1,3 @@
-using Platform.Core;
 using Platform.Render;
 
 namespace SlotMatch.Kit;
@@ -11,26 +10,12 @@ public readonly record struct MazeLook(string Template, Color Color, string Text
 
 /// <summary>
 /// The paths and names of the game's pictures. The pictures themselves are drawn when the game is built (the
-/// content step of src/SlotMatch.Content) and loaded from the files it wrote into <see cref="ContentFolder"/>;
-/// a PNG at the same path in the resources folder replaces any of them (see <see cref="Resources"/>).
+/// content step of src/SlotMatch.Content, which compiles this file too, so both sides name a picture alike) and
+/// loaded from the files it wrote (GameArt.Load.cs); a PNG at the same path in the resources folder replaces any
+/// of them.
 /// </summary>
-public static class GameArt
+public static partial class GameArt
 {
-    /// <summary>Where the build puts the game's pictures and sounds: "content" beside the executable.</summary>
-    public static string ContentFolder { get; set; } = FindContentFolder(AppContext.BaseDirectory);
-
-    /// <summary>
-    /// The content beside the executable, or, in a macOS application bundle, in its Resources folder
-    /// (Contents/MacOS/SlotMatch beside Contents/Resources/content).
-    /// </summary>
-    internal static string FindContentFolder(string exeFolder)
-    {
-        var beside = Path.Combine(exeFolder, "content");
-        if (Directory.Exists(beside)) return beside;
-        var bundled = Path.GetFullPath(Path.Combine(exeFolder, "..", "Resources", "content"));
-        return Directory.Exists(bundled) ? bundled : beside;
-    }
-
     // ---- paths the game's code names ----
     public const string Reel = "Sprites/reel";
     public const string Bomb = "Sprites/anim/bomb";
@@ -128,15 +113,6 @@ public static class GameArt
         ];
         string[] kindBearing = ["plum", "orange", "zspade", "zheart", "zdia", "zclub"];
         return plain.Concat(kindBearing.SelectMany(n => new[] { n + "y", n + "t", n + "9" })).Concat(["zwild1", "wild"]).ToArray();
-    }
-
-    /// <summary>Registers every picture the content step wrote; a missing content folder is logged and loads nothing.</summary>
-    public static void Register(Resources res)
-    {
-        res.RegisterContent(ContentFolder, sprites: true, sounds: false);
-        // the window's icon: the application icon the content step drew from the reel
-        var icon = Path.Combine(ContentFolder, "Icons", "app-256.png");
-        if (File.Exists(icon)) res.RegisterSprite(AppIcon, () => new Sprite("app", ImageCodec.DecodePng(File.ReadAllBytes(icon))));
     }
 
     /// <summary>The application icon as a picture (the window host shows it as the window's icon).</summary>

@@ -1,6 +1,3 @@
-using Platform.Core;
-using SlotMatch.Kit;
-
 namespace SlotMatch.Sound;
 
 /// <summary>
@@ -9,7 +6,7 @@ namespace SlotMatch.Sound;
 /// 16-bit samples, music and long jingles are played from their files. A clip bears its file name (the last part of its path), which is
 /// what name lookups match.
 /// </summary>
-public static class GameSounds
+public static partial class GameSounds
 {
     public const string BgmFolder = "Sounds/BGM/";
     public const string SeFolder = "Sounds/SE/";
@@ -33,8 +30,6 @@ public static class GameSounds
     /// <summary>The marimba ladder's paths, lowest note first.</summary>
     public static IReadOnlyList<string> MarimbaPaths { get; } = Enumerable.Range(0, 11).Select(i => SeFolder + $"Event_Marimba_{i:00}").ToArray();
 
-    /// <summary>Registers every sound the content step wrote; a missing content folder is logged and loads nothing.</summary>
-    public static void Register(Resources res) => res.RegisterContent(GameArt.ContentFolder, sprites: false, sounds: true);
 
     static string[] BuildPaths()
     {
