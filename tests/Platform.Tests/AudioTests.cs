@@ -640,7 +640,8 @@ public class AudioCodecTests
         try
         {
             File.WriteAllText(Path.Combine(dir, "beep.wav"), "garbage");
-            using var w = new World(new WorldOptions { Log = new Log { ToStandardError = false }, ResourcesFolder = dir });
+            var log = new Log { ToStandardError = false };
+            using var w = new World(new WorldOptions { Log = log, Resources = new Resources(log, dir) });
             Assert.Null(w.Resources.LoadClip("beep"));
             Assert.True(w.Log.Contains("Sound beep could not be loaded: beep: not a readable WAV file"));
         }

@@ -435,4 +435,32 @@ public class TimeAndChanceTests
         Assert.Equal(568, cam.OrthographicSize);
         Assert.Throws<ArgumentOutOfRangeException>(() => w.Screen.SetCanvas(0, 100));
     }
+
+    [Fact]
+    public void The_host_hands_the_world_the_services_it_built_from_its_options()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "host-services-" + Guid.NewGuid().ToString("N"));
+        var resources = Path.Combine(dir, "resources");
+        Directory.CreateDirectory(resources);
+        try
+        {
+            var wav = Path.Combine(dir, "mix.wav");
+            using (var host = new HeadlessHost(new HostOptions { QuietLog = true, DataDir = dir, ResourcesDir = resources, RecordAudio = wav }))
+            {
+                var w = host.World;
+                Assert.Equal(resources, w.Resources.Folder);
+                Assert.Equal(Path.Combine(dir, HostOptions.SettingsFileName), w.Settings.FilePath);
+                Assert.True(w.Audio.IsRecording);
+                host.RunFrames(60);
+                Assert.Equal(Platform.Audio.AudioMixer.SampleRate, w.Audio.RecordedFrames); // one second of frames
+                w.Log.Info("written through the host's log");
+            }
+            Assert.Contains("written through the host's log", File.ReadAllText(Path.Combine(dir, HostOptions.LogFileName)));
+            Assert.True(new FileInfo(wav).Length > 44);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -54,7 +54,7 @@ public class StoreTests
     static (World W, SimulatedStore Store, StoreListenerLog L) Started(SimulatedStoreMode mode = SimulatedStoreMode.Normal)
     {
         var w = TestWorld.Create();
-        var store = PurchaseServices.Simulated(w)!;
+        var store = (SimulatedStore)w.Purchases;
         store.Mode = mode;
         var l = new StoreListenerLog();
         store.Initialize(l, Catalogue());
@@ -87,7 +87,7 @@ public class StoreTests
     public void Starting_answers_in_a_later_frame_with_the_catalogue_and_its_store_identifiers()
     {
         using var w = TestWorld.Create();
-        var store = PurchaseServices.Simulated(w)!;
+        var store = (SimulatedStore)w.Purchases;
         var l = new StoreListenerLog();
         var config = Catalogue().AddProduct("", ProductType.Consumable).AddProduct(Coins, ProductType.NonConsumable);
         store.Initialize(l, config);
@@ -296,7 +296,7 @@ public class StoreTests
         Frames(w, 3);
         Assert.Equal("B", w.ActiveScene.Name);
         Assert.True(store.DialogShowing);
-        Assert.Same(store, PurchaseServices.For(w));
+        Assert.Same(store, w.Purchases);
         Tap(w, At(w, "SimulatedStore/StoreDialog/Confirm"));
         w.Step(1 / 60f);
         Assert.Contains("purchased: hearts5", l.Calls);
@@ -313,7 +313,7 @@ public class StoreTests
     public void The_mode_is_set_by_name_and_a_wrong_name_changes_nothing(string name, SimulatedStoreMode expected)
     {
         using var w = TestWorld.Create();
-        var store = PurchaseServices.Simulated(w)!;
+        var store = (SimulatedStore)w.Purchases;
         store.SetMode(name);
         Assert.Equal(expected, store.Mode);
         Assert.Equal(expected == SimulatedStoreMode.Normal, w.Log.Contains("unknown mode"));
@@ -327,10 +327,10 @@ public class StoreTests
         {
             Environment.SetEnvironmentVariable(SimulatedStore.ModeVariable, "silent");
             using var host = new HeadlessHost();
-            Assert.Equal(SimulatedStoreMode.Silent, PurchaseServices.Simulated(host.World)!.Mode);
+            Assert.Equal(SimulatedStoreMode.Silent, ((SimulatedStore)host.World.Purchases).Mode);
             var driver = new AutomationDriver(host, TextReader.Null, TextWriter.Null);
             Assert.Contains("\"ok\":true", driver.Execute("call SimulatedStore SimulatedStore.SetMode FailPurchases"));
-            Assert.Equal(SimulatedStoreMode.FailPurchases, PurchaseServices.Simulated(host.World)!.Mode);
+            Assert.Equal(SimulatedStoreMode.FailPurchases, ((SimulatedStore)host.World.Purchases).Mode);
         }
         finally
         {
@@ -343,7 +343,7 @@ public class StoreTests
     {
         const string key = "MIIBIjANBgkqhkiG9w0BAQEFAAOCAQ8AMIIBCgKCAQEAsecretsecretsecret";
         using var w = TestWorld.Create();
-        var store = PurchaseServices.Simulated(w)!;
+        var store = (SimulatedStore)w.Purchases;
         var l = new StoreListenerLog();
         var config = Catalogue();
         config.GooglePlayPublicKey = key;
@@ -356,18 +356,48 @@ public class StoreTests
     }
 
     [Fact]
-    public void Another_store_plugged_into_the_world_is_the_one_the_game_reaches()
+    public void A_store_the_host_plugs_in_is_the_one_the_game_reaches_and_no_simulated_store_is_made()
     {
-        using var w = TestWorld.Create();
-        var real = new PluggedStore();
-        PurchaseServices.Use(w, real);
-        Assert.Same(real, PurchaseServices.For(w));
-        Assert.Null(PurchaseServices.Simulated(w));
-        Assert.Null(w.FindByPath(SimulatedStore.ObjectName));
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true, Purchases = w => new PluggedStore(w) });
+        var plugged = Assert.IsType<PluggedStore>(host.World.Purchases);
+        Assert.Same(host.World, plugged.World);
+        host.RunFrames(3);
+        Assert.Same(plugged, host.World.Purchases);
+        Assert.Null(host.World.FindByPath(SimulatedStore.ObjectName));
+
+        // a store plugged in later replaces it
+        var later = new PluggedStore(host.World);
+        host.World.UsePurchases(later);
+        Assert.Same(later, host.World.Purchases);
     }
 
-    sealed class PluggedStore : IPurchaseService
+    [Fact]
+    public void Each_world_has_its_own_services_and_its_store_is_made_again_once_destroyed()
     {
+        using var a = TestWorld.Create();
+        using var b = TestWorld.Create();
+        var storeA = (SimulatedStore)a.Purchases;
+        var storeB = (SimulatedStore)b.Purchases;
+        Assert.NotSame(storeA, storeB);
+        Assert.Same(a, storeA.World);
+        Assert.Same(b, storeB.World);
+        Assert.NotSame(a.Log, b.Log);
+        Assert.NotSame(a.Settings, b.Settings);
+        Assert.NotSame(a.Resources, b.Resources);
+        Assert.NotSame(a.Audio, b.Audio);
+        Assert.NotSame(a.Device, b.Device);
+
+        a.Destroy(storeA.GameObject);
+        a.Step(1 / 60f);
+        var again = Assert.IsType<SimulatedStore>(a.Purchases);
+        Assert.NotSame(storeA, again);
+        Assert.NotNull(a.FindByPath(SimulatedStore.ObjectName));
+        Assert.Same(storeB, b.Purchases);
+    }
+
+    sealed class PluggedStore(World world) : IPurchaseService
+    {
+        public World World { get; } = world;
         public string ServiceName => "plugged";
         public void Initialize(IStoreListener listener, StoreConfiguration configuration) { }
     }

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Store;
 using SlotMatch.Save;
 using SlotMatch.Shop;
@@ -34,11 +35,30 @@ public class ShopPurchaserTests
     static StoreConfiguration Catalogue(ShopRig rig)
     {
         var recorder = new RecordingStore();
-        PurchaseServices.Use(rig.W, recorder);
+        rig.W.UsePurchases(recorder);
         Purchaser.ResetFields();
         PurchaserOf(rig).InitializePurchasing();
-        PurchaseServices.Use(rig.W, rig.Store);
+        rig.W.UsePurchases(rig.Store);
         return recorder.Configuration!;
+    }
+
+    [Fact]
+    public void A_store_the_host_plugs_in_is_the_one_the_game_starts_with_its_catalogue()
+    {
+        GameState.Reset();
+        var recorder = new RecordingStore();
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly, Purchases = _ => recorder });
+        var w = host.World;
+        w.MakeCurrent();
+        Game.RegisterResources(w.Resources);
+        SoundFixture.RegisterCatalogueClips(w);
+        Game.RegisterScenes(w);
+        CheckScenes.Register(w);
+        w.Scenes.LoadNow(ShopShowcaseScene.Name);
+        host.RunFrames(2);
+        Assert.NotNull(w.FindByPath("Purchaser"));
+        Assert.Equal(1 + Consts.COIN_ITEMS.Length, recorder.Configuration!.Products.Count);
+        Assert.Null(w.FindByPath(SimulatedStore.ObjectName));
     }
 
     sealed class RecordingStore : IPurchaseService

@@ -28,7 +28,7 @@ sealed class ShopRig : IDisposable
         Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
         W.MakeCurrent();
         W.Device.SetClock(Start);
-        Store = PurchaseServices.Simulated(W)!;
+        Store = (SimulatedStore)W.Purchases;
         Store.Mode = mode;
         SaveData.heart = heart;
         SaveData.credit = credit;

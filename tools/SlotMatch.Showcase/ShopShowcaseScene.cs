@@ -39,7 +39,7 @@ public class ShopShowcaseStatus : Behaviour
     protected override void Update()
     {
         if (label == null) return;
-        var store = PurchaseServices.For(World) is SimulatedStore s ? s.Mode.ToString() : PurchaseServices.For(World).ServiceName;
+        var store = World.Purchases is SimulatedStore s ? s.Mode.ToString() : World.Purchases.ServiceName;
         var net = World.Device.InternetReachable ? "online" : "offline";
         var text = $"Hearts {SaveData.heart}   Coins {SaveData.credit}\nStore: {store}, {net}";
         if (label.Value != text) label.Value = text;

@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Render;
 using Platform.Storage;
+using Platform.Store;
 namespace Platform.Core;
 
 /// <summary>
@@ -26,6 +27,11 @@ public sealed class World : IDisposable
     bool orderDirty = true;
     double fixedAccumulator;
 
+    /// <summary>
+    /// The one place the world's services are set up: those the options hand in (a host's log file, settings
+    /// store, resources folder, audio recording, purchase service) and, for anything left out, a plain one that
+    /// keeps everything in memory, as a bare <c>new World()</c> in a test wants.
+    /// </summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -38,12 +44,13 @@ public sealed class World : IDisposable
         Input = new InputState();
         Screen = new ScreenInfo(options.CanvasWidth, options.CanvasHeight);
         Device = options.Device ?? new DeviceServices(Log);
-        Resources = new Resources(Log, options.ResourcesFolder);
-        Audio = new AudioMixer(Log);
+        Resources = options.Resources ?? new Resources(Log, null);
+        Audio = options.Audio ?? new AudioMixer(Log);
         Settings = options.Settings ?? new SettingsStore(Log, null);
         Physics2D = new Physics2D(this);
         Physics = new Physics3D(this);
         Ui = new UiEvents(this);
+        makePurchases = options.Purchases ?? SimulatedStore.Create;
         heldByPause = b => IsHeldByPause(b.GameObject);
         ActiveScene = new Scene("(empty)");
         current = this;
@@ -72,6 +79,26 @@ public sealed class World : IDisposable
     public Physics2D Physics2D { get; }
     public Physics3D Physics { get; }
     public UiEvents Ui { get; }
+
+    readonly Func<World, IPurchaseService> makePurchases;
+    IPurchaseService? purchases;
+
+    /// <summary>
+    /// The in-app purchase service, made when the game first asks for it: the simulated desktop store (an object
+    /// "SimulatedStore" kept across scenes) unless the options named another. A simulated store whose object was
+    /// destroyed is made again, so the game always reaches a live one.
+    /// </summary>
+    public IPurchaseService Purchases
+    {
+        get
+        {
+            if (purchases == null || purchases is SimulatedStore { GameObject.Destroyed: true }) purchases = makePurchases(this);
+            return purchases;
+        }
+    }
+
+    /// <summary>Plugs another purchase service in; the game reaches it through <see cref="Purchases"/> from then on.</summary>
+    public void UsePurchases(IPurchaseService service) => purchases = service;
     public Scene ActiveScene { get; private set; }
     public IReadOnlyList<Transform> KeptRoots => keptRoots;
 
@@ -484,13 +511,22 @@ public sealed class World : IDisposable
     }
 }
 
+/// <summary>
+/// What a world is made with: the services its host built (each left null gets a plain one that keeps everything
+/// in memory) and the game's seed and canvas.
+/// </summary>
 public sealed class WorldOptions
 {
     public int Seed { get; init; } = 1;
     public Log? Log { get; init; }
     public DeviceServices? Device { get; init; }
     public SettingsStore? Settings { get; init; }
-    public string? ResourcesFolder { get; init; }
+    /// <summary>The resources, reading override files from their folder; null for the built-in ones only.</summary>
+    public Resources? Resources { get; init; }
+    /// <summary>The mixer, recording where the host asked it to.</summary>
+    public AudioMixer? Audio { get; init; }
+    /// <summary>Makes the purchase service when the game first asks for one; null for the simulated desktop store.</summary>
+    public Func<World, IPurchaseService>? Purchases { get; init; }
     /// <summary>The size of the game's canvas in its own units; a game sets its own (<see cref="ScreenInfo.SetCanvas"/>).</summary>
     public int CanvasWidth { get; init; } = ScreenInfo.DefaultCanvasWidth;
     public int CanvasHeight { get; init; } = ScreenInfo.DefaultCanvasHeight;

@@ -1,5 +1,7 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Storage;
+using Platform.Store;
 namespace Platform.Hosting;
 
 /// <summary>What a host is started with.</summary>
@@ -27,6 +29,8 @@ public sealed class HostOptions
     public string? LogHeader { get; init; }
     /// <summary>Where the window host opens its window and reports where the player leaves it; null for the default place.</summary>
     public IWindowState? WindowState { get; init; }
+    /// <summary>Makes the in-app purchase service for the world; null for the simulated desktop store.</summary>
+    public Func<World, IPurchaseService>? Purchases { get; init; }
 
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "game.log";
@@ -47,23 +51,33 @@ public sealed class HostOptions
 /// </summary>
 public abstract class Host : IDisposable
 {
-    protected Host(HostOptions options)
+    /// <summary>
+    /// Builds the services a run needs from its options (the log file and the settings store in the data folder,
+    /// the resources with their override folder, the mixer with its recording, the purchase service) and hands
+    /// them to a new world. <paramref name="musicInBackground"/>: long clips are made on a worker thread while
+    /// the game runs, as a window wants.
+    /// </summary>
+    protected Host(HostOptions options, bool musicInBackground = false)
     {
         Options = options;
         var log = new Log { ToStandardError = !options.QuietLog };
         if (options.DataDir != null) log.OpenFile(Path.Combine(options.DataDir, HostOptions.LogFileName), options.LogHeader);
         var settings = new SettingsStore(log, options.DataDir == null ? null : Path.Combine(options.DataDir, HostOptions.SettingsFileName));
-        var resources = options.ResourcesDir ?? Path.Combine(AppContext.BaseDirectory, "resources");
+        var folder = options.ResourcesDir ?? Path.Combine(AppContext.BaseDirectory, "resources");
+        var resources = new Resources(log, Directory.Exists(folder) ? folder : null) { MakeInBackground = musicInBackground };
+        var audio = new AudioMixer(log);
+        if (options.RecordAudio != null) audio.StartRecording(options.RecordAudio);
         World = new World(new WorldOptions
         {
             Seed = options.Seed,
             Log = log,
             Settings = settings,
-            ResourcesFolder = Directory.Exists(resources) ? resources : null,
+            Resources = resources,
+            Audio = audio,
+            Purchases = options.Purchases,
             CanvasWidth = options.CanvasWidth,
             CanvasHeight = options.CanvasHeight,
         });
-        if (options.RecordAudio != null) World.Audio.StartRecording(options.RecordAudio);
     }
 
     public HostOptions Options { get; }

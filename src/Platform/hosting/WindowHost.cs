@@ -27,11 +27,8 @@ public sealed class WindowHost : Host
     TimeSpan cpuAtSecond;
     double wallAtSecond;
 
-    public WindowHost(HostOptions options) : base(options)
-    {
-        // in a window a long piece of music is made while the game already runs
-        World.Resources.MakeInBackground = true;
-    }
+    // in a window a long piece of music is made while the game already runs
+    public WindowHost(HostOptions options) : base(options, musicInBackground: true) { }
 
     public override bool HasWindow => open;
 

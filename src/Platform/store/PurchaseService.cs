@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Platform.Core;
 
 namespace Platform.Store;
@@ -205,26 +204,4 @@ public interface IPurchaseService
 
     /// <summary>Starts the store with a catalogue; the answer comes later through the listener's OnInitialized or OnInitializeFailed.</summary>
     void Initialize(IStoreListener listener, StoreConfiguration configuration);
-}
-
-/// <summary>
-/// The purchase service of each world: the simulated desktop store unless another was plugged in with
-/// <see cref="Use"/> before the game asked for one.
-/// </summary>
-public static class PurchaseServices
-{
-    static readonly ConditionalWeakTable<World, IPurchaseService> services = new();
-
-    public static IPurchaseService For(World world)
-    {
-        if (services.TryGetValue(world, out var s) && !(s is SimulatedStore sim && sim.GameObject.Destroyed)) return s;
-        services.AddOrUpdate(world, s = SimulatedStore.Create(world));
-        return s;
-    }
-
-    /// <summary>Plugs a store into the world; the game reaches it through <see cref="For"/> from then on.</summary>
-    public static void Use(World world, IPurchaseService service) => services.AddOrUpdate(world, service);
-
-    /// <summary>The world's simulated store, made if none is there yet; null when another store is plugged in.</summary>
-    public static SimulatedStore? Simulated(World world) => For(world) as SimulatedStore;
 }

@@ -62,14 +62,14 @@ public class Purchaser : Behaviour, IStoreListener
             }, new ProductMetadata($"{Consts.COIN_ITEMS[i]} coins", coinbutton.Offer(i).Price));
         }
 
-        var service = PurchaseServices.For(World);
+        var service = World.Purchases;
         m_StoreService = service;
         service.Initialize(this, builder);
     }
 
     bool IsInitialized()
     {
-        if (m_StoreService != null && m_StoreService != PurchaseServices.For(World))
+        if (m_StoreService != null && m_StoreService != World.Purchases)
         {
             m_StoreController = null;
             m_StoreExtensionProvider = null;
