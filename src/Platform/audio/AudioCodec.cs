@@ -75,6 +75,31 @@ public static class AudioCodec
     }
 
     /// <summary>
+    /// Writes a streamed clip as a 16-bit PCM WAV file: a WAV file is copied as it stands, packed Opus is decoded
+    /// a packet at a time into the file, never held whole.
+    /// </summary>
+    public static void WriteStreamedWav(AudioClip clip, string wavFile)
+    {
+        if (clip.Opus is not { } h)
+        {
+            File.Copy(clip.StreamFile ?? throw new ArgumentException($"{clip.Name} is not streamed", nameof(clip)), wavFile, overwrite: true);
+            return;
+        }
+        using var reader = ClipStreamReader.Open(clip, null) ?? throw new IOException($"{clip.StreamFile} could not be read");
+        using var w = new WaveFileWriter(wavFile, new WaveFormat(AudioClip.SampleRate, 16, h.Channels));
+        var bytes = new byte[OpusPack.FrameSize * h.Channels * 2];
+        var pos = 0;
+        while (pos < h.Frames)
+        {
+            var s = reader.Read(pos, h.Frames - pos);
+            if (s.IsEmpty) throw new InvalidDataException($"{clip.Name}: packed Opus ends after {pos} of {h.Frames} frames");
+            for (var i = 0; i < s.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), s[i]);
+            w.Write(bytes, 0, s.Length * 2);
+            pos += s.Length / h.Channels;
+        }
+    }
+
+    /// <summary>
     /// Reads the header of a 16-bit PCM WAV file at the mixer's rate: where its samples begin, its frames and
     /// channels. Throws <see cref="InvalidDataException"/> for any other file.
     /// </summary>
