@@ -6,6 +6,7 @@ namespace Platform.Audio;
 /// <summary>
 /// Sound files in and out. WAV (8, 16, 24, 32-bit integer or 32/64-bit float PCM, mono or stereo, any rate) is
 /// read through NAudio; Ogg Vorbis through raylib's decoder (CPU only). Every clip comes out at the mixer's rate.
+/// The content step's files of Opus packets are not read here but played from their files (<see cref="AudioClip.Streamed"/>).
 /// Unreadable data throws <see cref="InvalidDataException"/> naming the sound.
 /// </summary>
 public static class AudioCodec
