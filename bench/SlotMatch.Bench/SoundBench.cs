@@ -43,3 +43,44 @@ public class SoundEffectsBench
         return frames;
     }
 }
+
+/// <summary>
+/// What a track costs while it plays: one second of the calm track mixed from its file, as 16-bit WAV and as Opus
+/// packets decoded on the way (the difference is the decoding; divide by 1000 ms for the share of one core).
+/// </summary>
+[MemoryDiagnoser]
+public class StreamedMusicBench
+{
+    [Params("wav", "opus")]
+    public string Kind { get; set; } = "opus";
+
+    string file = "";
+    Platform.Core.World? world;
+    AudioSource? source;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var made = SoundBook.Make(GameSounds.BgmFolder + GameSounds.CalmMusic)!;
+        file = Path.Combine(Path.GetTempPath(), $"slotmatch-bench-{Guid.NewGuid():N}" + (Kind == "wav" ? ".wav" : OpusPack.Extension));
+        File.WriteAllBytes(file, Kind == "wav" ? AudioCodec.EncodeWav(made) : content::SlotMatch.Content.StreamedSoundEncoder.Encode(made, loop: true));
+        world = new Platform.Core.World(new Platform.Core.WorldOptions { Log = new Platform.Core.Log { ToStandardError = false } });
+        source = new Platform.Core.GameObject(world, "bgm").AddComponent(new AudioSource { Clip = AudioClip.Streamed("calm", file), Loop = true });
+        source.Play();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        world?.Dispose();
+        File.Delete(file);
+    }
+
+    /// <summary>One second of play: 60 frames of the frame loop with the track playing.</summary>
+    [Benchmark]
+    public long OneSecondOfMusic()
+    {
+        for (var i = 0; i < 60; i++) world!.Step(1 / 60f);
+        return world!.Audio.FramesMixed;
+    }
+}

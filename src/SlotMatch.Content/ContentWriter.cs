@@ -6,8 +6,8 @@ using SlotMatch.Content.Art;
 namespace SlotMatch.Content;
 
 /// <summary>
-/// Writes the game's content: each sheet as one PNG at its path ("Sprites/reel.png"), each sound as a 16-bit
-/// WAV at its path ("Sounds/SE/Menu1A.wav"), the table of both (<see cref="Resources.ContentTable"/>), and
+/// Writes the game's content: each sheet as one PNG at its path ("Sprites/reel.png"), each short sound as a
+/// 16-bit WAV at its path ("Sounds/SE/Menu1A.wav"), each streamed one as Opus packets ("Sounds/BGM/….opk"), the table of both (<see cref="Resources.ContentTable"/>), and
 /// the application icon ("Icons/app-256.png" and a multi-size "app.ico"). The table is written last, so a
 /// folder with a table is a complete one.
 /// </summary>
@@ -64,11 +64,17 @@ public static class ContentWriter
     {
         var clip = SoundBook.Make(path) ?? throw new InvalidOperationException($"no sound is made for {path}");
         if (clip.Frames == 0) throw new InvalidOperationException($"{path} made no samples");
-        var rel = path + ".wav";
-        File.WriteAllBytes(FileOf(outDir, rel), AudioCodec.EncodeWav(clip));
-        // music and the long jingles (fanfares, build-ups) are played from the file instead of being held;
-        // the short effects, played often and many at once, are held in memory
-        var streamed = path.StartsWith(SlotMatch.Sound.GameSounds.BgmFolder, StringComparison.Ordinal) || clip.Length > LongestHeldEffect;
+        // music and the long jingles (fanfares, build-ups) are played from the file instead of being held, and
+        // kept as Opus packets; the short effects, played often and many at once, are held in memory as 16-bit WAV
+        var music = path.StartsWith(SlotMatch.Sound.GameSounds.BgmFolder, StringComparison.Ordinal);
+        var streamed = music || clip.Length > LongestHeldEffect;
+        var rel = path + (streamed ? OpusPack.Extension : ".wav");
+        File.WriteAllBytes(FileOf(outDir, rel), streamed
+            ? StreamedSoundEncoder.Encode(clip, loop: music)
+            : AudioCodec.EncodeWav(clip));
+        // a sound that changed its kind leaves no file of the old kind behind to be shipped
+        var stale = FileOf(outDir, path + (streamed ? ".wav" : OpusPack.Extension));
+        if (File.Exists(stale)) File.Delete(stale);
         return new ContentTableEntries.SoundEntry(path, rel, streamed);
     }
 

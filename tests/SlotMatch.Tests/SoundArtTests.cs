@@ -337,16 +337,37 @@ public class SoundArtTests : IClassFixture<SoundWorld>
         }
     }
 
+    /// <summary>
+    /// A held effect is the made one at 16 bits, sample for sample. A streamed sound is Opus-coded: it has the made
+    /// one's exact length, is in step with it (a shift by the encoder's delay would wreck the match), as loud
+    /// within a fraction of a decibel, and its error stays far below the sound.
+    /// </summary>
     [Fact]
-    public void TheBuiltFilesHoldWhatTheMakersMakeAtSixteenBits()
+    public void TheBuiltFilesHoldWhatTheMakersMake()
     {
         foreach (var path in GameSounds.Paths.Except(GameSounds.MusicPaths).Append(GameSounds.BgmFolder + GameSounds.CalmMusic))
         {
             var made = SoundBook.Make(path)!;
             var loaded = sounds.Load(path);
             Assert.Equal(made.Channels, loaded.Channels);
-            var pcm = loaded.Pcm16 ?? AudioCodec.ToPcm16(loaded.ReadAllSamples());
-            Assert.Equal(AudioCodec.ToPcm16(made.Samples), pcm);
+            if (!loaded.IsCompressed)
+            {
+                var pcm = loaded.Pcm16 ?? AudioCodec.ToPcm16(loaded.ReadAllSamples());
+                Assert.Equal(AudioCodec.ToPcm16(made.Samples), pcm);
+                continue;
+            }
+            Assert.Equal(made.Frames, loaded.Frames);
+            var (a, b) = (made.Samples, loaded.ReadAllSamples());
+            double signal = 0, coded = 0, error = 0;
+            for (var i = 0; i < a.Length; i++)
+            {
+                signal += a[i] * a[i];
+                coded += b[i] * b[i];
+                error += (a[i] - b[i]) * (a[i] - b[i]);
+            }
+            var snr = 10 * Math.Log10(signal / error);
+            Assert.True(snr > 15, $"{path}: the coded sound is {snr:F1} dB above its error");
+            Assert.InRange(10 * Math.Log10(coded / signal), -0.5, 0.5);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Platform.Audio;
 /// 16-bit samples (a sound loaded from a file, half the memory), or a 16-bit WAV file read a block at a time
 /// while it plays (music: a long track is never held whole). A clip may be made in the background: until its
 /// samples arrive it has no frames, a source playing it waits silently at the start, and it then plays from
-/// the beginning.
+/// the beginning. A file played that way is a 16-bit WAV or a file of Opus packets (<see cref="OpusPack"/>),
+/// decoded a packet at a time.
 /// </summary>
 public sealed class AudioClip
 {
@@ -26,24 +27,41 @@ public sealed class AudioClip
         Channels = channels;
     }
 
-    AudioClip(string name, string file, long dataOffset, int frames, int channels)
+    AudioClip(string name, string file, long dataOffset, int frames, int channels, OpusPack.Header? opus = null)
     {
         Name = name;
         StreamFile = file;
         StreamDataOffset = dataOffset;
         streamFrames = frames;
         Channels = channels;
+        Opus = opus;
     }
 
     /// <summary>
-    /// A clip played from a 16-bit PCM WAV file at the mixer's rate, read as it plays; only the header is read
-    /// now. Throws <see cref="InvalidDataException"/> when the file is not such a WAV file.
+    /// A clip played from a file at the mixer's rate, read as it plays: a 16-bit PCM WAV file or a file of Opus
+    /// packets; only the header is read now. Throws <see cref="InvalidDataException"/> for any other file.
     /// </summary>
-    public static AudioClip Streamed(string name, string wavFile)
+    public static AudioClip Streamed(string name, string file)
     {
-        var (offset, frames, channels) = AudioCodec.ReadPcm16Header(name, wavFile);
-        return new AudioClip(name, wavFile, offset, frames, channels);
+        using (var f = File.OpenRead(file))
+        {
+            Span<byte> magic = stackalloc byte[4];
+            if (f.ReadAtLeast(magic, 4, throwOnEndOfStream: false) == 4 && OpusPack.IsPack(magic))
+            {
+                f.Position = 0;
+                var h = OpusPack.ReadHeader(name, f);
+                return new AudioClip(name, file, OpusPack.HeaderBytes, h.Frames, h.Channels, h);
+            }
+        }
+        var (offset, frames, channels) = AudioCodec.ReadPcm16Header(name, file);
+        return new AudioClip(name, file, offset, frames, channels);
     }
+
+    /// <summary>The header of a clip played from a file of Opus packets; null for any other clip.</summary>
+    internal OpusPack.Header? Opus { get; }
+
+    /// <summary>Whether the clip plays from a file of compressed packets (not the samples as they stand).</summary>
+    public bool IsCompressed => Opus != null;
 
     /// <summary>The file a streamed clip plays from; null for a clip in memory.</summary>
     public string? StreamFile { get; }
@@ -110,7 +128,7 @@ public sealed class AudioClip
     public float[] ReadAllSamples()
     {
         if (samples != null) return samples;
-        var src = pcm ?? (IsStreamed ? AudioCodec.ReadPcm16(StreamFile!, StreamDataOffset, streamFrames * Channels) : null);
+        var src = pcm ?? (Opus != null ? OpusPack.Decode(Name, StreamFile!) : IsStreamed ? AudioCodec.ReadPcm16(StreamFile!, StreamDataOffset, streamFrames * Channels) : null);
         if (src == null) return Array.Empty<float>();
         var f = new float[src.Length];
         for (var i = 0; i < src.Length; i++) f[i] = src[i] / 32767f;

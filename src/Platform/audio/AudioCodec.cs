@@ -6,6 +6,7 @@ namespace Platform.Audio;
 /// <summary>
 /// Sound files in and out. WAV (8, 16, 24, 32-bit integer or 32/64-bit float PCM, mono or stereo, any rate) is
 /// read through NAudio; Ogg Vorbis through raylib's decoder (CPU only). Every clip comes out at the mixer's rate.
+/// The content step's files of Opus packets are not read here but played from their files (<see cref="AudioClip.Streamed"/>).
 /// Unreadable data throws <see cref="InvalidDataException"/> naming the sound.
 /// </summary>
 public static class AudioCodec
@@ -72,6 +73,31 @@ public static class AudioCodec
         using (var w = new WaveFileWriter(ms, new WaveFormat(AudioClip.SampleRate, 16, clip.Channels)))
             w.Write(bytes);
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Writes a streamed clip as a 16-bit PCM WAV file: a WAV file is copied as it stands, packed Opus is decoded
+    /// a packet at a time into the file, never held whole.
+    /// </summary>
+    public static void WriteStreamedWav(AudioClip clip, string wavFile)
+    {
+        if (clip.Opus is not { } h)
+        {
+            File.Copy(clip.StreamFile ?? throw new ArgumentException($"{clip.Name} is not streamed", nameof(clip)), wavFile, overwrite: true);
+            return;
+        }
+        using var reader = ClipStreamReader.Open(clip, null) ?? throw new IOException($"{clip.StreamFile} could not be read");
+        using var w = new WaveFileWriter(wavFile, new WaveFormat(AudioClip.SampleRate, 16, h.Channels));
+        var bytes = new byte[OpusPack.FrameSize * h.Channels * 2];
+        var pos = 0;
+        while (pos < h.Frames)
+        {
+            var s = reader.Read(pos, h.Frames - pos);
+            if (s.IsEmpty) throw new InvalidDataException($"{clip.Name}: packed Opus ends after {pos} of {h.Frames} frames");
+            for (var i = 0; i < s.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), s[i]);
+            w.Write(bytes, 0, s.Length * 2);
+            pos += s.Length / h.Channels;
+        }
     }
 
     /// <summary>

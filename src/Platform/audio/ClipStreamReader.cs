@@ -4,11 +4,37 @@ using Platform.Core;
 namespace Platform.Audio;
 
 /// <summary>
-/// One voice's window on a streamed clip's file: a block of 16-bit samples around the playing position, read
+/// One voice's window on a streamed clip's file: a block of 16-bit samples around the playing position, made
 /// again when the position leaves it (the next block, or the start after a loop). Each voice has its own, so
-/// two sources may play the same track at different places.
+/// two sources may play the same track at different places. A WAV file is read as it stands
+/// (<see cref="Pcm16StreamReader"/>), a file of Opus packets is decoded (<see cref="OpusStreamReader"/>).
 /// </summary>
-internal sealed class ClipStreamReader : IDisposable
+internal abstract class ClipStreamReader : IDisposable
+{
+    /// <summary>A reader of the clip's file; null (and a warning once) when the file cannot be opened.</summary>
+    public static ClipStreamReader? Open(AudioClip clip, Log? log)
+    {
+        try
+        {
+            return clip.Opus is { } h
+                ? new OpusStreamReader(clip.Name, clip.StreamFile, h, log, new FileStream(clip.StreamFile!, FileMode.Open, FileAccess.Read, FileShare.Read, 16384, FileOptions.SequentialScan))
+                : new Pcm16StreamReader(clip, log, new FileStream(clip.StreamFile!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.WarningOnce("stream:" + clip.StreamFile, $"Sound {clip.Name} could not be read from {clip.StreamFile}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Up to <paramref name="frames"/> frames from frame <paramref name="position"/>; empty at the clip's end or on a read error.</summary>
+    public abstract ReadOnlySpan<short> Read(int position, int frames);
+
+    public abstract void Dispose();
+}
+
+/// <summary>A streamed 16-bit WAV file, read a block at a time.</summary>
+internal sealed class Pcm16StreamReader : ClipStreamReader
 {
     // about a third of a second of stereo sound at a time
     const int BlockFrames = 16384;
@@ -21,7 +47,7 @@ internal sealed class ClipStreamReader : IDisposable
 
     readonly Log? log;
 
-    ClipStreamReader(AudioClip clip, Log? log, FileStream file)
+    internal Pcm16StreamReader(AudioClip clip, Log? log, FileStream file)
     {
         this.log = log;
         this.clip = clip;
@@ -29,22 +55,7 @@ internal sealed class ClipStreamReader : IDisposable
         block = new short[BlockFrames * clip.Channels];
     }
 
-    /// <summary>A reader of the clip's file; null (and a warning once) when the file cannot be opened.</summary>
-    public static ClipStreamReader? Open(AudioClip clip, Log? log)
-    {
-        try
-        {
-            return new ClipStreamReader(clip, log, new FileStream(clip.StreamFile!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.WarningOnce("stream:" + clip.StreamFile, $"Sound {clip.Name} could not be read from {clip.StreamFile}: {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>Up to <paramref name="frames"/> frames from frame <paramref name="position"/>; empty at the file's end or on a read error.</summary>
-    public ReadOnlySpan<short> Read(int position, int frames)
+    public override ReadOnlySpan<short> Read(int position, int frames)
     {
         if (position < blockStart || position >= blockStart + blockFrames)
         {
@@ -72,5 +83,5 @@ internal sealed class ClipStreamReader : IDisposable
         return block.AsSpan(offset * clip.Channels, n * clip.Channels);
     }
 
-    public void Dispose() => file.Dispose();
+    public override void Dispose() => file.Dispose();
 }

@@ -271,8 +271,8 @@ public sealed class Resources
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var clip = make();
             clip.WaitUntilReady();
-            // a track played from its file is copied as it stands, never held whole
-            if (clip.StreamFile != null) File.Copy(clip.StreamFile, file, overwrite: true);
+            // a track played from its file is copied (or decoded) a block at a time, never held whole
+            if (clip.StreamFile != null) AudioCodec.WriteStreamedWav(clip, file);
             else File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
             n++;
         }
