@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using SlotMatch.Effects;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Board;
 
@@ -41,7 +42,7 @@ public partial class CandyManager
                 nex++;
             }
         }
-        BoardSounds.Play("SEB_12");
+        AppSound.instance?.SEB_12?.Play();
         hinttime = 0;
     }
 
