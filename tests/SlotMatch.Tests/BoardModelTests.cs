@@ -113,4 +113,25 @@ public class BoardModelTests
         Assert.Equal(-1, m.SwapPay(0, 0, 0, 1));
         Assert.Equal(0, BoardModel.PayOf(99));
     }
+
+    [Theory]
+    // a line of three in one column: queued bottom up
+    [InlineData("17 18/17 19/17 20", "0,0,0 1,0,1 2,0,2")]
+    // a row line: one piece in each of three columns, each first in its queue
+    [InlineData("18 19 20/17 17 17", "0,0,0 0,1,0 0,2,0")]
+    // a row piece in the line clears the whole row, gaps of the shape hold nothing to clear
+    [InlineData("17 17y 17 . 18", "0,0,0 0,1,0 0,2,0 0,4,0")]
+    public void The_clear_plan_lists_the_marked_pieces_column_by_column_with_their_queue(string rows, string plan)
+    {
+        var m = Board(rows);
+        Assert.True(m.Search(CandyConsts.TZ_ENDMARK));
+        Assert.Equal(plan, string.Join(" ", m.ClearPlan().Select(c => $"{c.I},{c.J},{c.Queue}")));
+    }
+
+    [Theory]
+    [InlineData(". 17/17 ./17 17", 0, "0 1")]
+    [InlineData(". 17/17 ./17 17", 1, "0 2")]
+    [InlineData(". 17/17 ./17 17", 5, "")]
+    public void A_column_settles_into_the_cells_of_the_shape_from_the_bottom(string rows, int j, string cells) =>
+        Assert.Equal(cells, string.Join(" ", Board(rows).ColumnCells(j)));
 }

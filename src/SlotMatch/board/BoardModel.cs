@@ -15,6 +15,8 @@ public sealed class BoardModel
 {
     public const int N = 8;
 
+    /// <summary>True where the cell belongs to the stage's board.</summary>
+    public readonly bool[,] Shape;
     public readonly bool[,] Filled = new bool[N, N];
     public readonly int[,] Symbol = new int[N, N];
     public readonly int[,] Kind = new int[N, N];
@@ -25,13 +27,15 @@ public sealed class BoardModel
 
     /// <param name="marks">an 8×8 table to mark in (a new one when null)</param>
     /// <param name="movable">an 8×8 table for the move finder's answer (a new one when null)</param>
-    public BoardModel(bool[,]? marks = null, bool[,]? movable = null)
+    /// <param name="shape">the 8×8 table of the board's cells (a new, empty one when null)</param>
+    public BoardModel(bool[,]? marks = null, bool[,]? movable = null, bool[,]? shape = null)
     {
+        Shape = shape ?? new bool[N, N];
         Marks = marks ?? new bool[N, N];
         Movable = movable ?? new bool[N, N];
     }
 
-    /// <summary>A model read from rows of tokens, top row first: "." no piece, a symbol code, a suffix "w" wild, "y" row, "t" column, "n" block.</summary>
+    /// <summary>A model read from rows of tokens, top row first: "." no cell, a symbol code, a suffix "w" wild, "y" row, "t" column, "n" block.</summary>
     public static BoardModel Parse(params string[] rows)
     {
         var m = new BoardModel();
@@ -51,6 +55,7 @@ public sealed class BoardModel
                     'n' => CandyConsts.TK_AROUND9,
                     _ => CandyConsts.TK_NORMAL,
                 };
+                m.Shape[i, j] = true;
                 m.Put(i, j, int.Parse(kind == CandyConsts.TK_NORMAL ? t : t[..^1]), kind);
             }
         }
@@ -177,6 +182,31 @@ public sealed class BoardModel
     {
         if (j < 0 || j >= N) return;
         for (var i = 0; i < N; i++) Marks[i, j] = true;
+    }
+
+    // ---- clearing and settling ----
+
+    /// <summary>
+    /// The marked pieces to clear, column by column from the left and each column from the bottom. Queue is
+    /// the piece's place among the column's cleared pieces: its renewal waits that many rows above the others.
+    /// </summary>
+    public List<(int I, int J, int Queue)> ClearPlan()
+    {
+        var plan = new List<(int, int, int)>();
+        for (var j = 0; j < N; j++)
+        {
+            var queue = 0;
+            for (var i = 0; i < N; i++)
+                if (Marks[i, j] && Filled[i, j]) plan.Add((i, j, queue++));
+        }
+        return plan;
+    }
+
+    /// <summary>The rows of column j that belong to the board, from the bottom: the cells its pieces are packed into as they settle.</summary>
+    public IEnumerable<int> ColumnCells(int j)
+    {
+        for (var i = 0; i < N; i++)
+            if (Shape[i, j]) yield return i;
     }
 
     // ---- the move finder ----

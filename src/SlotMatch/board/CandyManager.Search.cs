@@ -7,11 +7,11 @@ public partial class CandyManager
     BoardModel? model;
     Action<int, int>? grow;
 
-    /// <summary>The board as plain tables; its marks are <see cref="deleteTable"/> and its moves <see cref="chkTable"/>.</summary>
+    /// <summary>The board as plain tables; its shape is <see cref="mapset"/>, its marks <see cref="deleteTable"/> and its moves <see cref="chkTable"/>.</summary>
     public BoardModel Model =>
-        model is { } m && ReferenceEquals(m.Marks, deleteTable) && ReferenceEquals(m.Movable, chkTable)
+        model is { } m && ReferenceEquals(m.Marks, deleteTable) && ReferenceEquals(m.Movable, chkTable) && ReferenceEquals(m.Shape, mapset)
             ? m
-            : model = new BoardModel(deleteTable, chkTable);
+            : model = new BoardModel(deleteTable, chkTable, mapset);
 
     /// <summary>The model, holding what the pieces filed in <see cref="tileset"/> hold right now.</summary>
     BoardModel syncmodel()
