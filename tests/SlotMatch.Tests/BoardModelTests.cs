@@ -14,7 +14,34 @@ public class BoardModelTests
         return string.Join(" ", l);
     }
 
-    static BoardModel Board(string rows) => BoardModel.Parse(rows.Split('/'));
+    static BoardModel Board(string rows) => Parse(rows.Split('/'));
+
+    /// <summary>A model read from rows of tokens, top row first: "." no cell, a symbol code, a suffix "w" wild, "y" row, "t" column, "n" block.</summary>
+    static BoardModel Parse(string[] rows)
+    {
+        var m = new BoardModel();
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var i = rows.Length - 1 - r;
+            var tokens = rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (var j = 0; j < tokens.Length; j++)
+            {
+                var t = tokens[j];
+                if (t == ".") continue;
+                var kind = t[^1] switch
+                {
+                    'w' => CandyConsts.TK_SAMEKINDDELE,
+                    'y' => CandyConsts.TK_YOKODELE,
+                    't' => CandyConsts.TK_TATEDELE,
+                    'n' => CandyConsts.TK_AROUND9,
+                    _ => CandyConsts.TK_NORMAL,
+                };
+                m.Shape[i, j] = true;
+                m.Put(i, j, int.Parse(kind == CandyConsts.TK_NORMAL ? t : t[..^1]), kind);
+            }
+        }
+        return m;
+    }
 
     static string Snapshot(BoardModel m)
     {
@@ -67,7 +94,7 @@ public class BoardModelTests
     [Fact]
     public void A_swap_changes_the_tables_and_the_search_sees_it()
     {
-        var m = BoardModel.Parse("17 17 18 17");
+        var m = Parse(new[] { "17 17 18 17" });
         Assert.False(m.Search(CandyConsts.TZ_ENDMARK));
         m.Swap(0, 2, 0, 3);
         Assert.True(m.Search(CandyConsts.TZ_ENDMARK));
@@ -81,7 +108,7 @@ public class BoardModelTests
     public void The_sweep_of_a_symbol_is_heard_cell_by_cell_on_every_pass()
     {
         // the sweep marks the row piece, whose row then spreads: a second pass sweeps the same two cells again
-        var m = BoardModel.Parse("18 19 20", "17y 20 17w", "18 17 19");
+        var m = Parse(new[] { "18 19 20", "17y 20 17w", "18 17 19" });
         var heard = new List<(int, int)>();
         Assert.True(m.Search(17, (i, j) => heard.Add((i, j))));
         Assert.Equal(new[] { (0, 1), (1, 0) }, heard.Distinct());
@@ -106,7 +133,7 @@ public class BoardModelTests
     [Fact]
     public void What_a_swap_pays_is_the_pay_of_what_it_clears()
     {
-        var m = BoardModel.Parse("20 20 17 20", "17 17 18 17");
+        var m = Parse(new[] { "20 20 17 20", "17 17 18 17" });
         Assert.Equal(3 * BoardModel.PayOf(20), m.SwapPay(1, 2, 1, 3));
         Assert.Equal(3 * BoardModel.PayOf(17), m.SwapPay(0, 2, 0, 3));
         Assert.Equal(4 * BoardModel.PayOf(17), m.SwapPay(0, 2, 1, 2));

@@ -35,33 +35,6 @@ public sealed class BoardModel
         Movable = movable ?? new bool[N, N];
     }
 
-    /// <summary>A model read from rows of tokens, top row first: "." no cell, a symbol code, a suffix "w" wild, "y" row, "t" column, "n" block.</summary>
-    public static BoardModel Parse(params string[] rows)
-    {
-        var m = new BoardModel();
-        for (var r = 0; r < rows.Length; r++)
-        {
-            var i = rows.Length - 1 - r;
-            var tokens = rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (var j = 0; j < tokens.Length; j++)
-            {
-                var t = tokens[j];
-                if (t == ".") continue;
-                var kind = t[^1] switch
-                {
-                    'w' => CandyConsts.TK_SAMEKINDDELE,
-                    'y' => CandyConsts.TK_YOKODELE,
-                    't' => CandyConsts.TK_TATEDELE,
-                    'n' => CandyConsts.TK_AROUND9,
-                    _ => CandyConsts.TK_NORMAL,
-                };
-                m.Shape[i, j] = true;
-                m.Put(i, j, int.Parse(kind == CandyConsts.TK_NORMAL ? t : t[..^1]), kind);
-            }
-        }
-        return m;
-    }
-
     public void Put(int i, int j, int symbol, int kind)
     {
         Filled[i, j] = true;
