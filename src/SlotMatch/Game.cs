@@ -1,8 +1,5 @@
-using Platform.Audio;
 using Platform.Core;
-using SlotMatch.Board;
 using SlotMatch.Kit;
-using SlotMatch.Save;
 using SlotMatch.Scenes;
 using SlotMatch.Sound;
 
@@ -31,18 +28,6 @@ public static class Game
         world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
-    static readonly Dictionary<string, System.Reflection.FieldInfo?> soundFields = new();
-
-    /// <summary>Starts the catalogue's source of that field name ("SEB_12"); an unknown name or a missing clip plays nothing.</summary>
-    public static void PlayCatalogueSound(string fieldName)
-    {
-        var catalogue = AppSound.instance;
-        if (catalogue == null) return;
-        if (!soundFields.TryGetValue(fieldName, out var field))
-            soundFields[fieldName] = field = typeof(AppSound).GetField(fieldName);
-        (field?.GetValue(catalogue) as AudioSource)?.Play();
-    }
-
     /// <summary>
     /// Sets the world up and loads the first scene (or the one asked for). Without <paramref name="builtInSounds"/>
     /// the sounds are whatever the caller has registered (tests that need no music skip making it).
@@ -52,9 +37,6 @@ public static class Game
     {
         world.MakeCurrent();
         world.Screen.SetCanvas(CanvasWidth, CanvasHeight);
-        // the board reads the stage from the saved state and plays through the catalogue
-        BoardSave.ReadStageFrom(() => SaveData.nowstage);
-        BoardSounds.Player = PlayCatalogueSound;
         RegisterResources(world.Resources, builtInSounds);
         RegisterScenes(world);
         moreScenes?.Invoke(world);

@@ -26,7 +26,7 @@ public class BoardClearTests
         Assert.Equal(5 + score, rig.Board.score);
         Assert.Equal(stars, rig.Count("star"));
         Assert.Equal(bombs, rig.Count("heartbomb"));
-        Assert.Equal(1, BoardSounds.Count("SEB_12"));
+        Assert.Equal(1, rig.Sounds.Count(s => s.SEB_12));
         Assert.Equal(0, rig.Board.hinttime);
 
         var numbers = rig.Effects<addscore>();
@@ -47,9 +47,10 @@ public class BoardClearTests
     {
         using var rig = new BoardRig(drive: false).Put("17 18 19");
         rig.Board.DeleteMatchTile();
+        rig.Step();
         rig.Board.setdeleteyoko(0);
         rig.Board.DeleteMatchTile();
-        Assert.Equal(2, BoardSounds.Count("SEB_12"));
+        Assert.Equal(2, rig.Sounds.Count(s => s.SEB_12));
         // the marks off the board's shape clear nothing
         Assert.Equal(3, rig.Effects<addscore>().Count);
         Assert.Equal(20 + 15 + 10, rig.Board.score);

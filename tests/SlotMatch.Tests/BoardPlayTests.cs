@@ -23,7 +23,7 @@ public class BoardPlayTests
         Assert.Equal((3, 3 * 20), clears[0]);
         Assert.Equal((3, 3 * 10), clears[1]);
         Assert.Equal(clears.Sum(c => c.Pay), rig.Board.score);
-        Assert.Equal(clears.Count, BoardSounds.Count("SEB_12"));
+        Assert.Equal(clears.Count, rig.Sounds.Count(s => s.SEB_12));
         Assert.Equal(9, CandyManager.changect);
         Assert.Equal(new[] { 0, 1, 2, 5, 4, 5, 4, 5 }, rig.Cycle.Trace.Take(8));
         Assert.Equal(0, rig.Cycle.Trace[^1]);
@@ -62,7 +62,7 @@ public class BoardPlayTests
             rig.AssertSettled();
             Assert.False(rig.Board.setdelete(CandyConsts.TZ_ENDMARK));
         }
-        Assert.Equal(rig.Cycle!.Clears.Count, BoardSounds.Count("SEB_12"));
+        Assert.Equal(rig.Cycle!.Clears.Count, rig.Sounds.Count(s => s.SEB_12));
         Assert.True(rig.Cycle.Clears.Count >= dealt + 6);
         Assert.Equal(64, rig.Count("candy"));
     }

@@ -4,6 +4,8 @@ using Platform.Physics;
 using Platform.Render;
 using SlotMatch.Board;
 using SlotMatch.Effects;
+using SlotMatch.Save;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
 
@@ -21,6 +23,7 @@ public sealed class BoardRig : IDisposable
     public readonly CandyManager Board;
     public readonly Transform Matrix;
     public readonly BoardCycle? Cycle;
+    public readonly SoundWatch Sounds;
 
     public static readonly Template PieceTemplate = new("candy", root =>
     {
@@ -57,9 +60,7 @@ public sealed class BoardRig : IDisposable
     /// <param name="pictures">register a reel sheet and bomb pictures; without them every sprite is null</param>
     public BoardRig(int seed = 7, int stage = 0, int kazu = 5, bool drive = true, bool pictures = true)
     {
-        BoardSounds.Reset();
-        BoardSave.ReadStageFrom(null);
-        BoardSave.nowstage = stage;
+        SaveData.nowstage = stage;
         CandyManager.kazu = kazu;
         CandyManager.randbase = kazu * (kazu + 1) / 2;
         CandyManager.changect = 10;
@@ -67,6 +68,10 @@ public sealed class BoardRig : IDisposable
 
         World = TestWorld.Quiet(seed);
         if (pictures) RegisterPictures(World);
+        // the sound catalogue with short tones, and a watch over what the board starts
+        SoundFixture.RegisterCatalogueClips(World);
+        foreach (var t in SoundObjects.All) World.Instantiate(t);
+        Sounds = SoundWatch.In(World);
         var form = new GameObject(World, "Form");
         var canvas = new GameObject(World, "Canvas", form.Transform);
         var bord = new GameObject(World, "CandyBord", canvas.Transform);
@@ -322,8 +327,8 @@ public sealed class BoardRig : IDisposable
 
     public void Dispose()
     {
-        BoardSave.ReadStageFrom(null);
         World.Dispose();
+        AppSound.instance = null;
     }
 }
 

@@ -32,7 +32,7 @@ public class BoardSwapTests
         Assert.Same(a, rig.Board.tileset[0, 0]);
         Assert.Same(b, rig.Board.tileset[1, 0]);
         Assert.Null(rig.Board.holdObj);
-        Assert.Equal(1, BoardSounds.Count("SEB_12"));
+        Assert.Equal(1, rig.Sounds.Count(s => s.SEB_12));
         Assert.True(rig.RunUntilRest());
     }
 
@@ -52,7 +52,7 @@ public class BoardSwapTests
         Assert.Equal(Vector3.One, a.Transform.LocalScale);
         Assert.Equal(10, CandyManager.changect);
         Assert.Equal(0, rig.Board.score);
-        Assert.Equal(0, BoardSounds.Count("SEB_12"));
+        Assert.Equal(0, rig.Sounds.Count(s => s.SEB_12));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class BoardSwapTests
         Assert.Equal(6, rig.Board.st);
         Assert.Equal(30, rig.Board.waittm);
         Assert.Equal(9, CandyManager.changect);
-        Assert.Equal(1, BoardSounds.Count("SEB_03"));
+        Assert.Equal(1, rig.Sounds.Count(s => s.SEB_03));
         Assert.Null(rig.Board.holdObj);
         Assert.Equal((CandyConsts.TK_NORMAL, 17, "zspade"), (wild.tamakind, wild.zugara, wild.spritename));
         Assert.Equal("0,0 1,1 2,0 2,1 2,3", string.Join(" ", rig.Marks()));

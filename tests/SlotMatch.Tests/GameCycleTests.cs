@@ -90,12 +90,12 @@ public class GameCycleTests
         var target = rig.Cm.tileset[2, 3]!.zugara;
         var count = rig.Cm.tileset.Cast<candy?>().Count(p => p!.zugara == target && p.tamakind == 0);
         var moves = CandyManager.changect;
-        BoardSounds.Reset();
+        var sounds = SoundWatch.In(rig.World);
         rig.ClickCell(2, 2);
         rig.ClickCell(2, 3);
         Assert.Equal(6, rig.Cm.st);
         Assert.Equal(moves - 1, CandyManager.changect);
-        Assert.Equal(1, BoardSounds.Count("SEB_03"));
+        Assert.Equal(1, sounds.Count(s => s.SEB_03));
         var frames = 0;
         while (rig.Cm.st == 6) { rig.Frames(1); frames++; }
         Assert.InRange(frames, 29, 31);

@@ -118,8 +118,6 @@ public sealed class GameRig : IDisposable
     {
         Driver.Dispose();
         Host.Dispose();
-        BoardSave.ReadStageFrom(null);
-        BoardSounds.Player = null;
     }
 }
 

@@ -8,7 +8,7 @@ namespace SlotMatch.Tests;
 
 /// <summary>
 /// The one reset of the game's static state between tests: the saved state, the preferences and the record,
-/// the shop's flags and the purchase watch, the catalogue, the board's stage values and its sound counts. A rig
+/// the shop's flags and the purchase watch, the catalogue, the board's symbol count. A rig
 /// calls it when it starts and when it ends, so no test sees what another left.
 /// </summary>
 public static class GameState
@@ -23,6 +23,5 @@ public static class GameState
         AppSound.instance = null;
         candyboard.disping = false;
         CandyManager.kazu = 0;
-        BoardSounds.Reset();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using SlotMatch.Effects;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Board;
 
@@ -25,57 +26,51 @@ public partial class CandyManager
     public void DeleteMatchTile()
     {
         var container = piececontainer();
-        for (var j = 0; j < 8; j++)
+        foreach (var (i, j, queue) in syncmodel().ClearPlan())
         {
-            var nex = 0;
-            for (var i = 0; i < 8; i++)
-            {
-                if (!deleteTable[i, j] || tileset[i, j] is not { } p) continue;
-                var num = p.getscore();
-                if (p.zugara == CandyConsts.TZ_BONUS) makeeffect(star, container)?.GetComponent<star>()?.set(i, j);
-                else makeeffect(heartbomb, container)?.GetComponent<heartbomb>()?.set(i, j);
-                score += num;
-                makeeffect(addscore, container)?.GetComponent<addscore>()?.set(num, i, j);
-                // the renewed pieces of a column queue up above it in the order they were cleared
-                p.sizetozero(nex);
-                nex++;
-            }
+            var p = tileset[i, j]!;
+            var num = p.getscore();
+            if (p.zugara == CandyConsts.TZ_BONUS) makeeffect(star, container)?.GetComponent<star>()?.set(i, j);
+            else makeeffect(heartbomb, container)?.GetComponent<heartbomb>()?.set(i, j);
+            score += num;
+            makeeffect(addscore, container)?.GetComponent<addscore>()?.set(num, i, j);
+            // the renewed pieces of a column queue up above it in the order they were cleared
+            p.sizetozero(queue);
         }
-        BoardSounds.Play("SEB_12");
+        AppSound.instance?.SEB_12?.Play();
         hinttime = 0;
     }
 
     /// <summary>
     /// Rebuilds <see cref="tileset"/> from where the pieces lie: each column is probed from the bottom, one row
-    /// at a time up to the highest waiting row, and the pieces found are packed into the column's cells in the
-    /// order found, each falling into its cell.
+    /// at a time up to the highest waiting row, and the pieces found are packed into the column's cells (as
+    /// the model lists them) in the order found, each falling into its cell.
     /// </summary>
     public void SetTileSet()
     {
         flnomore = false;
         isnomorealreadychk = false;
+        var m = Model;
         for (var j = 0; j < 8; j++)
         {
-            var target = 0;
             var probe = 0;
-            while (target <= 7)
+            foreach (var target in m.ColumnCells(j))
             {
-                if (!mapset[target, j])
+                candy? found = null;
+                while (found == null)
                 {
-                    target++;
-                    continue;
+                    var col = World.Physics2D.OverlapPoint(new Vector2(INITPOS.X + ZH * j, INITPOS.Y + ZH * (probe % 16)));
+                    probe++;
+                    if (probe >= 17) break;
+                    if (col != null && col.Tag == "candy") found = col.GetComponent<candy>();
                 }
-                var col = World.Physics2D.OverlapPoint(new Vector2(INITPOS.X + ZH * j, INITPOS.Y + ZH * (probe % 16)));
-                probe++;
-                if (probe >= 17)
+                if (found == null)
                 {
                     Log.Warning("okasii desuyo:" + target);
                     break;
                 }
-                if (col == null || col.Tag != "candy" || col.GetComponent<candy>() is not { } p) continue;
-                tileset[target, j] = p;
-                p.fallset(cellcentre(target, j));
-                target++;
+                tileset[target, j] = found;
+                found.fallset(cellcentre(target, j));
             }
         }
     }

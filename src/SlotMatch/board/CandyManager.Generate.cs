@@ -24,7 +24,7 @@ public partial class CandyManager
     /// <summary>Builds the saved stage and gets the board ready for the move cycle, which starts by resolving it.</summary>
     public void MakeMapAndSetting()
     {
-        var stage = BoardSave.nowstage;
+        var stage = SaveData.nowstage;
         CreateMap(stage);
         var p = plan!;
         var ic = CultureInfo.InvariantCulture;

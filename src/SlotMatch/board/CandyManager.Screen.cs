@@ -267,7 +267,7 @@ public partial class CandyManager
         var p = playinfo?.GetComponent<playinfoAtGamescreen>();
         if (p == null || p.disping) return;
         // behind the panel the counters already show the stage it offers
-        showcomingstage(BoardSave.nowstage);
+        showcomingstage(SaveData.nowstage);
         playinfo!.SetActive(true);
         p.set();
     }

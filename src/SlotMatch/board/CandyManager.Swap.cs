@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Physics;
 using Platform.Render;
+using SlotMatch.Sound;
 
 namespace SlotMatch.Board;
 
@@ -70,7 +71,7 @@ public partial class CandyManager
 
         // the wild swap moves nothing: both pieces turn plain and every piece of the symbol goes
         setdelete(s);
-        BoardSounds.Play("SEB_03");
+        AppSound.instance?.SEB_03?.Play();
         releaseholdobj();
         if (changect > 0) changect--;
         st = 6;

@@ -43,6 +43,13 @@ public sealed class StagePlan
     public int Changect { get; private init; }
     public int Aimscore { get; private init; }
 
+    /// <summary>The group a stage belongs to, 0 to 19: it picks the symbols in play and the board's colours.</summary>
+    public static int GroupOf(int stage)
+    {
+        var g = stage % 20;
+        return g < 0 ? g + 20 : g;
+    }
+
     public bool IsCell(int i, int j) => i >= 0 && i < 8 && j >= 0 && j < 8 && ((Rows[i] >> (7 - j)) & 1) != 0;
 
     /// <summary>The plan of a stage (0 or more) for a player whose highest cleared stage is level.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.Kit;
+using SlotMatch.Save;
 
 namespace SlotMatch.Board;
 
@@ -86,7 +87,7 @@ public class candy : Behaviour
             if (r < 0) break;
             k++;
         }
-        var grp = BoardSave.stagegroup;
+        var grp = StagePlan.GroupOf(SaveData.nowstage);
         // a symbol count beyond the group's list must not hand out the end mark as a symbol
         k = Math.Min(k, CandyConsts.casttable.GetLength(1) - 1);
         while (k >= 0 && CandyConsts.casttable[grp, k] == CandyConsts.TZ_ENDMARK) k--;

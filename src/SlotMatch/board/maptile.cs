@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.Save;
 
 namespace SlotMatch.Board;
 
@@ -32,7 +33,7 @@ public class maptile : Behaviour
         var image = GetComponent<Image>();
         if (image == null) return;
         if (alternate != null) image.Sprite = (x + y) % 2 == 1 ? alternate : plain;
-        var g = BoardSave.stagegroup;
+        var g = StagePlan.GroupOf(SaveData.nowstage);
         // the tile's own transparency is part of its look and stays
         image.Color = new Color(CandyConsts.mapcolor[g, 0], CandyConsts.mapcolor[g, 1], CandyConsts.mapcolor[g, 2], image.Color.A);
     }

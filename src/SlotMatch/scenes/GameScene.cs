@@ -6,6 +6,7 @@ using SlotMatch.Board;
 using SlotMatch.Effects;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
+using SlotMatch.Save;
 using static SlotMatch.Kit.Palette;
 
 namespace SlotMatch.Scenes;
@@ -145,7 +146,7 @@ public static class GameScene
         var banner = cm.dispwin!.Transform;
         banner.LocalPosition = banner.LocalPosition with { Z = BannerZ };
         // the very first picture of the screen already shows the stage about to be dealt
-        cm.showcomingstage(BoardSave.nowstage);
+        cm.showcomingstage(SaveData.nowstage);
     }
 
     /// <summary>Depth of the WIN banner: in front of the board's clearing effects (<see cref="heartbomb.Z"/>).</summary>
