@@ -295,6 +295,17 @@ public class AudioPlaybackTests
     }
 }
 
+/// <summary>A sound sink that keeps every sample it is given, and counts its pumps.</summary>
+sealed class CaptureSink : IAudioSink
+{
+    public readonly List<float> Samples = new();
+    public int Pumps;
+    public bool Disposed;
+    public void Write(ReadOnlySpan<float> interleaved) => Samples.AddRange(interleaved);
+    public void Pump() => Pumps++;
+    public void Dispose() => Disposed = true;
+}
+
 public class AudioSinkAndRecordingTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "audio-tests-" + Guid.NewGuid().ToString("N"));
@@ -302,16 +313,6 @@ public class AudioSinkAndRecordingTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    sealed class CaptureSink : IAudioSink
-    {
-        public readonly List<float> Samples = new();
-        public int Pumps;
-        public bool Disposed;
-        public void Write(ReadOnlySpan<float> interleaved) => Samples.AddRange(interleaved);
-        public void Pump() => Pumps++;
-        public void Dispose() => Disposed = true;
     }
 
     [Fact]

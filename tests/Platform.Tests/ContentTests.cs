@@ -8,22 +8,10 @@ namespace Platform.Tests;
 /// <summary>Sounds and pictures as the build's content step leaves them: 16-bit clips, streamed music, PNG sheets and their table.</summary>
 public sealed class ContentTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "slotmatch-content-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
 
-    public ContentTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    sealed class Capture : IAudioSink
-    {
-        public readonly List<float> Samples = new();
-        public void Write(ReadOnlySpan<float> interleaved) => Samples.AddRange(interleaved);
-        public void Pump() { }
-        public void Dispose() { }
-    }
+    public void Dispose() => temp.Dispose();
 
     /// <summary>A stereo ramp that never repeats a value within its length, so a sample out of place shows.</summary>
     static AudioClip Ramp(int frames, int channels = 2)
@@ -44,7 +32,7 @@ public sealed class ContentTests : IDisposable
     static List<float> Play(AudioClip clip, bool loop, int frames, Action<World, AudioSource, int>? each = null)
     {
         using var w = TestWorld.Create();
-        var sink = new Capture();
+        var sink = new CaptureSink();
         w.Audio.AttachSink(sink);
         var src = new GameObject(w, "bgm").AddComponent(new AudioSource { Clip = clip, Loop = loop });
         src.Play();

@@ -6,22 +6,10 @@ namespace Platform.Tests;
 /// <summary>Music kept as Opus packets in the game's own file: coded, streamed a packet at a time, looped, sought, exported.</summary>
 public sealed class OpusPackTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "slotmatch-opus-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
 
-    public OpusPackTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    sealed class Capture : IAudioSink
-    {
-        public readonly List<float> Samples = new();
-        public void Write(ReadOnlySpan<float> interleaved) => Samples.AddRange(interleaved);
-        public void Pump() { }
-        public void Dispose() { }
-    }
+    public void Dispose() => temp.Dispose();
 
     /// <summary>Chords that change every 0.3 s, the channels apart, so a sample out of step shows as error.</summary>
     static float[] Music(int frames, int channels)
@@ -62,7 +50,7 @@ public sealed class OpusPackTests : IDisposable
     static List<float> Play(AudioClip clip, bool loop, int frames, Action<AudioSource, int>? each = null)
     {
         using var w = TestWorld.Create();
-        var sink = new Capture();
+        var sink = new CaptureSink();
         w.Audio.AttachSink(sink);
         var src = new GameObject(w, "bgm").AddComponent(new AudioSource { Clip = clip, Loop = loop });
         src.Play();
