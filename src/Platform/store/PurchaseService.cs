@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Core;
 
 namespace Platform.Store;
 

@@ -15,41 +15,6 @@ public interface IBackKeyHandler
 }
 
 /// <summary>
-/// A screen with a stage in play (the match board, the maze): what the back key, the pause key and the
-/// keyboard focus need to know of it, so they need not know the screen itself.
-/// </summary>
-public interface IStageScreen
-{
-    /// <summary>Whether the pause panel may open now: the stage is in play and no change of screen is under way.</summary>
-    bool canpause { get; }
-
-    /// <summary>Whether the arrows and the confirm keys belong to the play now (nothing is open over it).</summary>
-    bool playownskeys { get; }
-
-    /// <summary>Whether the stage pauses by itself when the window loses the focus (a rolling ball would roll on).</summary>
-    bool pausesonfocusloss { get; }
-
-    /// <summary>The pause panel opened or closed: what the engine's stage pause does not hold (a clock) waits too.</summary>
-    void SetPaused(bool paused);
-}
-
-/// <summary>Finds the running screen's stage.</summary>
-public static class StageScreens
-{
-    [ThreadStatic] static List<IStageScreen>? found;
-
-    /// <summary>The stage of the running scene (a kept object is no screen's controller); null on a screen without one.</summary>
-    public static IStageScreen? Of(World world)
-    {
-        var list = found ??= new List<IStageScreen>();
-        world.FindAll(list);
-        foreach (var st in list)
-            if (st is Component c && !world.IsKept(c.GameObject)) return st;
-        return null;
-    }
-}
-
-/// <summary>
 /// The platform's back key (Escape on the desktop): one screen back. A screen whose controller handles the key
 /// itself (<see cref="IBackKeyHandler"/>) decides; the maze leaves through its return control; otherwise the
 /// play screens return to the stage select as the game screen's return button does. Lives in the set of objects that outlive scenes, so every screen has it.
