@@ -1,4 +1,6 @@
 using Platform.Core;
+using Platform.Hosting;
+using SlotMatch.App;
 using SlotMatch.Kit;
 using SlotMatch.Scenes;
 using SlotMatch.Sound;
@@ -12,6 +14,21 @@ public static class Game
 
     /// <summary>The game's canvas: a portrait play field in its own units, origin at its centre, y up.</summary>
     public const int CanvasWidth = 640, CanvasHeight = 1136;
+
+    /// <summary>What a host is started with for this command line: the game's canvas and assembly, the title.</summary>
+    public static HostOptions HostOptionsFor(CommandLine cl, string? dataDir, string title) => new()
+    {
+        Seed = cl.Seed,
+        DataDir = dataDir,
+        ResourcesDir = cl.ResourcesDir,
+        Automation = cl.Automation,
+        RecordAudio = cl.RecordAudio,
+        Frames = cl.Frames,
+        GameAssembly = typeof(Game).Assembly,
+        Title = title,
+        CanvasWidth = CanvasWidth,
+        CanvasHeight = CanvasHeight,
+    };
 
     public static void RegisterResources(Resources res, bool builtInSounds = true)
     {

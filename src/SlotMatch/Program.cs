@@ -68,19 +68,9 @@ if (FailureReports.DataFolderProblem(dataDir) is { } noFolder)
     Console.Error.WriteLine(noFolder);
     return 1;
 }
-var options = new HostOptions
+var options = Game.HostOptionsFor(cl, dataDir, "SlotMatch") with
 {
-    Seed = cl.Seed,
-    DataDir = dataDir,
-    ResourcesDir = cl.ResourcesDir,
-    Automation = cl.Automation,
-    RecordAudio = cl.RecordAudio,
-    Frames = cl.Frames,
-    GameAssembly = typeof(Game).Assembly,
-    Title = "SlotMatch",
     LogHeader = AppVersion.Describe(),
-    CanvasWidth = Game.CanvasWidth,
-    CanvasHeight = Game.CanvasHeight,
     // the window opens where the player left it (kept in the preferences)
     WindowState = new PrefsWindowState(),
 };

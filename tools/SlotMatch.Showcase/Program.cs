@@ -16,17 +16,7 @@ catch (FormatException e)
     return 2;
 }
 var scene = cl.Scene ?? DemoScene.Name;
-var options = new HostOptions
-{
-    Seed = cl.Seed,
-    DataDir = cl.DataDir,
-    ResourcesDir = cl.ResourcesDir,
-    Automation = cl.Automation,
-    RecordAudio = cl.RecordAudio,
-    Frames = cl.Frames,
-    GameAssembly = typeof(Game).Assembly,
-    Title = "SlotMatch showcase",
-};
+var options = Game.HostOptionsFor(cl, cl.DataDir, "SlotMatch showcase");
 try
 {
     using Host host = cl.Headless ? new HeadlessHost(options) : new WindowHost(options);

@@ -5,7 +5,7 @@ using Platform.Store;
 namespace Platform.Hosting;
 
 /// <summary>What a host is started with.</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     public int Seed { get; init; } = 1;
     /// <summary>The player's data folder (settings store, log); null keeps everything in memory.</summary>
