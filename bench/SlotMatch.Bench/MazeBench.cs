@@ -4,7 +4,6 @@ using Platform.Hosting;
 using Platform.Physics;
 using SlotMatch.Maze;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Bench;
 

@@ -1,8 +1,10 @@
 using Platform.Core;
 using Platform.Hosting;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
+using SlotMatch.Board;
 using SlotMatch.Kit;
-using SlotMatch.Scenes;
+using SlotMatch.Maze;
 using SlotMatch.Sound;
 
 namespace SlotMatch;

@@ -4,7 +4,6 @@ using SlotMatch.Board;
 using SlotMatch.Effects;
 using SlotMatch.Panels;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

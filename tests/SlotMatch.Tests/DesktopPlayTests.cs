@@ -4,11 +4,11 @@ using Platform.Core;
 using Platform.Render;
 using Platform.Store;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Board;
 using SlotMatch.Maze;
 using SlotMatch.Panels;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Shop;
 
 namespace SlotMatch.Tests;

@@ -1,6 +1,6 @@
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

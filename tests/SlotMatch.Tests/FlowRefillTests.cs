@@ -1,7 +1,7 @@
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Kit;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

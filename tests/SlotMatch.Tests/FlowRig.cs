@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Render;
 using SlotMatch.App;
-using SlotMatch.Scenes;
+using SlotMatch.App.Screens;
 using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Shop;
 using SlotMatch.Sound;
 

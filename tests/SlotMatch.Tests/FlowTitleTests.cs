@@ -1,6 +1,6 @@
 using Platform.Core;
 using SlotMatch.App;
-using SlotMatch.Scenes;
+using SlotMatch.App.Screens;
 
 namespace SlotMatch.Tests;
 

@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

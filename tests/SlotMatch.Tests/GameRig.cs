@@ -5,7 +5,6 @@ using Platform.Hosting;
 using SlotMatch.Board;
 using SlotMatch.Panels;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;

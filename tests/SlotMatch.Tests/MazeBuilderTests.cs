@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using SlotMatch.Maze;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

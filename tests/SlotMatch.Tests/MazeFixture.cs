@@ -4,9 +4,9 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Render;
+using SlotMatch.App.Screens;
 using SlotMatch.Maze;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Showcase;
 
 namespace SlotMatch.Tests;

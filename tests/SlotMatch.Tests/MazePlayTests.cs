@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Input;
+using SlotMatch.App.Screens;
 using SlotMatch.Maze;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.App.Screens;
 using SlotMatch.Maze;
 using SlotMatch.Panels;
 using SlotMatch.Save;

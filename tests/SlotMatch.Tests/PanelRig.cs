@@ -2,9 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Tests;
 

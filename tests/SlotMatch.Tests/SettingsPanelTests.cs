@@ -2,10 +2,12 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Render;
+using SlotMatch.App.Screens;
+using SlotMatch.Board;
 using SlotMatch.Effects;
+using SlotMatch.Maze;
 using SlotMatch.Panels;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;

@@ -2,7 +2,6 @@ using Platform.Core;
 using Platform.Render;
 using Platform.Store;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Shop;
 using SlotMatch.Showcase;
 

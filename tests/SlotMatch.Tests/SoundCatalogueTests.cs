@@ -1,7 +1,7 @@
 using System.Reflection;
 using Platform.Audio;
 using Platform.Core;
-using SlotMatch.Scenes;
+using SlotMatch.App.Screens;
 using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;

@@ -4,12 +4,12 @@ using Platform.Hosting;
 using Platform.Render;
 using Platform.Storage;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Board;
 using SlotMatch.Kit;
 using SlotMatch.Maze;
 using SlotMatch.Panels;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;

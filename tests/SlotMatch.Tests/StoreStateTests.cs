@@ -4,8 +4,8 @@ using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
 using Platform.Storage;
+using SlotMatch.App.Screens;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Effects;
 using SlotMatch.Kit;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Showcase;
 

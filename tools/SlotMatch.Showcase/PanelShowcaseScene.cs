@@ -1,11 +1,11 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Board;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
 
 namespace SlotMatch.Showcase;
 

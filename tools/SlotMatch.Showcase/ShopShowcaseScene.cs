@@ -1,9 +1,10 @@
 using Platform.Core;
 using Platform.Render;
 using Platform.Store;
+using SlotMatch.App;
 using SlotMatch.Kit;
 using SlotMatch.Save;
-using SlotMatch.Scenes;
+using SlotMatch.Shop;
 
 namespace SlotMatch.Showcase;
 

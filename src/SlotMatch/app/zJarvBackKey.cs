@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Render;
 using Platform.Store;
+using SlotMatch.App.Screens;
 using SlotMatch.Panels;
 using SlotMatch.Shop;
 using SlotMatch.Sound;

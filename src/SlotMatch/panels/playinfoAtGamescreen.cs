@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.Board;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 

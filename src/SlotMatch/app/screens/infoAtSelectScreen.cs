@@ -5,7 +5,7 @@ using SlotMatch.Kit;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
-namespace SlotMatch.App;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// The stage panel of the select screen: drops in from above with the chosen stage and offers the two ways to

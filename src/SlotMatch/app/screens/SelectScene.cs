@@ -2,12 +2,14 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.Effects;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
+using SlotMatch.Shop;
 using SlotMatch.Sound;
 using static SlotMatch.Kit.Palette;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// The stage select: the lives, time-to-next-life and coins bar on top, the scrolling list of stage buttons

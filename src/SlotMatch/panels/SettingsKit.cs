@@ -6,7 +6,7 @@ using SlotMatch.Panels;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.Panels;
 
 /// <summary>
 /// Builds the settings panel ("Form/Canvas/SettingsPanel", inactive) and the gear control that opens it. The

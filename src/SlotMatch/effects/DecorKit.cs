@@ -4,7 +4,7 @@ using Platform.Render;
 using SlotMatch.Effects;
 using SlotMatch.Kit;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.Effects;
 
 /// <summary>The pieces of a bingo corner a scene may want to reach.</summary>
 public sealed record BingoCornerParts(GameObject Root, bingo Card, bingoctnum Counter, bingodraw Control);

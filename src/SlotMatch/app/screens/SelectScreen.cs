@@ -6,7 +6,7 @@ using SlotMatch.Save;
 using SlotMatch.Shop;
 using SlotMatch.Sound;
 
-namespace SlotMatch.App;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// The stage select, the game's hub: one button per playable stage (1 to <see cref="SaveData.level"/> + 1)

@@ -6,7 +6,7 @@ using SlotMatch.Kit;
 using SlotMatch.Shop;
 using static SlotMatch.Kit.Palette;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.Shop;
 
 /// <summary>
 /// The shop panel as scene data, for every scene that sells hearts or coins. <see cref="Build"/> makes, under the

@@ -6,7 +6,7 @@ using SlotMatch.Effects;
 using SlotMatch.Kit;
 using SlotMatch.Sound;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.App;
 
 /// <summary>
 /// Small builders every scene uses, so the screens share one look and one set of application objects: the

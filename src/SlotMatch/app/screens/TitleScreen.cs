@@ -4,7 +4,7 @@ using SlotMatch.Panels;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
-namespace SlotMatch.App;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// The title: a start button that saves and goes to the stage select, and the privacy-policy link.

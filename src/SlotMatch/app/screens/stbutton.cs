@@ -4,7 +4,7 @@ using Platform.Render;
 using SlotMatch.Kit;
 using SlotMatch.Save;
 
-namespace SlotMatch.App;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// One stage button of the select screen; its child "Text" shows the stage number. Under it the stage's record:

@@ -4,7 +4,7 @@ using Platform.Render;
 using SlotMatch.App;
 using SlotMatch.Kit;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.App.Screens;
 
 /// <summary>The first scene of a run: start-up (frame rate, saved game) and the maker's logo on black.</summary>
 public static class LogoScene

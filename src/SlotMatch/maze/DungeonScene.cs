@@ -7,8 +7,9 @@ using SlotMatch.Kit;
 using SlotMatch.Maze;
 using SlotMatch.Panels;
 using SlotMatch.Save;
+using SlotMatch.Shop;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.Maze;
 
 /// <summary>
 /// The maze scene "DungeonScreen": the 3D maze under a camera that follows the ball, the templates the builder

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Render;
 using SlotMatch.Sound;
 
-namespace SlotMatch.App;
+namespace SlotMatch.App.Screens;
 
 /// <summary>The maker's logo: up from black, down to black, a moment of black, then the title.</summary>
 public class LogoScreen : Behaviour

@@ -2,9 +2,11 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.Effects;
 using SlotMatch.Kit;
+using SlotMatch.Panels;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// The title: background, the game's logo, a big start button and the privacy-policy link. The band between

@@ -2,14 +2,16 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Board;
 using SlotMatch.Effects;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
 using SlotMatch.Save;
+using SlotMatch.Shop;
 using static SlotMatch.Kit.Palette;
 
-namespace SlotMatch.Scenes;
+namespace SlotMatch.Board;
 
 /// <summary>
 /// The match board's screen "GameScreen": the board frame "Form/Canvas/CandyBord" with its tiles
