@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using NetArchTest.Rules;
 using Platform.Core;
 
@@ -45,30 +46,104 @@ public class ArchitectureTests
         Assert.True(strays.Count == 0, $"{library} reached from: {string.Join(", ", strays)}");
     }
 
-    public static TheoryData<string, string[]> GameLayers => new()
+    /// <summary>
+    /// The game's folders from the bottom up. A folder uses only folders of a lower rank: never one of its own
+    /// rank, never one above. docs/architecture.md shows this list as it stands here.
+    /// </summary>
+    public static readonly (int Rank, string Folder, string Holds)[] Layers =
     {
-        // behaviours are bound by the scenes, never the other way round
-        { "SlotMatch.Board", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Maze" } },
-        { "SlotMatch.Maze", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board" } },
-        { "SlotMatch.App", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board.CandyManager", "SlotMatch.Maze" } },
-        // the panels and the shop serve both play screens and the select screen, so they know none of them
-        { "SlotMatch.Panels", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board.CandyManager", "SlotMatch.Maze" } },
-        { "SlotMatch.Shop", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board", "SlotMatch.Maze", "SlotMatch.Panels", "SlotMatch.App.SelectScreen" } },
-        { "SlotMatch.Effects", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board.CandyManager", "SlotMatch.Maze", "SlotMatch.Panels", "SlotMatch.Shop" } },
-        // the saved state and the sounds sit under every screen
-        { "SlotMatch.Save", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board", "SlotMatch.Maze", "SlotMatch.Panels", "SlotMatch.Shop", "SlotMatch.Effects", "SlotMatch.App" } },
-        { "SlotMatch.Sound", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board", "SlotMatch.Maze", "SlotMatch.Panels", "SlotMatch.Shop", "SlotMatch.Effects", "SlotMatch.Save" } },
-        // the shared look is the bottom of the game
-        { "SlotMatch.Kit", new[] { "SlotMatch.Scenes", "SlotMatch.Game", "SlotMatch.Board", "SlotMatch.Maze", "SlotMatch.Panels", "SlotMatch.Shop", "SlotMatch.Effects", "SlotMatch.Save", "SlotMatch.Sound", "SlotMatch.App" } },
+        (0, "SlotMatch.Kit", "the shared look: palette, widgets, picture names, time constants"),
+        (1, "SlotMatch.Save", "the saved state and the preferences"),
+        (1, "SlotMatch.Sound", "the sound groups and the catalogue"),
+        (2, "SlotMatch.App", "start-up, the screen fade, the back key and the focus, the overlay contract, the sound levels"),
+        (3, "SlotMatch.Effects", "board effects, lamps, slot displays, screen fitting"),
+        (3, "SlotMatch.Panels", "the overlay panels and cards, the settings panel"),
+        (3, "SlotMatch.Shop", "the shop panel and the store"),
+        (4, "SlotMatch.App.Screens", "the scene kit every screen starts from; the logo, title and stage select screens"),
+        (5, "SlotMatch.Board", "the match board: its model, its controller, its screen"),
+        (5, "SlotMatch.Maze", "the maze: its maps, its controller, its screen"),
+        (6, "SlotMatch", "the composition root: the command line, the scenes registered"),
     };
 
-    [Theory]
-    [MemberData(nameof(GameLayers))]
-    public void A_folder_of_the_game_reaches_only_below_itself(string folder, string[] forbidden)
+    /// <summary>The arrows that break the ranks on purpose, each with its reason.</summary>
+    public static readonly (string From, string To, string Why)[] Exceptions =
     {
-        var result = Types.InAssembly(GameAssembly).That().ResideInNamespace(folder)
-            .ShouldNot().HaveDependencyOnAny(forbidden).GetResult();
-        Assert.True(result.IsSuccessful, $"{folder} reaches {string.Join(" or ", forbidden)}: {Failing(result)}");
+        ("SlotMatch.Panels", "SlotMatch.Board.CandyConsts",
+            "the symbol and odds tables are the game's shared words: the reel panel lists them"),
+        ("SlotMatch.App", "SlotMatch.Panels.PausePanel", "the back key still knows the overlays by name"),
+        ("SlotMatch.App", "SlotMatch.Panels.castpanel", "the back key still knows the overlays by name"),
+        ("SlotMatch.App", "SlotMatch.Shop.shopinfo", "the back key still knows the overlays by name"),
+        ("SlotMatch.App", "SlotMatch.App.Screens.infoAtSelectScreen", "the back key still knows the overlays by name"),
+    };
+
+    public static TheoryData<string> Folders => new(Layers.Select(l => l.Folder));
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_folder_of_the_game_uses_only_lower_ranks(string folder)
+    {
+        var rank = Layers.Single(l => l.Folder == folder).Rank;
+        var types = TypesIn(folder);
+        // a misspelt or emptied folder would pass for nothing
+        Assert.NotEmpty(types);
+        var arrows = new List<string>();
+        foreach (var (otherRank, other, _) in Layers.Where(l => l.Folder != folder && l.Rank >= rank))
+        {
+            var allowed = Exceptions.Where(e => e.From == folder).Select(e => e.To).ToHashSet();
+            var targets = TypesIn(other).Where(t => !allowed.Contains(t)).ToArray();
+            if (targets.Length == 0) continue;
+            var result = Types.InAssembly(GameAssembly).That().ResideInNamespaceMatching("^" + Regex.Escape(folder) + "$")
+                .ShouldNot().HaveDependencyOnAny(targets).GetResult();
+            if (!result.IsSuccessful) arrows.Add($"{folder} (rank {rank}) uses {other} (rank {otherRank}): {Failing(result)}");
+        }
+        Assert.True(arrows.Count == 0, string.Join("\n", arrows));
+    }
+
+    [Fact]
+    public void Every_folder_of_the_game_has_a_rank_and_every_exception_is_still_needed()
+    {
+        var namespaces = GameAssembly.GetTypes().Where(t => !t.Name.StartsWith('<') && t.DeclaringType == null)
+            .Select(t => t.Namespace ?? "").Where(n => n != "").Distinct().ToList();
+        Assert.DoesNotContain(namespaces, n => Layers.All(l => l.Folder != n));
+        foreach (var (from, to, why) in Exceptions)
+        {
+            var result = Types.InAssembly(GameAssembly).That().ResideInNamespaceMatching("^" + Regex.Escape(from) + "$")
+                .ShouldNot().HaveDependencyOn(to).GetResult();
+            Assert.False(result.IsSuccessful, $"{from} no longer uses {to}: the exception ({why}) can go");
+        }
+    }
+
+    [Fact]
+    public void The_code_map_shows_the_ranks_as_the_test_holds_them()
+    {
+        var doc = File.ReadAllText(Path.Combine(RepoRoot(), "docs", "architecture.md")).Replace("\r\n", "\n");
+        Assert.Contains(LayerTable(), doc);
+    }
+
+    /// <summary>The ranks as docs/architecture.md shows them, top rank first.</summary>
+    public static string LayerTable()
+    {
+        var lines = new List<string> { "| rank | folder (namespace) | holds |", "|---|---|---|" };
+        foreach (var (rank, folder, holds) in Layers.OrderByDescending(l => l.Rank))
+            lines.Add($"| {rank} | `{folder}` | {holds} |");
+        lines.Add("");
+        lines.Add("| exception | why |");
+        lines.Add("|---|---|");
+        foreach (var (from, to, why) in Exceptions)
+            lines.Add($"| `{from}` uses `{to}` | {why} |");
+        return string.Join("\n", lines) + "\n";
+    }
+
+    /// <summary>The top-level types of one folder (not of the folders under it), by full name.</summary>
+    static string[] TypesIn(string folder) =>
+        GameAssembly.GetTypes().Where(t => t.Namespace == folder && t.DeclaringType == null && !t.Name.StartsWith('<'))
+            .Select(t => t.FullName!).ToArray();
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SlotMatch.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("no SlotMatch.slnx above " + AppContext.BaseDirectory);
     }
 
     static string Failing(TestResult r) => string.Join(", ", r.FailingTypeNames ?? Array.Empty<string>());

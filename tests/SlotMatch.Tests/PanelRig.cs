@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Kit;
 using SlotMatch.Panels;
 

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Storage;
+using SlotMatch.App;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
@@ -147,14 +148,14 @@ public class PrefsTests : IDisposable
                 w.Steps(15);
                 cat.SE_MENU_OK.Stop();
             }
-            Effect(() => Prefs.SetEffectsVolume(1f));
-            Effect(() => Prefs.SetEffectsVolume(0.4f));
-            Effect(() => Prefs.SetMuted(true));
-            Prefs.SetMuted(false);
-            Prefs.SetMusicVolume(1f);
+            Effect(() => SoundLevels.SetEffectsVolume(1f));
+            Effect(() => SoundLevels.SetEffectsVolume(0.4f));
+            Effect(() => SoundLevels.SetMuted(true));
+            SoundLevels.SetMuted(false);
+            SoundLevels.SetMusicVolume(1f);
             cat.BGM_TITLE.Play();
             w.Steps(15);
-            Prefs.SetMusicVolume(0.25f);
+            SoundLevels.SetMusicVolume(0.25f);
             w.Steps(15);
             w.Audio.StopRecording();
 

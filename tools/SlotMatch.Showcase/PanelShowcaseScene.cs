@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Board;
 using SlotMatch.Kit;
 using SlotMatch.Panels;

@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Render;
 using Platform.Store;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Kit;
 using SlotMatch.Save;
 using SlotMatch.Shop;

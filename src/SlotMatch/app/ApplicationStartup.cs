@@ -14,6 +14,7 @@ public class ApplicationStartup : Behaviour
         Time.TargetFrameRate = 60;
         // the preferences are read first: a save replaced by a new game takes its record with it, not the player's settings
         Prefs.Load();
+        SoundLevels.Apply();
         if (!SaveData.LoadGamePlay(true))
         {
             SaveData.DeleteAndInit(true);

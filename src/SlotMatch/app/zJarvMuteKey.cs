@@ -13,11 +13,11 @@ public class zJarvMuteKey : Behaviour
 {
     public const string ObjectName = "zJarvMuteKey";
 
-    protected override void Awake() => Prefs.ApplySound();
+    protected override void Awake() => SoundLevels.Apply();
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) Prefs.ToggleMute();
+        if (Input.GetKeyDown(Key.M)) SoundLevels.ToggleMute();
     }
 
     public static readonly Template Template = new(ObjectName, root => root.AddComponent<zJarvMuteKey>());

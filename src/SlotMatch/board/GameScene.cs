@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Board;
 using SlotMatch.Effects;
 using SlotMatch.Kit;

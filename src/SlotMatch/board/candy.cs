@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.Effects;
 using SlotMatch.Kit;
 using SlotMatch.Save;
 
@@ -11,7 +12,7 @@ namespace SlotMatch.Board;
 /// weights and animates itself in fixed 16 ms ticks (glide, fall, grow, shrink and renewal, wobble, hint blink,
 /// the wild picture); the board controller only sets targets and flags and reads the state flags.
 /// </summary>
-public class candy : Behaviour
+public class candy : Behaviour, ISymbolPiece
 {
     const int PITCH = 78;
     const float ORIGIN_X = -270, ORIGIN_Y = -212;
@@ -20,6 +21,7 @@ public class candy : Behaviour
 
     public int tamakind;
     public int zugara;
+    int ISymbolPiece.Symbol => zugara;
     public Vector3 m_pos;
     public Vector3 Init_m_pos;
     public Vector3 Init_size;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
-using SlotMatch.Board;
 using SlotMatch.Kit;
 
 namespace SlotMatch.Effects;
@@ -39,7 +38,7 @@ public class heartbomb : Behaviour
         disping = true;
         // the burst takes the colour of the symbol being cleared there, so it is not read as a heart piece
         var piece = World.Physics2D.OverlapPoint(new Vector2(78 * j - 270, 78 * i - 212));
-        tint = piece != null && piece.Tag == "candy" && piece.GetComponent<candy>() is { } p ? tintof(p.zugara) : Untinted;
+        tint = piece != null && piece.Tag == "candy" && piece.GetComponent<ISymbolPiece>() is { } p ? tintof(p.Symbol) : Untinted;
         if (GetComponent<Image>() is { } image) image.Color = tint;
     }
 

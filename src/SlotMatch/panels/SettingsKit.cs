@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Kit;
-using SlotMatch.Panels;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
@@ -45,13 +45,13 @@ public static class SettingsKit
         panel.focusRing = ring.GetComponent<Image>();
 
         var y = FirstRowY;
-        panel.rows.Add(Slider(root, "Music", "Music", y, () => Prefs.MusicVolume, Prefs.SetMusicVolume,
-            v => { Prefs.MusicVolume = v; Prefs.ApplySound(); }, null));
+        panel.rows.Add(Slider(root, "Music", "Music", y, () => Prefs.MusicVolume, SoundLevels.SetMusicVolume,
+            v => { Prefs.MusicVolume = v; SoundLevels.Apply(); }, null));
         y -= RowStep;
-        panel.rows.Add(Slider(root, "Effects", "Effects", y, () => Prefs.EffectsVolume, Prefs.SetEffectsVolume,
-            v => { Prefs.EffectsVolume = v; Prefs.ApplySound(); }, () => AppSound.instance?.SE_PAY_01?.Play()));
+        panel.rows.Add(Slider(root, "Effects", "Effects", y, () => Prefs.EffectsVolume, SoundLevels.SetEffectsVolume,
+            v => { Prefs.EffectsVolume = v; SoundLevels.Apply(); }, () => AppSound.instance?.SE_PAY_01?.Play()));
         y -= RowStep;
-        panel.rows.Add(Toggle(root, "Mute", "Mute all (M)", y, () => Prefs.Muted, Prefs.SetMuted));
+        panel.rows.Add(Toggle(root, "Mute", "Mute all (M)", y, () => Prefs.Muted, SoundLevels.SetMuted));
         y -= RowStep;
         panel.rows.Add(Toggle(root, "Fullscreen", "Fullscreen", y, () => world.Screen.Fullscreen, on => Prefs.SetFullscreen(world, on)));
         y -= RowStep;

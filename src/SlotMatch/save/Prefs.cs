@@ -2,7 +2,6 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Storage;
-using SlotMatch.Sound;
 
 namespace SlotMatch.Save;
 
@@ -70,7 +69,6 @@ public static class Prefs
         seen.Clear();
         foreach (var card in ReadText(store, log, SeenCardsKey).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             seen.Add(card);
-        ApplySound();
     }
 
     /// <summary>Writes every preference to the running world's store and saves it.</summary>
@@ -109,26 +107,23 @@ public static class Prefs
         seen.Clear();
     }
 
-    // ---- changes made by the settings panel and the mute key; each is heard and kept at once ----
+    // ---- changes made by the settings panel and the mute key; each is kept at once (SoundLevels makes it heard) ----
 
     public static void SetMusicVolume(float level)
     {
         MusicVolume = Level(level);
-        ApplySound();
         Write();
     }
 
     public static void SetEffectsVolume(float level)
     {
         EffectsVolume = Level(level);
-        ApplySound();
         Write();
     }
 
     public static void SetMuted(bool muted)
     {
         Muted = muted;
-        ApplySound();
         Write();
     }
 
@@ -159,22 +154,6 @@ public static class Prefs
 
     /// <summary>The level the effects group plays at now (0 while muted).</summary>
     public static float EffectsLevel => Muted ? 0f : EffectsVolume;
-
-    /// <summary>Sets the sound groups' levels on the running world's sound manager, when there is one.</summary>
-    public static void ApplySound()
-    {
-        World world;
-        try { world = World.Current; }
-        catch (InvalidOperationException) { return; }
-        ApplySound(zJarvSoundManager.GetInstance(world, SoundObjects.ManagerName));
-    }
-
-    public static void ApplySound(zJarvSoundManager? manager)
-    {
-        if (manager == null) return;
-        manager.SetGroupLevel(AppSound.BgmGroup, MusicLevel);
-        manager.SetGroupLevel(AppSound.SeGroup, EffectsLevel);
-    }
 
     // ---- reading with validation ----
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
-using SlotMatch.App;
 using SlotMatch.Effects;
 using SlotMatch.Kit;
 using SlotMatch.Sound;
 
-namespace SlotMatch.App;
+namespace SlotMatch.App.Screens;
 
 /// <summary>
 /// Small builders every scene uses, so the screens share one look and one set of application objects: the
