@@ -70,10 +70,6 @@ public class ArchitectureTests
     {
         ("SlotMatch.Panels", "SlotMatch.Board.CandyConsts",
             "the symbol and odds tables are the game's shared words: the reel panel lists them"),
-        ("SlotMatch.App", "SlotMatch.Panels.PausePanel", "the back key still knows the overlays by name"),
-        ("SlotMatch.App", "SlotMatch.Panels.castpanel", "the back key still knows the overlays by name"),
-        ("SlotMatch.App", "SlotMatch.Shop.shopinfo", "the back key still knows the overlays by name"),
-        ("SlotMatch.App", "SlotMatch.App.Screens.infoAtSelectScreen", "the back key still knows the overlays by name"),
     };
 
     public static TheoryData<string> Folders => new(Layers.Select(l => l.Folder));

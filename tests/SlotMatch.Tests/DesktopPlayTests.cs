@@ -42,6 +42,8 @@ public class DesktopPlayTests
     [InlineData("reel open", "reel closes")]
     [InlineData("store dialog", "dialog closes")]
     [InlineData("settings open", "settings close")]
+    [InlineData("settings over pause", "settings close, pause stays")]
+    [InlineData("special card", "card closes")]
     [InlineData("result panel", "back to select")]
     public void Escape_on_the_game_screen_closes_what_is_open_first(string open, string expected)
     {
@@ -83,6 +85,17 @@ public class DesktopPlayTests
                 SettingsPanel.Open(w);
                 rig.Frames(1);
                 Assert.True(settings.ActiveSelf);
+                break;
+            case "settings over pause":
+                rig.Run("key Escape");
+                rig.ClickControl(Canvas + "PausePanel/settingsButton");
+                settings = w.FindByPath(SettingsPanel.Path)!;
+                Assert.True(settings.ActiveSelf);
+                break;
+            case "special card":
+                rig.Cm.kindcard!.set(CandyConsts.TK_YOKODELE, null);
+                rig.Frames(1);
+                Assert.True(rig.Cm.kindcard.isdisping());
                 break;
             case "result panel":
                 rig.EndStage(won: true);
@@ -127,6 +140,15 @@ public class DesktopPlayTests
                 Assert.False(settings!.ActiveSelf);
                 Assert.False(paused);
                 break;
+            case "settings close, pause stays":
+                Assert.False(settings!.ActiveSelf);
+                Assert.True(paused);
+                Assert.True(w.StagePaused);
+                break;
+            case "card closes":
+                Assert.False(rig.Cm.kindcard!.isdisping());
+                Assert.False(paused);
+                break;
             case "back to select":
                 rig.Frames(2);
                 Assert.Equal(SelectScene.Name, w.ActiveScene.Name);
@@ -135,6 +157,44 @@ public class DesktopPlayTests
         // nothing of this leaves the stage, and the heart is spent only as the stage took it
         if (expected != "back to select") Assert.Equal(GameScene.Name, w.ActiveScene.Name);
         Assert.Equal(heart, SaveData.heart);
+        Assert.Equal(0, rig.Errors);
+    }
+
+    /// <summary>P pauses only with nothing open, and closes the pause only while it is in front.</summary>
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("pause", false)]
+    [InlineData("settings over pause", true)]
+    [InlineData("reel", false)]
+    [InlineData("special card", false)]
+    public void The_pause_key_acts_only_on_the_front_most(string open, bool pausedAfter)
+    {
+        using var rig = Playing();
+        var w = rig.World;
+        switch (open)
+        {
+            case "pause":
+                rig.Run("key P");
+                break;
+            case "settings over pause":
+                rig.Run("key P");
+                rig.ClickControl(Canvas + "PausePanel/settingsButton");
+                break;
+            case "reel":
+                rig.ClickControl(Canvas + "Hud/infoButton");
+                rig.Frames(20);
+                break;
+            case "special card":
+                rig.Cm.kindcard!.set(CandyConsts.TK_TATEDELE, null);
+                rig.Frames(1);
+                break;
+        }
+        var front = Overlays.Front(w);
+        rig.Run("key P");
+        rig.Frames(1);
+        Assert.Equal(pausedAfter, Active(w, Canvas + "PausePanel"));
+        // what was in front and not the pause is still open
+        if (front is not null and not IPauseOverlay) Assert.True(front.IsOpen);
         Assert.Equal(0, rig.Errors);
     }
 

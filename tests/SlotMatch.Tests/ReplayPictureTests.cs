@@ -61,9 +61,13 @@ public class ReplayPictureTests(ITestOutputHelper output)
         Assert.Equal(ClearedMazePicture, picture);
     }
 
-    /// <summary>A hash of what the dump says is on screen and saved, with the code's own names left out.</summary>
+    /// <summary>
+    /// A hash of what the dump says is on screen and saved, with the code's own names left out. With
+    /// SLOTMATCH_PICTURE_OUT set to a file, the text hashed is added to it, to compare two builds line by line.
+    /// </summary>
     static string Picture(string dump)
     {
+        if (!dump.Contains("\"scene\"")) throw new InvalidOperationException(dump);
         using var doc = JsonDocument.Parse(dump);
         var root = doc.RootElement;
         var text = new StringBuilder();
@@ -75,6 +79,7 @@ public class ReplayPictureTests(ITestOutputHelper output)
                 if (o.TryGetProperty(key, out var v)) text.Append(v.GetRawText()).Append('|');
             text.Append('\n');
         }
+        if (Environment.GetEnvironmentVariable("SLOTMATCH_PICTURE_OUT") is { } outp) File.AppendAllText(outp, text.ToString());
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
     }
 }

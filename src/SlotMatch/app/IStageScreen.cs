@@ -15,6 +15,9 @@ public interface IStageScreen
     /// <summary>Whether the stage pauses by itself when the window loses the focus (a rolling ball would roll on).</summary>
     bool pausesonfocusloss { get; }
 
+    /// <summary>Opens the stage's pause panel (the pause key, a window losing the focus).</summary>
+    void OpenPause();
+
     /// <summary>The pause panel opened or closed: what the engine's stage pause does not hold (a clock) waits too.</summary>
     void SetPaused(bool paused);
 }

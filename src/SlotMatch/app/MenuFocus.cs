@@ -1,7 +1,6 @@
 using Platform.Core;
 using Platform.Input;
 using Platform.Render;
-using SlotMatch.Panels;
 
 namespace SlotMatch.App;
 
@@ -10,7 +9,7 @@ namespace SlotMatch.App;
 /// move a focus ring over the controls a press could reach now, Enter, Space or A press the focused one. On
 /// the board in play the arrows and the confirm keys belong to the board's cursor, in the running maze the
 /// arrows tilt it, until Tab brings the focus onto the screen's controls (Tab past the last gives the keys
-/// back). While the settings panel is open it handles its own keys. Lives beside the back key, on every screen.
+/// back). An open overlay that reads its own keys (the settings panel) keeps them. Lives beside the back key, on every screen.
 /// </summary>
 public class MenuFocus : Behaviour
 {
@@ -27,7 +26,7 @@ public class MenuFocus : Behaviour
         if (Input.PointerDown) keyboardmode = false;
         var (dx, dy) = Input.DirectionPressed;
         if (dx != 0 || dy != 0 || Input.ConfirmPressed || Input.BackPressed || Input.GetKeyDown(Key.Tab)) keyboardmode = true;
-        if (World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true }) return;
+        if (Overlays.Front(World) is { HandlesOwnKeys: true }) return;
         if (World.Scenes.Pending != null) return;
         if (ui.Focused != null) ui.DropUnreachableFocus();
 
@@ -65,12 +64,12 @@ public class MenuFocus : Behaviour
     }
 
     /// <summary>
-    /// Whether the play has the arrows and the confirm keys now: the board in play with nothing over it, or
-    /// the maze rolling with nothing over it.
+    /// Whether the play has the arrows and the confirm keys now: the board in play with nothing open over it,
+    /// or the maze rolling with nothing open over it.
     /// </summary>
     bool PlayOwnsKeys()
     {
-        if (PausePanel.Of(World) is { isopen: true }) return false;
+        if (Overlays.Front(World) != null) return false;
         return StageScreens.Of(World)?.playownskeys ?? false;
     }
 

@@ -1,10 +1,6 @@
 using Platform.Core;
 using Platform.Input;
 using Platform.Render;
-using Platform.Store;
-using SlotMatch.App.Screens;
-using SlotMatch.Panels;
-using SlotMatch.Shop;
 using SlotMatch.Sound;
 
 namespace SlotMatch.App;
@@ -16,9 +12,10 @@ public interface IBackKeyHandler
 }
 
 /// <summary>
-/// The platform's back key (Escape on the desktop): one screen back. A screen whose controller handles the key
-/// itself (<see cref="IBackKeyHandler"/>) decides; the maze leaves through its return control; otherwise the
-/// play screens return to the stage select as the game screen's return button does. Lives in the set of objects that outlive scenes, so every screen has it.
+/// The platform's back key (Escape on the desktop): one screen back. The front-most open overlay
+/// (<see cref="IOverlay"/>) closes first; then a screen whose controller handles the key itself
+/// (<see cref="IBackKeyHandler"/>) decides; otherwise the play screens return to the stage select as the game
+/// screen's return button does. Lives in the set of objects that outlive scenes, so every screen has it.
 /// </summary>
 public class zJarvBackKey : Behaviour
 {
@@ -43,7 +40,7 @@ public class zJarvBackKey : Behaviour
         if (Input.BackPressed) Back();
         else if (Input.AnyDown(Key.P, Key.PadStart)) PauseKey();
         // a maze left running in a window in the background would roll on without its player
-        if (Input.FocusLost && Stage() is { pausesonfocusloss: true, canpause: true }) PausePanel.Of(World)?.open();
+        if (Input.FocusLost && Stage() is { pausesonfocusloss: true, canpause: true } stage) stage.OpenPause();
     }
 
     /// <summary>What a press of the back key does on the running screen: what is open closes first.</summary>
@@ -51,9 +48,7 @@ public class zJarvBackKey : Behaviour
     {
         var scene = World.ActiveScene;
         if (leaving == scene || World.Scenes.Pending != null) return;
-        // a stage chosen and its play pressed: the screen is already on its way into the stage
-        if (World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 }) return;
-        if (CloseTopmost()) return;
+        if (Overlays.CloseFront(World)) return;
         World.FindAll(handlers);
         foreach (var h in handlers)
         {
@@ -72,65 +67,14 @@ public class zJarvBackKey : Behaviour
         Invoke(nameof(SceneJump), 0f);
     }
 
-    /// <summary>
-    /// Closes the front-most thing open over the screen, in this order: the settings panel, the store's
-    /// confirm dialog, the pause panel (its question first), the shop's alert, the shop, the reel panel. True
-    /// when something was closed.
-    /// </summary>
-    public bool CloseTopmost()
-    {
-        if (World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true } settings)
-        {
-            settings.SetActive(false);
-            return true;
-        }
-        if (World.FindFirst<SimulatedStore>() is { DialogShowing: true } store)
-        {
-            store.Cancel();
-            return true;
-        }
-        if (PausePanel.Of(World) is { isopen: true } pause)
-        {
-            pause.back();
-            return true;
-        }
-        if (Shop() is { } shop && shop.isdisping() && !shop.isleaving)
-        {
-            if (shop.alert is { ActiveSelf: true }) shop.alertoff();
-            else shop.OnClickRetButton();
-            return true;
-        }
-        if (World.FindByPath("Form/Canvas/castPanel")?.GetComponent<castpanel>() is { disping: true, fadeoff: false } reel)
-        {
-            reel.fadeout();
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether anything is open over the screen that the back key would close first.</summary>
-    public bool SomethingOpen() =>
-        World.FindByPath(PausePanel.SettingsPath) is { ActiveSelf: true }
-        || World.FindFirst<SimulatedStore>() is { DialogShowing: true }
-        || Shop() is { } shop && shop.isdisping() && !shop.isleaving
-        || World.FindByPath("Form/Canvas/castPanel")?.GetComponent<castpanel>() is { disping: true, fadeoff: false };
-
-    /// <summary>P or a gamepad's Start: the pause panel opens, or closes when it shows; nothing over another panel.</summary>
+    /// <summary>P or a gamepad's Start: the pause panel opens, or closes when it is in front; nothing over another panel.</summary>
     public void PauseKey()
     {
         if (World.Scenes.Pending != null || leaving == World.ActiveScene) return;
-        var pause = PausePanel.Of(World);
-        if (pause == null) return;
-        if (pause.isopen)
-        {
-            if (World.FindByPath(PausePanel.SettingsPath) is not { ActiveSelf: true }) pause.back();
-            return;
-        }
-        if (SomethingOpen()) return;
-        if (Stage() is { canpause: true }) pause.open();
+        var front = Overlays.Front(World);
+        if (front is IPauseOverlay) front.Close();
+        else if (front == null && Stage() is { canpause: true } stage) stage.OpenPause();
     }
-
-    shopinfo? Shop() => World.FindByPath(shopinfo.PanelPath)?.GetComponent<shopinfo>();
 
     IStageScreen? Stage() => StageScreens.Of(World);
 

@@ -36,7 +36,7 @@ public class BoardCursor : Behaviour
         if (Input.PointerDown) shown = false;
         var focus = MenuFocus.Of(World);
         var free = board.gamest == 2 && World.Ui.Focused == null && focus?.handledframe != Time.FrameCount && !World.StagePaused
-                   && World.FindByPath(PausePanel.SettingsPath) is not { ActiveSelf: true };
+                   && World.FindByPath(SettingsPanel.Path) is not { ActiveSelf: true };
         if (free) Keys();
         if (!board.mapset[i, j]) Nearest();
         var visible = shown && board.gamest == 2 && board.st != 90;

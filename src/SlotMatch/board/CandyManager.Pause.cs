@@ -17,6 +17,8 @@ public partial class CandyManager : IBackKeyHandler, IStageScreen
     /// <summary>The board counts frames, and the stage pause holds its frames: nothing more to stop.</summary>
     public void SetPaused(bool paused) { }
 
+    public void OpenPause() => PausePanel.Of(World)?.open();
+
     /// <summary>Whether the back key pauses: from the board's entry to the end of play, while no change of screen is under way.</summary>
     public bool canpause => gamest <= 2 && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
 
@@ -28,7 +30,7 @@ public partial class CandyManager : IBackKeyHandler, IStageScreen
     {
         if (canpause)
         {
-            PausePanel.Of(World)?.open();
+            OpenPause();
             return;
         }
         if (gamest == 10 && jumpSceneName.Length == 0) returnButtonClick();

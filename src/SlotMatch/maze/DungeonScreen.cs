@@ -69,6 +69,8 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     /// Back in the maze (after the open panels have been closed): during the run it pauses; otherwise the maze
     /// leaves through its own return control, with its own fade, once.
     /// </summary>
+    public void OpenPause() => PausePanel.Of(World)?.open();
+
     public void OnBackKey()
     {
         if (canpause && PausePanel.Of(World) is { } pause)

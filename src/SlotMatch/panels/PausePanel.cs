@@ -13,10 +13,9 @@ namespace SlotMatch.Panels;
 /// world's stage pause (board, counters, effects, the maze's ball, physics and clock); the panel itself, the
 /// settings panel and the objects kept across scenes go on running.
 /// </summary>
-public class PausePanel : Behaviour
+public class PausePanel : Behaviour, IPauseOverlay
 {
     public const string ObjectName = "PausePanel";
-    public const string SettingsPath = "Form/Canvas/SettingsPanel";
     public const string QuitQuestion = "Leave this stage? The heart is spent.";
     public const float Z = -80f;
 
@@ -32,6 +31,10 @@ public class PausePanel : Behaviour
 
     public bool asking => confirm is { ActiveSelf: true };
 
+    bool IOverlay.IsOpen => isopen;
+
+    void IOverlay.Close() => back();
+
     /// <summary>Shows the panel and stops the stage.</summary>
     public void open()
     {
@@ -39,7 +42,7 @@ public class PausePanel : Behaviour
         GameObject.SetActive(true);
         confirm?.SetActive(false);
         World.PauseStage(GameObject);
-        if (World.FindByPath(SettingsPath) is { } settings) World.PauseStage(settings);
+        if (World.FindByPath(SettingsPanel.Path) is { } settings) World.PauseStage(settings);
         stage()?.SetPaused(true);
         AppSound.instance?.SE_MENU_OK?.Play();
         Log.Info("Paused");
@@ -60,7 +63,7 @@ public class PausePanel : Behaviour
     /// <summary>Opens the settings panel over the pause, when the scene has one.</summary>
     public void settings()
     {
-        if (World.FindByPath(SettingsPath) is not { } panel) return;
+        if (World.FindByPath(SettingsPanel.Path) is not { } panel) return;
         World.PauseStage(panel);
         panel.SetActive(true);
         AppSound.instance?.SE_MENU_OK?.Play();

@@ -18,7 +18,8 @@ public static class SettingsKit
     public static readonly string CloseArt = GameArt.IconButton("close");
 
     // in front of the play panels (−50) and the shop with its dialogs (down to −84), behind the screen fade (−1000)
-    const float BlockZ = -100, FaceZ = -110, RowZ = -112;
+    public const float BlockZ = -100;
+    const float FaceZ = -110, RowZ = -112;
     const float RowStep = 82, FirstRowY = 215;
     const float LabelX = -240, TrackX = 52, TrackWidth = 190, SwitchX = 160;
     static readonly Color LabelColour = new(1f, 0.95f, 0.85f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Sound;
 
 namespace SlotMatch.Panels;
@@ -14,7 +15,7 @@ namespace SlotMatch.Panels;
 /// opens and closes itself by deactivating. While open it takes the keys: Up/Down (or W/S, or a gamepad's
 /// stick) between rows, Left/Right to change, Enter or Space to switch or press.
 /// </summary>
-public class SettingsPanel : Behaviour
+public class SettingsPanel : Behaviour, IOverlay
 {
     public const string ObjectName = "SettingsPanel";
     public const string Path = "Form/Canvas/" + ObjectName;
@@ -56,6 +57,17 @@ public class SettingsPanel : Behaviour
         // a level dragged while the panel closes is kept all the same
         if (dragging != null) EndDrag();
     }
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    /// <summary>Drawn in front of every panel it can open over, the pause panel's included.</summary>
+    public float Depth => SettingsKit.BlockZ;
+
+    /// <summary>The sliders and toggles take the arrows and the confirm keys themselves.</summary>
+    public bool HandlesOwnKeys => true;
+
+    /// <summary>The back key: the panel closes as it always has, silently.</summary>
+    void IOverlay.Close() => GameObject.SetActive(false);
 
     /// <summary>Closes the panel (its close control and the keys on that control).</summary>
     public void Close()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using SlotMatch.App;
 using SlotMatch.Save;
 
 namespace SlotMatch.Panels;
@@ -8,7 +9,7 @@ namespace SlotMatch.Panels;
 /// The reel panel of the match board: the stage's symbols with what each pays, built once per stage and
 /// shown on request. It comes down from above and rests a little below the top (y = 40) until closed.
 /// </summary>
-public class castpanel : Behaviour
+public class castpanel : Behaviour, IOverlay
 {
     public const string ListPath = "Form/Canvas/castPanel/ScrollView/buttonlist";
     public const string EntryTag = "castbutton";
@@ -70,6 +71,10 @@ public class castpanel : Behaviour
     }
 
     public bool isdisping() => disping;
+
+    public bool IsOpen => disping && !fadeoff;
+
+    public void Close() => fadeout();
 
     public void move()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Board;
 using SlotMatch.Kit;
 using SlotMatch.Save;
@@ -13,7 +14,7 @@ namespace SlotMatch.Panels;
 /// piece, its name and what it clears. A click anywhere or any key puts it away; each kind is explained once,
 /// and the card remembers that in the preferences.
 /// </summary>
-public class kindcard : Behaviour
+public class kindcard : Behaviour, IOverlay
 {
     public const string ObjectName = "kindcard";
     /// <summary>In front of the board and its panels, behind the shop.</summary>
@@ -72,6 +73,10 @@ public class kindcard : Behaviour
     }
 
     public bool isdisping() => showing != null;
+
+    public bool IsOpen => showing != null;
+
+    public void Close() => dismiss();
 
     public void dismiss()
     {

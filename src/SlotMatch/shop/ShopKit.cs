@@ -31,6 +31,7 @@ public static class ShopKit
 
         var buyer = new GameObject(world, "Purchaser");
         buyer.AddComponent<Purchaser>();
+        buyer.AddComponent<StoreDialog>();
 
         var blocker = Widgets.Paneloff(canvas, BlockerZ);
         blocker.Name = "shoppaneloff";

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Core;
 using Platform.Render;
+using SlotMatch.App;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
@@ -14,7 +15,7 @@ namespace SlotMatch.Shop;
 /// purchaser sets them through the static end operations, the panel of the running scene reads them each frame,
 /// and a scene with a shop panel clears them when it starts.
 /// </summary>
-public class shopinfo : Behaviour
+public class shopinfo : Behaviour, IOverlay
 {
     public const string PanelPath = "Form/Canvas/shopPanel";
     public const string ListPath = "Form/Canvas/shopPanel/ScrollView/buttonlist";
@@ -134,6 +135,15 @@ public class shopinfo : Behaviour
 
     /// <summary>The panel is on its way out.</summary>
     public bool isleaving => fadeoff;
+
+    public bool IsOpen => disping && !fadeoff;
+
+    /// <summary>The back key: an alert goes first, then the shop.</summary>
+    public void Close()
+    {
+        if (alert is { ActiveSelf: true }) alertoff();
+        else OnClickRetButton();
+    }
 
     public void move()
     {

@@ -138,24 +138,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         World.Scenes.LoadScene(jumpSceneName);
     }
 
-    /// <summary>Back closes the shop or the stage panel when one is up, else returns to the title.</summary>
-    public void OnBackKey()
-    {
-        var shop = Find(ShopPanelName)?.GetComponent<shopinfo>();
-        // the shop's blocking layer is up exactly while the shop is open and not on its way out
-        if (shop != null && shop.isdisping() && shop.paneloff is { ActiveSelf: true })
-        {
-            shop.OnClickRetButton();
-            return;
-        }
-        var panel = Find(StagePanelName)?.GetComponent<infoAtSelectScreen>();
-        if (panel != null && panel.disping && !panel.fadeoff)
-        {
-            panel.fadeout();
-            return;
-        }
-        OnClickBackButton();
-    }
+    /// <summary>Back, once the shop and the stage panel are closed (the back key closes them first), returns to the title.</summary>
+    public void OnBackKey() => OnClickBackButton();
 
     /// <summary>Opens the shop's heart offers (the shop panel of this scene, found by name).</summary>
     public static void OpenHeartOffers(World world)

@@ -12,7 +12,7 @@ namespace SlotMatch.App.Screens;
 /// play it, the maze (its own play control) and the match board (the stage-start panel's play control, bound
 /// by the scene to <see cref="matchBoardPlay"/>). Without lives either control opens the shop's heart offers.
 /// </summary>
-public class infoAtSelectScreen : Behaviour
+public class infoAtSelectScreen : Behaviour, IOverlay
 {
     public const float HiddenY = 1000;
     public const float Step = 80;
@@ -64,6 +64,14 @@ public class infoAtSelectScreen : Behaviour
     }
 
     public bool isdisping() => disping;
+
+    /// <summary>Open while it shows, and while the stage chosen on it is being entered: the back key then does nothing.</summary>
+    public bool IsOpen => disping && !fadeoff || jumpSceneName.Length > 0;
+
+    public void Close()
+    {
+        if (jumpSceneName.Length == 0) fadeout();
+    }
 
     /// <summary>The maze control.</summary>
     public void OnClickPlayButton()
