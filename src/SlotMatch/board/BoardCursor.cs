@@ -35,11 +35,11 @@ public class BoardCursor : Behaviour
         if (board == null) return;
         if (Input.PointerDown) shown = false;
         var focus = MenuFocus.Of(World);
-        var free = board.gamest == 2 && World.Ui.Focused == null && focus?.handledframe != Time.FrameCount && !World.StagePaused
+        var free = board.gamest == StageProgress.Play && World.Ui.Focused == null && focus?.handledframe != Time.FrameCount && !World.StagePaused
                    && World.FindByPath(SettingsPanel.Path) is not { ActiveSelf: true };
         if (free) Keys();
         if (!board.mapset[i, j]) Nearest();
-        var visible = shown && board.gamest == 2 && board.st != 90;
+        var visible = shown && board.gamest == StageProgress.Play && board.st != MoveCycle.Finished;
         foreach (var b in bars) b.Enabled = visible;
         // the piece under the cursor gets the same soft hover as the one under the pointer
         if (visible && (!hovering || hovered != (i, j))) board.ShowHover(i, j);
@@ -48,7 +48,7 @@ public class BoardCursor : Behaviour
         hovered = (i, j);
         Transform.LocalPosition = new Vector3(board.INITPOS.X + board.ZH * j, board.INITPOS.Y + board.ZH * i, Z);
         // the frame pulses a little while a piece is held under it
-        var held = board.st == 1 && board.heldcell() == (i, j);
+        var held = board.st == MoveCycle.Held && board.heldcell() == (i, j);
         var pulse = held ? 1f + 0.05f * MathF.Sin(Time.TimeSinceStart * 10f) : 1f;
         Transform.LocalScale = new Vector3(pulse, pulse, 1);
     }
@@ -68,12 +68,12 @@ public class BoardCursor : Behaviour
         var b = board!;
         if (confirm)
         {
-            if (b.st == 1 && b.heldcell() == (i, j)) b.releaseholdobj();
-            else if (b.st == 1) b.keyswap(i, j);
+            if (b.st == MoveCycle.Held && b.heldcell() == (i, j)) b.releaseholdobj();
+            else if (b.st == MoveCycle.Held) b.keyswap(i, j);
             else b.keypick(i, j);
             return;
         }
-        if (b.st == 1 && b.heldcell() == (i, j))
+        if (b.st == MoveCycle.Held && b.heldcell() == (i, j))
         {
             // a direction with the piece in hand swaps it with that neighbour
             b.keyswap(i + dy, j + dx);

@@ -10,9 +10,9 @@ namespace SlotMatch.Board;
 public partial class CandyManager
 {
     /// <summary>
-    /// One frame of the stage in play, by <see cref="st"/>: 0 waiting, 1 piece held, 2 swap in flight, 3 swap
-    /// undone, 4 after a clear, 5 resolving, 6 wild clear pending, 7 reshuffle falling, 8 no move left, 9 won,
-    /// 90 finished.
+    /// One frame of the stage in play, by <see cref="st"/>, one of <see cref="MoveCycle"/>: waiting, piece held,
+    /// swap in flight, swap undone, after a clear, resolving, wild clear pending, reshuffle falling, no move left,
+    /// won, finished.
     /// </summary>
     public void tilecontrol()
     {
@@ -20,20 +20,20 @@ public partial class CandyManager
         punitime++;
         switch (st)
         {
-            case 0:
+            case MoveCycle.Waiting:
                 waitforplayer();
                 break;
-            case 1:
+            case MoveCycle.Held:
                 if (Input.PointerHeld && pointeronboard()) secondLeftClick();
                 break;
-            case 2:
+            case MoveCycle.Swapping:
                 if (chkallcandymove()) break;
                 SetTileSet();
                 if (setdelete(CandyConsts.TZ_ENDMARK))
                 {
                     if (changect > 0) changect--;
                     releaseholdobj();
-                    st = 5;
+                    st = MoveCycle.Resolving;
                 }
                 else
                 {
@@ -45,51 +45,51 @@ public partial class CandyManager
                         h.moveset(chgObj!.Transform.Position);
                         c.moveset(holdObj!.Transform.Position);
                     }
-                    st = 3;
+                    st = MoveCycle.SwappingBack;
                 }
                 break;
-            case 3:
+            case MoveCycle.SwappingBack:
                 if (chkallcandymove()) break;
                 releaseholdobj();
                 SetTileSet();
                 break;
-            case 4:
+            case MoveCycle.Cleared:
                 if (chkallcandymove() || waittm > 0) break;
                 SetTileSet();
-                st = 5;
+                st = MoveCycle.Resolving;
                 waittm = 0;
                 break;
-            case 5:
+            case MoveCycle.Resolving:
                 if (chkallcandymove() || waittm > 0) break;
                 SetTileSet();
                 if (setdelete(CandyConsts.TZ_ENDMARK))
                 {
                     DeleteMatchTile();
-                    st = 4;
+                    st = MoveCycle.Cleared;
                 }
-                else st = 0;
+                else st = MoveCycle.Waiting;
                 break;
-            case 6:
+            case MoveCycle.WildClear:
                 if (waittm > 0) break;
                 DeleteMatchTile();
-                st = 4;
+                st = MoveCycle.Cleared;
                 break;
-            case 7:
+            case MoveCycle.Reshuffling:
                 if (chkallcandymove()) break;
                 FallSet();
-                st = 5;
+                st = MoveCycle.Resolving;
                 waittm = 50;
                 break;
-            case 8:
+            case MoveCycle.NoMove:
                 if (info2 is { disping: true }) break;
                 Log.Info("no more kitao");
                 allchange();
-                st = 7;
+                st = MoveCycle.Reshuffling;
                 break;
-            case 9:
+            case MoveCycle.Won:
                 if (AppSound.instance?.FAN_01 is { IsPlaying: true } || chkallcandymove()) break;
-                gamest = 3;
-                st = 90;
+                gamest = StageProgress.Won;
+                st = MoveCycle.Finished;
                 break;
         }
     }
@@ -114,7 +114,7 @@ public partial class CandyManager
         else
         {
             info2?.set("no more change !!");
-            st = 8;
+            st = MoveCycle.NoMove;
         }
 
         if (score < aimscore && changect >= 1)
@@ -143,7 +143,7 @@ public partial class CandyManager
         if (SaveData.nowstage > SaveData.level && SaveData.nowstage <= LAST_STAGE - 1) SaveData.level = SaveData.nowstage;
         SaveData.SaveGamePlay();
         StageRecord.ReportMatch(SaveData.nowstage, score, aimscore);
-        st = 9;
+        st = MoveCycle.Won;
         waittm = 10;
     }
 
@@ -152,7 +152,7 @@ public partial class CandyManager
         paneloff?.SetActive(true);
         cannotmoveinfo?.SetActive(true);
         cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.set("");
-        st = 90;
+        st = MoveCycle.Finished;
     }
 
     /// <summary>

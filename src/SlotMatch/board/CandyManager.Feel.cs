@@ -64,8 +64,8 @@ public partial class CandyManager
             nudger?.stop();
             return true;
         }
-        if (nudger is { running: true } && (st != 0 || Input.PointerDown || anykeydown())) nudger.stop();
-        if (st != 0)
+        if (nudger is { running: true } && (st != MoveCycle.Waiting || Input.PointerDown || anykeydown())) nudger.stop();
+        if (st != MoveCycle.Waiting)
         {
             // the player moved (or the board is busy): the hint starts counting again
             hintblinks = 0;
@@ -106,9 +106,9 @@ public partial class CandyManager
     {
         var marks = highlight;
         if (marks == null) return;
-        var inplay = gamest == 2 && (st == 0 || st == 1) && !castshowing() && kindcard is not { showing: not null };
+        var inplay = gamest == StageProgress.Play && (st == MoveCycle.Waiting || st == MoveCycle.Held) && !castshowing() && kindcard is not { showing: not null };
 
-        if (inplay && st == 1 && holdObj != null)
+        if (inplay && st == MoveCycle.Held && holdObj != null)
         {
             if (marks.ringtarget != holdObj) marks.ShowRing(holdObj);
         }

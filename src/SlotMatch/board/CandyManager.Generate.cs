@@ -53,7 +53,7 @@ public partial class CandyManager
         }
         clrdeletetable();
 
-        st = 5;
+        st = MoveCycle.Resolving;
         hidebanner();
         paneloff?.SetActive(true);
     }

@@ -7,7 +7,7 @@ namespace SlotMatch.Board;
 public partial class CandyManager : IBackKeyHandler, IStageScreen
 {
     /// <summary>The arrows move the board's cursor while the board is in play with nothing open over it.</summary>
-    public bool playownskeys => gamest == 2 && st != 90 && paneloff is not { ActiveSelf: true } && !shopstaysopen();
+    public bool playownskeys => gamest == StageProgress.Play && st != MoveCycle.Finished && paneloff is not { ActiveSelf: true } && !shopstaysopen();
 
     bool shopstaysopen() => shopinfo is { } shop && shop.isdisping() && !shop.isleaving;
 
@@ -20,7 +20,7 @@ public partial class CandyManager : IBackKeyHandler, IStageScreen
     public void OpenPause() => PausePanel.Of(World)?.open();
 
     /// <summary>Whether the back key pauses: from the board's entry to the end of play, while no change of screen is under way.</summary>
-    public bool canpause => gamest <= 2 && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
+    public bool canpause => gamest <= StageProgress.Play && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
 
     /// <summary>
     /// Back on the game screen (after the open panels have been closed): during the stage it pauses; once a
@@ -33,6 +33,6 @@ public partial class CandyManager : IBackKeyHandler, IStageScreen
             OpenPause();
             return;
         }
-        if (gamest == 10 && jumpSceneName.Length == 0) returnButtonClick();
+        if (gamest == StageProgress.Result && jumpSceneName.Length == 0) returnButtonClick();
     }
 }

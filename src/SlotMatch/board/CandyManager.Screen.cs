@@ -43,7 +43,7 @@ public partial class CandyManager
     public Text? nexttimetext;
     public Text? sokudo;
 
-    /// <summary>Progress through the stage: 0 board sliding in, 1 mission, 2 play, 3–4 won, 5 given up, 10 result shown.</summary>
+    /// <summary>Progress through the stage, one of <see cref="StageProgress"/>: board sliding in, mission, play, won, given up, result shown.</summary>
     public int gamest;
     public string jumpSceneName = "";
 
@@ -74,8 +74,8 @@ public partial class CandyManager
         holdObj = chgObj = null;
         resetfeel();
         resultanswered = false;
-        gamest = 0;
-        st = 0;
+        gamest = StageProgress.BoardIn;
+        st = MoveCycle.Waiting;
         MakeMapAndSetting();
         // the board is dealt: from now on the counters follow the stage in play
         comingplan = null;
@@ -99,19 +99,19 @@ public partial class CandyManager
         if (waittm >= 1) waittm--;
         switch (gamest)
         {
-            case 0:
+            case StageProgress.BoardIn:
                 if (candyboard == null || candyboard.Transform.LocalPosition.X != 0) break;
                 missioninfo?.SetActive(true);
                 missioninfo?.GetComponent<missioninfopanel>()?.set(
                     "YOU will clear\nthis stage\nover " + aimscore.ToString(CultureInfo.InvariantCulture) +
                     " point\nin move " + changect.ToString(CultureInfo.InvariantCulture) + " times");
-                gamest = 1;
+                gamest = StageProgress.Mission;
                 World.Device.ReclaimMemory();
                 break;
-            case 1:
-                if (missioninfo?.GetComponent<missioninfopanel>() is { disping: true }) break;
+            case StageProgress.Mission:
+                if (MissionPanel is { disping: true }) break;
                 paneloff?.SetActive(false);
-                gamest = 2;
+                gamest = StageProgress.Play;
                 // the stage costs its life once the player has read the mission
                 if (SaveData.heart >= 1)
                 {
@@ -119,20 +119,20 @@ public partial class CandyManager
                     SaveData.SaveGamePlay();
                 }
                 break;
-            case 2:
+            case StageProgress.Play:
                 if (!castshowing() && !feelstep()) tilecontrol();
                 break;
-            case 3:
+            case StageProgress.Won:
                 if (!isallstaroff()) break;
                 candyboard?.fadeout();
                 dispwin?.init();
                 waittm = 100;
-                gamest = 4;
+                gamest = StageProgress.WinComing;
                 // coins keep flying while the board goes and the win panel is on its way
                 celebrate(CELEBRATE_FIRST);
                 celebrateframes = 0;
                 break;
-            case 4:
+            case StageProgress.WinComing:
                 // the last throw lands as the panel comes, so the panel's own burst is not buried in coins
                 if (++celebrateframes % CELEBRATE_EVERY == 0 && waittm > 45) celebrate(CELEBRATE_MORE);
                 if (waittm > 0 || candyboard.disping) break;
@@ -142,15 +142,15 @@ public partial class CandyManager
                 AppSound.instance?.BGM_BONUSGAME?.Play();
                 // coins burst over the win panel
                 if (Find("Form/Canvas") is { } canvas) CoinBurst.Spawn(canvas.Transform, new System.Numerics.Vector2(0, 150), 16);
-                gamest = 10;
+                gamest = StageProgress.Result;
                 break;
-            case 5:
-                if (cannotmoveinfo?.GetComponent<cannotmoveinfopanel>() is { disping: true } || candyboard.disping) break;
+            case StageProgress.GivenUp:
+                if (OutOfMovesPanel is { disping: true } || candyboard.disping) break;
                 paneloff?.SetActive(true);
                 loseinfo?.SetActive(true);
                 loseinfo?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, score);
                 AppSound.instance?.BGM_WILDGAME?.Play();
-                gamest = 10;
+                gamest = StageProgress.Result;
                 break;
         }
         feelafter();
@@ -235,7 +235,7 @@ public partial class CandyManager
     /// <summary>The same stage again, through the stage-start panel; without a life the heart shop opens instead.</summary>
     public void replayButtonClick()
     {
-        if (gamest != 10 || resultanswered) return;
+        if (gamest != StageProgress.Result || resultanswered) return;
         if (SaveData.heart <= 0)
         {
             AppSound.instance?.SE_MENU_CANCEL?.Play();
@@ -253,7 +253,7 @@ public partial class CandyManager
     /// <summary>On to the next stage, through the stage-start panel.</summary>
     public void nextstageButtonClick()
     {
-        if (gamest != 10 || resultanswered) return;
+        if (gamest != StageProgress.Result || resultanswered) return;
         resultanswered = true;
         wininfo?.GetComponent<wininfopanel>()?.fadeout();
         AppSound.instance?.SE_MENU_OK?.Play();
@@ -296,7 +296,7 @@ public partial class CandyManager
         SaveData.SaveGamePlay();
         cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
         changect += CONTINUE_MOVES;
-        st = 0;
+        st = MoveCycle.Waiting;
         AppSound.instance?.SE_MENU_OK?.Play();
         paneloff?.SetActive(false);
     }
@@ -310,13 +310,13 @@ public partial class CandyManager
         cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
         stopallsound();
         AppSound.instance?.SE_MENU_CANCEL?.Play();
-        gamest = 5;
+        gamest = StageProgress.GivenUp;
     }
 
     /// <summary>Shows the stage's reel, only while the board waits for the player.</summary>
     public void infoButtonClick()
     {
-        if (chkallcandymove() || info2 is { disping: true } || st != 0 || castshowing()) return;
+        if (chkallcandymove() || info2 is { disping: true } || st != MoveCycle.Waiting || castshowing()) return;
         castinfo?.SetActive(true);
         castinfo?.GetComponent<castpanel>()?.set();
         AppSound.instance?.SE_MENU_OK?.Play();
@@ -348,9 +348,17 @@ public partial class CandyManager
     // ---- helpers ----
 
     /// <summary>The moves ran out and the out-of-moves offer waits for an answer.</summary>
-    bool outofmoves() => gamest == 2 && st == 90;
+    bool outofmoves() => gamest == StageProgress.Play && st == MoveCycle.Finished;
 
-    bool castshowing() => castinfo != null && castinfo.GetComponent<castpanel>() is { disping: true };
+    bool castshowing() => ReelPanel is { disping: true };
+
+    // the panels' behaviours, found once: the waiting states ask them every frame
+    missioninfopanel? missionPanel;
+    cannotmoveinfopanel? outOfMovesPanel;
+    castpanel? reelPanel;
+    missioninfopanel? MissionPanel => missionPanel ??= missioninfo?.GetComponent<missioninfopanel>();
+    cannotmoveinfopanel? OutOfMovesPanel => outOfMovesPanel ??= cannotmoveinfo?.GetComponent<cannotmoveinfopanel>();
+    castpanel? ReelPanel => reelPanel ??= castinfo?.GetComponent<castpanel>();
 
     /// <summary>Fills the reel panel's list while the panel is still hidden (its list is found by path among active objects).</summary>
     void fillcastlist()

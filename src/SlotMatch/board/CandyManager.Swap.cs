@@ -62,7 +62,7 @@ public partial class CandyManager
         }
         else
         {
-            st = 2;
+            st = MoveCycle.Swapping;
             chgObj = col.GameObject;
             h.moveset(t.Transform.Position);
             t.moveset(h.Transform.Position);
@@ -74,7 +74,7 @@ public partial class CandyManager
         AppSound.instance?.SEB_03?.Play();
         releaseholdobj();
         if (changect > 0) changect--;
-        st = 6;
+        st = MoveCycle.WildClear;
         waittm = 30;
     }
 
@@ -94,7 +94,7 @@ public partial class CandyManager
         if (col == null) return;
         holdObj = col.GameObject;
         holdObj.GetComponent<candy>()?.sizebig();
-        st = 1;
+        st = MoveCycle.Held;
     }
 
     public void releaseholdobj()
@@ -105,14 +105,14 @@ public partial class CandyManager
             holdObj = null;
         }
         chgObj = null;
-        st = 0;
+        st = MoveCycle.Waiting;
     }
 
     // ---- the keyboard's cursor ----
 
     /// <summary>Whether the board takes a pick now, as it takes a press: at rest, in play, with moves left and nothing over it.</summary>
     public bool canpick() =>
-        gamest == 2 && st == 0 && score < aimscore && changect >= 1 && !chkallcandymove() && info2 is not { disping: true }
+        gamest == StageProgress.Play && st == MoveCycle.Waiting && score < aimscore && changect >= 1 && !chkallcandymove() && info2 is not { disping: true }
         && !castshowing() && paneloff is not { ActiveSelf: true };
 
     /// <summary>The keyboard's pick on cell (i, j): holds its piece as a press on it would; false when the board takes none now.</summary>
@@ -122,13 +122,13 @@ public partial class CandyManager
         var col = tileset[i, j]?.GetComponent<Collider2D>();
         if (col == null) return false;
         firstpick(col);
-        return st == 1;
+        return st == MoveCycle.Held;
     }
 
     /// <summary>The keyboard's swap of the held piece with cell (i, j), the same path as a drag onto it; false when none is held.</summary>
     public bool keyswap(int i, int j)
     {
-        if (gamest != 2 || st != 1 || holdObj == null || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
+        if (gamest != StageProgress.Play || st != MoveCycle.Held || holdObj == null || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
         var col = tileset[i, j]?.GetComponent<Collider2D>();
         if (col == null) return false;
         secondpick(col);

@@ -28,7 +28,7 @@ public partial class CandyManager : Behaviour
     public bool[,] chkTable = new bool[8, 8];
 
     public int score;
-    /// <summary>State of the move cycle.</summary>
+    /// <summary>State of the move cycle, one of <see cref="MoveCycle"/>.</summary>
     public int st;
 
     // ---- the running stage, shared with the panels ----

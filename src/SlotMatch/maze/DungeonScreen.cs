@@ -13,9 +13,8 @@ namespace SlotMatch.Maze;
 /// <summary>
 /// The maze screen: builds the maze, counts down the ready phase, spends a life, runs the two-minute limit on the
 /// device clock and sends the player back to the stage select after a clear, a fall or the return control. A
-/// per-frame state machine on <see cref="state"/> and the frame counter <see cref="waittm"/>:
-/// 0 ready, 1 playing, 2 cleared, 3 clearing (walls vanishing), 4 resuming after a continue, 5 and 7–9 idle,
-/// 6 lost (shows the lost panel), 10 leaving.
+/// per-frame state machine on <see cref="state"/> (one of <see cref="MazeState"/>) and the frame counter
+/// <see cref="waittm"/>.
 /// </summary>
 public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
 {
@@ -57,10 +56,10 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     DateTime pausedAt;
 
     /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
-    public bool canpause => state is 0 or 1 or 4 && jumpSceneName.Length == 0;
+    public bool canpause => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && jumpSceneName.Length == 0;
 
     /// <summary>The arrows tilt the maze while it rolls with nothing open over it.</summary>
-    public bool playownskeys => state is 0 or 1 or 4 && paneloff is not { ActiveSelf: true } && !shopopen();
+    public bool playownskeys => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && paneloff is not { ActiveSelf: true } && !shopopen();
 
     /// <summary>A ball left rolling in a window in the background would roll on without its player.</summary>
     public bool pausesonfocusloss => true;
@@ -97,7 +96,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         readypanel?.SetActive(false);
         Miss?.hide();
         waittm = ReadyFrames;
-        state = 0;
+        state = MazeState.Ready;
         Ball?.placeat(BallStart);
         var map = mapmanager?.GetComponent<MapGenerator>();
         map?.set();
@@ -144,44 +143,44 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         waittm--;
         switch (state)
         {
-            case 0:
+            case MazeState.Ready:
                 Ready(spendLife: true);
                 break;
-            case 1:
+            case MazeState.Playing:
                 ShowRestTime();
                 // the ball has dropped into a hole: say so at once, while it falls
                 if (Ball is { inochi: true } b && (b.inhole || b.Transform.Position.Y < -0.6f) && Miss is { showing: false }) Miss.show(FellText);
                 break;
-            case 2:
+            case MazeState.Cleared:
                 readypanel?.SetActive(false);
                 dispwin?.GetComponent<dispwin>()?.set("CLEAR");
-                state = 3;
+                state = MazeState.Clearing;
                 break;
-            case 3:
+            case MazeState.Clearing:
                 World.FindAllWithTag(Wall.TagName, found);
                 if (found.Count == 0)
                 {
                     waittm = LeaveFrames;
-                    state = 10;
+                    state = MazeState.Leaving;
                 }
                 break;
-            case 4:
+            case MazeState.Resuming:
                 Ready(spendLife: false);
                 break;
-            case 5:
+            case MazeState.Idle:
                 readypanel?.SetActive(false);
                 break;
-            case 6:
+            case MazeState.Lost:
                 if (cannotmoveinfo?.GetComponent<cannotmoveinfopanel>() is not { disping: true })
                 {
                     paneloff?.SetActive(false);
                     loseinfo?.SetActive(true);
                     loseinfo?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, 0);
                     AppSound.instance?.BGM_WILDGAME?.Play();
-                    state = 10;
+                    state = MazeState.Leaving;
                 }
                 break;
-            case 10:
+            case MazeState.Leaving:
                 if (waittm <= 0) Leave();
                 break;
         }
@@ -197,7 +196,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         SaveData.laststarttime = World.Device.Now;
         if (Ball != null) Ball.inochi = true;
         readypanel?.SetActive(false);
-        state = 1;
+        state = MazeState.Playing;
         if (spendLife && SaveData.heart > 0) SaveData.heart--;
         SaveData.SaveGamePlay();
     }
@@ -265,7 +264,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     public void stageclear()
     {
         VanishAll(Wall.TagName);
-        state = 2;
+        state = MazeState.Cleared;
         if (SaveData.heart <= 4) SaveData.heart++;
         if (SaveData.level < SaveData.nowstage && SaveData.nowstage < MAXSTAGE) SaveData.level = SaveData.nowstage;
         SaveData.SaveGamePlay();
@@ -347,7 +346,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         }
         cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
         waittm = LeaveFrames;
-        state = 4;
+        state = MazeState.Resuming;
         paneloff?.SetActive(false);
         SaveData.credit -= ContinueCoins;
         SaveData.SaveGamePlay();
