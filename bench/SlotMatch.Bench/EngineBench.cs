@@ -6,9 +6,9 @@ namespace SlotMatch.Bench;
 /// <summary>A behaviour that does almost nothing, so the frame's own cost shows.</summary>
 public class Spinner : Behaviour
 {
-    public float angle;
+    public float Angle;
 
-    protected override void Update() => angle += Time.DeltaTime;
+    protected override void Update() => Angle += Time.DeltaTime;
 }
 
 /// <summary>The engine's frame and lookups with a thousand live objects.</summary>

@@ -25,7 +25,7 @@ public class MoveFinderBench
     {
         // (3i + j) mod 12: no row or column window of three can be made equal by one swap
         dead = Board((i, j) => Symbols[(3 * i + j) % 12]);
-        if (dead.chknotmorechgbytrial()) throw new InvalidOperationException("the dead board has a move");
+        if (dead.ChkNotMoreChgByTrial()) throw new InvalidOperationException("the dead board has a move");
         var r = new Random(1);
         // a board that still holds a line (as during a cascade): the trial swaps are then answered one by one
         lined = Board((i, j) => i == 3 && j < 3 ? Symbols[4] : Symbols[r.Next(12)]);
@@ -36,7 +36,7 @@ public class MoveFinderBench
             for (var i = 0; i < 8; i++)
                 for (var j = 0; j < 8; j++)
                     if (atRest.deleteTable[i, j]) atRest.tileset[i, j]!.zugara = Symbols[r.Next(12)];
-        if (!atRest.chknotmorechgbytrial()) throw new InvalidOperationException("the board at rest was meant to have a move");
+        if (!atRest.ChkNotMoreChgByTrial()) throw new InvalidOperationException("the board at rest was meant to have a move");
     }
 
     static CandyManager Board(Func<int, int, int> symbol)
@@ -73,7 +73,7 @@ public class MoveFinderBench
     }
 
     [Benchmark]
-    public bool DeadFullBoardByTrialSwaps() => dead.chknotmorechgbytrial();
+    public bool DeadFullBoardByTrialSwaps() => dead.ChkNotMoreChgByTrial();
 
     World? world;
     CandyManager scene = null!;

@@ -9,7 +9,7 @@ namespace Platform.Tests;
 public sealed class ContentTests : IDisposable
 {
     readonly TempDir temp = new();
-    string dir => temp.Path;
+    string Dir => temp.Path;
 
     public void Dispose() => temp.Dispose();
 
@@ -24,7 +24,7 @@ public sealed class ContentTests : IDisposable
 
     string Wav(string name, AudioClip clip)
     {
-        var file = Path.Combine(dir, name + ".wav");
+        var file = Path.Combine(Dir, name + ".wav");
         File.WriteAllBytes(file, AudioCodec.EncodeWav(clip));
         return file;
     }
@@ -72,7 +72,7 @@ public sealed class ContentTests : IDisposable
         Assert.All(playing.Skip(30), Assert.False);
 
         var looping = new List<bool>();
-        Play(AudioClip.Streamed("half", Path.Combine(dir, "half.wav")), true, 100, (_, src, _) => looping.Add(src.IsPlaying));
+        Play(AudioClip.Streamed("half", Path.Combine(Dir, "half.wav")), true, 100, (_, src, _) => looping.Add(src.IsPlaying));
         Assert.All(looping, Assert.True);
     }
 
@@ -98,7 +98,7 @@ public sealed class ContentTests : IDisposable
     [InlineData(0, 0, "not a WAV file")]
     public void Only_a_16_bit_file_at_the_mixer_rate_streams(int rate, int bits, string message)
     {
-        var file = Path.Combine(dir, "odd.wav");
+        var file = Path.Combine(Dir, "odd.wav");
         if (rate == 0) File.WriteAllText(file, "RIFF is not enough");
         else
         {
@@ -113,7 +113,7 @@ public sealed class ContentTests : IDisposable
     public void A_sound_file_of_another_kind_is_held_at_16_bits()
     {
         // a 44.1 kHz float file (an artist's replacement) comes out at the mixer's rate in 16 bits
-        var file = Path.Combine(dir, "float.wav");
+        var file = Path.Combine(Dir, "float.wav");
         using (var w = new NAudio.Wave.WaveFileWriter(file, NAudio.Wave.WaveFormat.CreateIeeeFloatWaveFormat(44100, 1)))
             w.WriteSamples(Enumerable.Repeat(0.5f, 44100).ToArray(), 0, 44100);
         var clip = AudioCodec.Decode16("float", File.ReadAllBytes(file), ".wav");
@@ -127,8 +127,8 @@ public sealed class ContentTests : IDisposable
     {
         var px = new byte[8 * 4 * 4];
         for (var i = 0; i < px.Length; i += 4) (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)i, 200, 100, 255);
-        Directory.CreateDirectory(Path.Combine(dir, "Sprites"));
-        if (withPicture) ImageCodec.SavePng(new Bitmap(8, 4, px), Path.Combine(dir, "Sprites", "pair.png"));
+        Directory.CreateDirectory(Path.Combine(Dir, "Sprites"));
+        if (withPicture) ImageCodec.SavePng(new Bitmap(8, 4, px), Path.Combine(Dir, "Sprites", "pair.png"));
         var t = new ContentTableEntries();
         t.Sheets.Add(new ContentTableEntries.SheetEntry("Sprites/pair", "Sprites/pair.png", 8, 4, true,
         [
@@ -138,7 +138,7 @@ public sealed class ContentTests : IDisposable
         Wav("beep", Ramp(4800, 1));
         t.Sounds.Add(new ContentTableEntries.SoundEntry("Sounds/SE/beep", "beep.wav", false));
         t.Sounds.Add(new ContentTableEntries.SoundEntry("Sounds/BGM/beep", "beep.wav", true));
-        t.Write(dir);
+        t.Write(Dir);
         return t;
     }
 
@@ -149,7 +149,7 @@ public sealed class ContentTests : IDisposable
         using var log = new Log { ToStandardError = false };
         var res = new Resources(log, null);
 
-        Assert.Equal(3, res.RegisterContent(dir));
+        Assert.Equal(3, res.RegisterContent(Dir));
         var right = res.LoadSprite("Sprites/pair/right")!;
         Assert.Equal((new RectInt(4, 0, 4, 4), new Vector2(0f, 1f), 2f), (right.Rect, right.Pivot, right.PixelsPerUnit));
         Assert.Equal(new Vector2(2, 2), right.Size);
@@ -171,13 +171,13 @@ public sealed class ContentTests : IDisposable
         Table();
         using var log = new Log { ToStandardError = false };
         var res = new Resources(log, null);
-        res.RegisterContent(dir);
-        var outDir = Path.Combine(dir, "export");
+        res.RegisterContent(Dir);
+        var outDir = Path.Combine(Dir, "export");
 
         Assert.Equal(4, res.ExportAll(outDir));
         var right = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(outDir, "Sprites", "pair", "right.png")));
         Assert.Equal((4, 4, (byte)16), (right.Width, right.Height, right.Rgba[0]));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "beep.wav")), File.ReadAllBytes(Path.Combine(outDir, "Sounds", "BGM", "beep.wav")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Dir, "beep.wav")), File.ReadAllBytes(Path.Combine(outDir, "Sounds", "BGM", "beep.wav")));
     }
 
     [Theory]
@@ -185,11 +185,11 @@ public sealed class ContentTests : IDisposable
     [InlineData("bad version")]
     public void Content_without_a_readable_table_is_one_clear_error_and_nothing_registered(string fault)
     {
-        if (fault == "bad version") File.WriteAllText(Path.Combine(dir, Resources.ContentTable), "{\"version\": 99}");
+        if (fault == "bad version") File.WriteAllText(Path.Combine(Dir, Resources.ContentTable), "{\"version\": 99}");
         using var log = new Log { ToStandardError = false };
         var res = new Resources(log, null);
 
-        Assert.Equal(0, res.RegisterContent(dir));
+        Assert.Equal(0, res.RegisterContent(Dir));
         Assert.Equal(1, log.Count("built-in pictures and sounds could not be read"));
         Assert.Null(res.LoadSprite("Sprites/pair/left"));
     }
@@ -200,13 +200,13 @@ public sealed class ContentTests : IDisposable
         Table(withPicture: false);
         using var log = new Log { ToStandardError = false };
         var res = new Resources(log, null);
-        res.RegisterContent(dir);
+        res.RegisterContent(Dir);
         Assert.Null(res.LoadSprite("Sprites/pair/left"));
         Assert.Equal(1, log.Count("could not be made"));
 
         Table(rect: new RectInt(6, 0, 4, 4));
         var again = new Resources(log, null);
-        again.RegisterContent(dir);
+        again.RegisterContent(Dir);
         Assert.Null(again.LoadSprite("Sprites/pair/left"));
         Assert.Equal(1, log.Count("lies outside"));
     }

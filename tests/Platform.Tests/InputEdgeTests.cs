@@ -97,10 +97,10 @@ public class InputEdgeTests
 
     sealed class Counter : Behaviour
     {
-        public int updates, fixedSteps, invoked;
-        protected internal override void Update() => updates++;
-        protected internal override void FixedUpdate() => fixedSteps++;
-        public void Ping() => invoked++;
+        public int Updates, FixedSteps, Invoked;
+        protected internal override void Update() => Updates++;
+        protected internal override void FixedUpdate() => FixedSteps++;
+        public void Ping() => Invoked++;
     }
 
     [Fact]
@@ -116,16 +116,16 @@ public class InputEdgeTests
         stage.Invoke(nameof(Counter.Ping), 0.5f);
         w.PauseStage(panel.GameObject);
         for (var i = 0; i < 120; i++) w.Step(1f / 60);
-        Assert.Equal((1, 0, 0), (stage.updates, stage.fixedSteps, stage.invoked));
-        Assert.Equal(121, panel.updates);
-        Assert.Equal(121, keptCounter.updates);
+        Assert.Equal((1, 0, 0), (stage.Updates, stage.FixedSteps, stage.Invoked));
+        Assert.Equal(121, panel.Updates);
+        Assert.Equal(121, keptCounter.Updates);
         Assert.True(w.IsHeldByPause(stage.GameObject));
 
         w.ResumeStage();
         for (var i = 0; i < 29; i++) w.Step(1f / 60);
-        Assert.Equal(0, stage.invoked);
+        Assert.Equal(0, stage.Invoked);
         for (var i = 0; i < 3; i++) w.Step(1f / 60);
-        Assert.Equal(1, stage.invoked);
-        Assert.True(stage.fixedSteps > 0);
+        Assert.Equal(1, stage.Invoked);
+        Assert.True(stage.FixedSteps > 0);
     }
 }

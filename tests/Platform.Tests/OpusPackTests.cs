@@ -7,7 +7,7 @@ namespace Platform.Tests;
 public sealed class OpusPackTests : IDisposable
 {
     readonly TempDir temp = new();
-    string dir => temp.Path;
+    string Dir => temp.Path;
 
     public void Dispose() => temp.Dispose();
 
@@ -31,7 +31,7 @@ public sealed class OpusPackTests : IDisposable
 
     string Pack(string name, float[] samples, int channels, bool loop)
     {
-        var file = Path.Combine(dir, name + OpusPack.Extension);
+        var file = Path.Combine(Dir, name + OpusPack.Extension);
         File.WriteAllBytes(file, OpusPack.Encode(samples, channels, 160_000, loop));
         return file;
     }
@@ -147,7 +147,7 @@ public sealed class OpusPackTests : IDisposable
             case "claims more than it holds": BitConverter.TryWriteBytes(bytes.AsSpan(16), 1_000_000); break;
             case "unknown kind": bytes[0] = (byte)'X'; break;
         }
-        var file = Path.Combine(dir, "bad" + OpusPack.Extension);
+        var file = Path.Combine(Dir, "bad" + OpusPack.Extension);
         File.WriteAllBytes(file, bytes);
 
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.Streamed("bad", file));
@@ -165,7 +165,7 @@ public sealed class OpusPackTests : IDisposable
         for (var k = 0; k < 15; k++) at += 2 + BitConverter.ToUInt16(bytes, at);
         if (fault == "cut short") bytes = bytes[..(at + 5)];
         else BitConverter.TryWriteBytes(bytes.AsSpan(at), (ushort)60_000);
-        var file = Path.Combine(dir, "hurt" + OpusPack.Extension);
+        var file = Path.Combine(Dir, "hurt" + OpusPack.Extension);
         File.WriteAllBytes(file, bytes);
 
         using var w = TestWorld.Create();
@@ -188,7 +188,7 @@ public sealed class OpusPackTests : IDisposable
     public void Export_decodes_a_coded_track_to_a_WAV_file_of_the_same_samples()
     {
         var clip = AudioClip.Streamed("out", Pack("out", Music(30_000, 2), 2, loop: true));
-        var wav = Path.Combine(dir, "out.wav");
+        var wav = Path.Combine(Dir, "out.wav");
         AudioCodec.WriteStreamedWav(clip, wav);
 
         var back = AudioCodec.Decode16("out", File.ReadAllBytes(wav), ".wav");

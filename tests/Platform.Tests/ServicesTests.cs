@@ -502,10 +502,10 @@ public class DriverTests
 
     public class Calc : Behaviour
     {
-        public int total;
-        public string last = "";
-        public void Add(int n) => total += n;
-        public void Say(string s, bool loud) => last = loud ? s.ToUpperInvariant() : s;
+        public int Total;
+        public string Last = "";
+        public void Add(int n) => Total += n;
+        public void Say(string s, bool loud) => Last = loud ? s.ToUpperInvariant() : s;
         public float Half(float f) => f / 2;
     }
 
@@ -527,8 +527,8 @@ public class DriverTests
         Assert.Equal("Demo", dump.GetProperty("scene").GetString());
         var calc = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Canvas/Calc");
         var fields = calc.GetProperty("components")[0].GetProperty("fields");
-        Assert.Equal(5, fields.GetProperty("total").GetInt32());
-        Assert.Equal("HI", fields.GetProperty("last").GetString());
+        Assert.Equal(5, fields.GetProperty("Total").GetInt32());
+        Assert.Equal("HI", fields.GetProperty("Last").GetString());
         var hidden = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Hidden");
         Assert.False(hidden.GetProperty("active").GetBoolean());
         Assert.Equal(3, Json(d.Execute("drag 0 0 100 0 1")).GetProperty("frame").GetInt32() - 10 - 2);

@@ -121,7 +121,7 @@ public class BoardFeelTests
     {
         using var rig = new GameRig(seed: seed, stage: stage, level: stage);
         rig.ReachPlay();
-        var pair = rig.Cm.besthintpair();
+        var pair = rig.Cm.BestHintPair();
         Assert.NotNull(pair);
         var (i1, j1, i2, j2) = pair.Value;
         Assert.Equal(1, Math.Abs(i1 - i2) + Math.Abs(j1 - j2));
@@ -143,7 +143,7 @@ public class BoardFeelTests
     {
         using var rig = new GameRig(seed: 6, stage: 9, level: 9);
         rig.ReachPlay();
-        var pair = rig.Cm.besthintpair()!.Value;
+        var pair = rig.Cm.BestHintPair()!.Value;
         var best = SimplePlayer.Choose(rig.Cm, best: true)!.Value;
         // what the first clear of each swap pays (before any cascade), each played on a copy of the same stage
         Assert.True(Played(9, pair) >= Played(9, best));
@@ -175,11 +175,11 @@ public class BoardFeelTests
         for (var f = 0; f < 900 && !sawNudge; f++)
         {
             rig.Frames(1);
-            if (rig.Cm.tileset.Cast<candy?>().Any(p => p is { tenmetu: true })) blinked = Math.Max(blinked, rig.Cm.hintblinks);
-            if (rig.Cm.nudge is { running: true })
+            if (rig.Cm.tileset.Cast<candy?>().Any(p => p is { tenmetu: true })) blinked = Math.Max(blinked, rig.Cm.HintBlinks);
+            if (rig.Cm.Nudge is { Running: true })
             {
                 sawNudge = true;
-                nudgeAfter = rig.Cm.hintblinks;
+                nudgeAfter = rig.Cm.HintBlinks;
             }
         }
         if (!hints)
@@ -190,25 +190,25 @@ public class BoardFeelTests
         }
         Assert.True(sawNudge, "no nudge");
         Assert.Equal(2, nudgeAfter);
-        var n = rig.Cm.nudge!;
-        var (i1, j1, i2, j2) = n.pair;
-        Assert.Equal(rig.Cm.besthintpair(), n.pair);
+        var n = rig.Cm.Nudge!;
+        var (i1, j1, i2, j2) = n.Pair;
+        Assert.Equal(rig.Cm.BestHintPair(), n.Pair);
         // the pieces themselves stay in their cells; stand-ins lean towards each other
         var a = rig.Cm.tileset[i1, j1]!;
         Assert.Equal(new Vector3(78 * j1 - 270, 78 * i1 - 212, 0), a.Transform.LocalPosition);
         Assert.False(a.GetComponent<Image>()!.Enabled);
         rig.Frames(10);
-        var ghost = rig.World.FindByPath(CandyManager.PIECE_CONTAINER + "/" + hintnudge.ObjectName + "/NudgeGhost0")!;
+        var ghost = rig.World.FindByPath(CandyManager.PIECE_CONTAINER + "/" + HintNudge.ObjectName + "/NudgeGhost0")!;
         var lean = ghost.Transform.LocalPosition - a.Transform.LocalPosition;
-        Assert.InRange(Vector2.Dot(new Vector2(lean.X, lean.Y), new Vector2(j2 - j1, i2 - i1)), 1f, hintnudge.LEAN + 0.01f);
+        Assert.InRange(Vector2.Dot(new Vector2(lean.X, lean.Y), new Vector2(j2 - j1, i2 - i1)), 1f, HintNudge.LEAN + 0.01f);
         // the player's press ends it at once and the press takes the piece
         rig.ClickCell(i1, j1);
-        Assert.False(n.running);
+        Assert.False(n.Running);
         Assert.True(a.GetComponent<Image>()!.Enabled);
         Assert.Same(a.GameObject, rig.Cm.holdObj);
         rig.ClickCell(i2, j2);
         Assert.True(rig.RunUntil(() => rig.Cm.st == 0 && !rig.Cm.chkallcandymove(), 3000));
-        Assert.Equal(0, rig.Cm.hintblinks);
+        Assert.Equal(0, rig.Cm.HintBlinks);
     }
 
     [Fact]
@@ -217,24 +217,24 @@ public class BoardFeelTests
         using var rig = new GameRig(seed: 2, stage: 0);
         rig.ReachPlay();
         var (i, j) = FirstCell(rig.Cm);
-        var marks = rig.Cm.highlight!;
+        var marks = rig.Cm.Highlight!;
         var centre = new Vector2(78 * j - 270, 78 * i - 212);
         rig.Run(FormattableString.Invariant($"move {centre.X} {centre.Y}"));
         rig.Frames(1);
-        Assert.Equal((i, j), marks.hovercell);
+        Assert.Equal((i, j), marks.HoverCell);
         rig.Run("move 0 -500");
         rig.Frames(1);
-        Assert.Null(marks.hovercell);
+        Assert.Null(marks.HoverCell);
         rig.ClickCell(i, j);
         rig.Frames(1);
-        Assert.Same(rig.Cm.holdObj, marks.ringtarget);
-        Assert.True(rig.World.FindByPath(CandyManager.PIECE_CONTAINER + "/" + boardhighlight.ObjectName + "/SelectRing")!.ActiveInHierarchy);
+        Assert.Same(rig.Cm.holdObj, marks.RingTarget);
+        Assert.True(rig.World.FindByPath(CandyManager.PIECE_CONTAINER + "/" + BoardHighlight.ObjectName + "/SelectRing")!.ActiveInHierarchy);
         // a cursor of keys places the hover itself, and it stays while the pointer rests
         rig.Cm.ShowHover(7 - i, 7 - j);
         rig.Frames(5);
-        Assert.Equal((7 - i, 7 - j), marks.hovercell);
+        Assert.Equal((7 - i, 7 - j), marks.HoverCell);
         rig.Cm.HideHover();
-        Assert.Null(marks.hovercell);
+        Assert.Null(marks.HoverCell);
     }
 
     static (int I, int J) FirstCell(CandyManager cm)
@@ -271,19 +271,19 @@ public class BoardFeelTests
             using (var rig = new GameRig(seed: 1, stage: 0, cardsSeen: false, dataDir: dir))
             {
                 PlantKind(rig, CandyConsts.TK_YOKODELE);
-                var card = rig.Cm.kindcard!;
-                Assert.True(rig.RunUntil(() => card.showing != null, 800));
-                Assert.Equal("row", card.showing);
+                var card = rig.Cm.KindCard!;
+                Assert.True(rig.RunUntil(() => card.Showing != null, 800));
+                Assert.Equal("row", card.Showing);
                 Assert.True(Prefs.HasSeen("row"));
                 // the card holds the board: the press that puts it away picks up no piece
                 rig.Frames(20);
                 var (i, j) = FirstCell(rig.Cm);
                 rig.ClickCell(i, j);
-                Assert.Null(card.showing);
+                Assert.Null(card.Showing);
                 Assert.Null(rig.Cm.holdObj);
-                Assert.False(rig.World.FindByPath("Form/Canvas/" + kindcard.ObjectName)!.ActiveSelf);
+                Assert.False(rig.World.FindByPath("Form/Canvas/" + KindCard.ObjectName)!.ActiveSelf);
                 rig.Frames(120);
-                Assert.Null(card.showing);
+                Assert.Null(card.Showing);
             }
 
             // a later run: the row piece was explained, the column piece was not
@@ -294,19 +294,19 @@ public class BoardFeelTests
                 PlantKind(rig, CandyConsts.TK_YOKODELE);
                 Assert.True(rig.RunUntil(() => rig.Waiting, 3000));
                 rig.Frames(60);
-                Assert.Null(rig.Cm.kindcard!.showing);
+                Assert.Null(rig.Cm.KindCard!.Showing);
 
                 var (i, j) = FirstCell(rig.Cm);
                 var other = rig.Cm.tileset[i, j]!;
                 other.tamakind = CandyConsts.TK_TATEDELE;
                 rig.Frames(2);
-                Assert.Equal("column", rig.Cm.kindcard.showing);
+                Assert.Equal("column", rig.Cm.KindCard.Showing);
                 // a key at once is taken for one already on its way; a key once the card is read puts it away
                 rig.Run("key Space");
-                Assert.Equal("column", rig.Cm.kindcard.showing);
+                Assert.Equal("column", rig.Cm.KindCard.Showing);
                 rig.Frames(20);
                 rig.Run("key Space");
-                Assert.True(rig.RunUntil(() => rig.Cm.kindcard.showing == null, 60));
+                Assert.True(rig.RunUntil(() => rig.Cm.KindCard.Showing == null, 60));
             }
         }
         finally
@@ -328,8 +328,8 @@ public class BoardFeelTests
         rig.Cm.tileset[i, j]!.setzugara(symbol);
         var bomb = rig.World.Instantiate(GameScene.Heartbomb, rig.World.FindByPath(CandyManager.PIECE_CONTAINER)!.Transform).GetComponent<heartbomb>()!;
         bomb.set(i, j);
-        Assert.Equal(heartbomb.tintof(symbol), bomb.GetComponent<Image>()!.Color);
-        Assert.NotEqual(heartbomb.tintof(CandyConsts.TZ_CLUB), heartbomb.tintof(CandyConsts.TZ_BELL));
+        Assert.Equal(heartbomb.TintOf(symbol), bomb.GetComponent<Image>()!.Color);
+        Assert.NotEqual(heartbomb.TintOf(CandyConsts.TZ_CLUB), heartbomb.TintOf(CandyConsts.TZ_BELL));
         // off the board there is nothing to take a colour from
         bomb.set(-5, -5);
         Assert.Equal(heartbomb.Untinted, bomb.GetComponent<Image>()!.Color);
@@ -342,7 +342,7 @@ public class BoardFeelTests
         rig.ReachPlay();
         var score = rig.World.Instantiate(GameScene.Addscore, rig.World.FindByPath(CandyManager.PIECE_CONTAINER)!.Transform).GetComponent<addscore>()!;
         score.set(25, 3, 3);
-        var hold = score.Transform.Find(popscore.ObjectName)!.GameObject.GetComponent<Text>()!;
+        var hold = score.Transform.Find(PopScore.ObjectName)!.GameObject.GetComponent<Text>()!;
         rig.Frames(15);
         Assert.Equal("25", hold.Value);
         Assert.Equal(1f, hold.Color.A);

@@ -59,7 +59,7 @@ public class BoardMoveFinderTests
         for (var n = 0; n < 4000; n++)
         {
             RandomBoard(board, r, pool, full);
-            var expected = board.chknotmorechgbytrial();
+            var expected = board.ChkNotMoreChgByTrial();
             var expectedTable = Copy(board.chkTable);
             if (board.setdelete(CandyConsts.TZ_ENDMARK)) lined++;
 
@@ -104,7 +104,7 @@ public class BoardMoveFinderTests
         using var rig = new BoardRig(drive: false).Put(picture);
         Assert.Equal(any, rig.Board.chknotmorechg());
         Assert.Equal(cells, Cells(rig.Board.chkTable));
-        Assert.Equal(any, rig.Board.chknotmorechgbytrial());
+        Assert.Equal(any, rig.Board.ChkNotMoreChgByTrial());
         Assert.Equal(cells, Cells(rig.Board.chkTable));
     }
 

@@ -35,7 +35,7 @@ public class BoardPieceTests
         var p = rig.NewPiece(0, 0);
         p.setkind(kind);
         p.setzugara(zugara);
-        Assert.Equal(name, p.spritename);
+        Assert.Equal(name, p.SpriteName);
         Assert.Equal(name, p.GetComponent<Image>()!.Sprite?.Name);
     }
 
@@ -278,9 +278,9 @@ public class BoardPieceTests
             foreach (var p in pieces)
             {
                 Assert.False(p.recreating);
-                (CandyConsts.iskindzugara(p.zugara) ? bearing : plain)[p.tamakind]++;
-                if (p.tamakind == CandyConsts.TK_SAMEKINDDELE) Assert.Contains(p.spritename, new[] { "zwild1", "wild" });
-                else Assert.Equal(candy.picturename_of(p.zugara, p.tamakind), p.spritename);
+                (CandyConsts.IsKindZugara(p.zugara) ? bearing : plain)[p.tamakind]++;
+                if (p.tamakind == CandyConsts.TK_SAMEKINDDELE) Assert.Contains(p.SpriteName, new[] { "zwild1", "wild" });
+                else Assert.Equal(candy.PictureNameOf(p.zugara, p.tamakind), p.SpriteName);
             }
         }
         Assert.Equal(0, bearing[CandyConsts.TK_SAMEKINDDELE]);

@@ -97,7 +97,7 @@ public sealed class BoardRig : IDisposable
         var names = new List<string> { "zwild1", "wild" };
         for (var z = 0; z <= 20; z++)
             for (var k = 0; k <= 4; k++)
-                names.Add(candy.picturename_of(z, k));
+                names.Add(candy.PictureNameOf(z, k));
         var px = new Bitmap(1, 1);
         world.Resources.RegisterSheet("Sprites/reel", () => new SpriteSheet("Sprites/reel", names.Distinct().Select(n => new Sprite(n, px))));
         world.Resources.RegisterSheet("Sprites/anim/bomb", () => new SpriteSheet("Sprites/anim/bomb",

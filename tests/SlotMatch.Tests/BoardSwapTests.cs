@@ -137,7 +137,7 @@ public class BoardSwapTests
         Assert.Equal(9, CandyManager.changect);
         Assert.Equal(1, rig.Sounds.Count(s => s.SEB_03));
         Assert.Null(rig.Board.holdObj);
-        Assert.Equal((CandyConsts.TK_NORMAL, 17, "zspade"), (wild.tamakind, wild.zugara, wild.spritename));
+        Assert.Equal((CandyConsts.TK_NORMAL, 17, "zspade"), (wild.tamakind, wild.zugara, wild.SpriteName));
         Assert.Equal("0,0 1,1 2,0 2,1 2,3", string.Join(" ", rig.Marks()));
         // nothing moved: the pieces stay in their cells
         Assert.Equal(BoardRig.CellPoint(2, 1), new Vector2(wild.Transform.LocalPosition.X, wild.Transform.LocalPosition.Y));

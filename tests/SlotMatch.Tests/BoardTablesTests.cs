@@ -45,10 +45,10 @@ public class BoardTablesTests
     [Fact]
     public void Exactly_six_symbols_bear_kinds()
     {
-        var bearing = Enumerable.Range(0, TZ_COUNT).Where(iskindzugara).ToArray();
+        var bearing = Enumerable.Range(0, TZ_COUNT).Where(IsKindZugara).ToArray();
         Assert.Equal(new[] { TZ_PLUM, TZ_ORANGE, TZ_SPADE, TZ_HEART, TZ_DIA, TZ_CLUB }, bearing);
-        Assert.False(iskindzugara(TZ_ENDMARK));
-        Assert.False(iskindzugara(-1));
+        Assert.False(IsKindZugara(TZ_ENDMARK));
+        Assert.False(IsKindZugara(-1));
     }
 
     [Fact]

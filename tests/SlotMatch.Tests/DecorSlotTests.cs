@@ -275,17 +275,17 @@ public class DecorSceneTests
         Assert.Equal(2, bingo.now);
         Assert.Equal(1f, w.Find("Form/Canvas/BingoCorner/draw")!.GetComponent<Image>()!.Color.R);
 
-        var spin = w.Find("Form/Canvas/ReelWindow")!.GetComponent<reelspin>()!;
+        var spin = w.Find("Form/Canvas/ReelWindow")!.GetComponent<ReelSpin>()!;
         for (var i = 0; i < 10; i++)
         {
             d.Execute("control Form/Canvas/ReelWindowSpin");
-            var pay = spin.paylines!;
+            var pay = spin.Paylines!;
             for (var n = 0; n < lines.MAXLINE; n++)
             {
-                var cells = Enumerable.Range(0, 3).Select(k => spin.shown[pay.tbl_hitchk_pos[n, k]]).Distinct().Count();
+                var cells = Enumerable.Range(0, 3).Select(k => spin.Shown[pay.tbl_hitchk_pos[n, k]]).Distinct().Count();
                 Assert.Equal(cells == 1 ? 1 : 0, pay.hitline[n]);
             }
-            Assert.Equal(spin.hits, pay.linenum);
+            Assert.Equal(spin.Hits, pay.linenum);
             d.Execute("frames 20");
         }
 

@@ -93,9 +93,9 @@ public class DesktopPlayTests
                 Assert.True(settings.ActiveSelf);
                 break;
             case "special card":
-                rig.Cm.kindcard!.set(CandyConsts.TK_YOKODELE, null);
+                rig.Cm.KindCard!.set(CandyConsts.TK_YOKODELE, null);
                 rig.Frames(1);
-                Assert.True(rig.Cm.kindcard.isdisping());
+                Assert.True(rig.Cm.KindCard.isdisping());
                 break;
             case "result panel":
                 rig.EndStage(won: true);
@@ -120,12 +120,12 @@ public class DesktopPlayTests
                 Assert.False(Active(w, Canvas + "PausePanel/confirm"));
                 break;
             case "shop closes":
-                Assert.True(shop.isleaving);
+                Assert.True(shop.IsLeaving);
                 Assert.False(paused);
                 break;
             case "alert closes":
                 Assert.False(shop.alert!.ActiveSelf);
-                Assert.True(shop.isleaving);
+                Assert.True(shop.IsLeaving);
                 Assert.False(paused);
                 break;
             case "reel closes":
@@ -134,7 +134,7 @@ public class DesktopPlayTests
                 break;
             case "dialog closes":
                 Assert.False(w.FindFirst<SimulatedStore>()!.DialogShowing);
-                Assert.True(shop.isdisping() && !shop.isleaving);
+                Assert.True(shop.isdisping() && !shop.IsLeaving);
                 break;
             case "settings close":
                 Assert.False(settings!.ActiveSelf);
@@ -146,7 +146,7 @@ public class DesktopPlayTests
                 Assert.True(w.StagePaused);
                 break;
             case "card closes":
-                Assert.False(rig.Cm.kindcard!.isdisping());
+                Assert.False(rig.Cm.KindCard!.isdisping());
                 Assert.False(paused);
                 break;
             case "back to select":
@@ -185,7 +185,7 @@ public class DesktopPlayTests
                 rig.Frames(20);
                 break;
             case "special card":
-                rig.Cm.kindcard!.set(CandyConsts.TK_TATEDELE, null);
+                rig.Cm.KindCard!.set(CandyConsts.TK_TATEDELE, null);
                 rig.Frames(1);
                 break;
         }
@@ -250,18 +250,18 @@ public class DesktopPlayTests
                 Assert.True(rig.StagePanel.fadeoff);
                 break;
             case "shop closes":
-                Assert.True(w.FindByPath(shopinfo.PanelPath)!.GetComponent<shopinfo>()!.isleaving);
+                Assert.True(w.FindByPath(shopinfo.PanelPath)!.GetComponent<shopinfo>()!.IsLeaving);
                 break;
             case "back to title":
                 rig.FramesUntilScene(TitleScene.Name, 30);
                 break;
             case "pause opens":
                 Assert.True(Active(w, Canvas + "PausePanel"));
-                Assert.True(w.FindFirst<DungeonScreen>()!.paused);
+                Assert.True(w.FindFirst<DungeonScreen>()!.Paused);
                 break;
             case "pause closes":
                 Assert.False(Active(w, Canvas + "PausePanel"));
-                Assert.False(w.FindFirst<DungeonScreen>()!.paused);
+                Assert.False(w.FindFirst<DungeonScreen>()!.Paused);
                 break;
         }
         if (expected != "back to title") Assert.Equal(scene, rig.Scene);
@@ -324,7 +324,7 @@ public class DesktopPlayTests
         rig.Frames(30);
         rig.W.Input.SourceFocused = false;
         rig.Frames(1);
-        Assert.True(maze.paused);
+        Assert.True(maze.Paused);
         var ball = rig.W.FindWithTag("Player") ?? maze.player!;
         var at = ball.Transform.Position;
         var start = SaveData.laststarttime;
@@ -333,7 +333,7 @@ public class DesktopPlayTests
         Assert.Equal(at, ball.Transform.Position);
         rig.W.Input.SourceFocused = true;
         rig.Escape();
-        Assert.False(maze.paused);
+        Assert.False(maze.Paused);
         // the 30 s paused are not taken from the limit
         Assert.InRange((SaveData.laststarttime - start).TotalSeconds, 30, 32.1);
         rig.Frames(10);
@@ -383,7 +383,7 @@ public class DesktopPlayTests
         using var rig = Playing();
         var cursor = rig.World.FindFirst<BoardCursor>()!;
         rig.Run("key Right");
-        Assert.True(cursor.shown);
+        Assert.True(cursor.Shown);
         var moves = 0;
         while (rig.Cm.st != 9 && moves < 40)
         {
@@ -429,7 +429,7 @@ public class DesktopPlayTests
         var cursor = rig.World.FindFirst<BoardCursor>()!;
         rig.Run("key Right");
         rig.Run("key Right");
-        Assert.True(cursor.shown);
+        Assert.True(cursor.Shown);
         Assert.Null(ui.Focused);
         // a focused control is pressed by Enter
         rig.Run("key Tab");
@@ -489,7 +489,7 @@ public class DesktopPlayTests
                 face = Canvas + "dispwin/Image";
                 break;
             case "pause":
-                PausePanel.Of(rig.World)!.open();
+                PausePanel.Of(rig.World)!.Open();
                 face = Canvas + "PausePanel/Back";
                 break;
             default:
@@ -520,18 +520,18 @@ public class DesktopPlayTests
     {
         using var rig = Playing();
         var cursor = rig.World.FindFirst<BoardCursor>()!;
-        var marks = rig.Cm.highlight!;
+        var marks = rig.Cm.Highlight!;
         rig.Run("key Right"); // the first key shows the cursor where it is
         rig.Frames(1);
-        Assert.Equal((cursor.i, cursor.j), marks.hovercell);
+        Assert.Equal((cursor.i, cursor.j), marks.HoverCell);
         rig.Run("key Up");
         rig.Frames(1);
-        Assert.Equal((cursor.i, cursor.j), marks.hovercell);
+        Assert.Equal((cursor.i, cursor.j), marks.HoverCell);
         // the pointer takes over: the cursor hides and its hover goes with it
         rig.Run("press 0 -600");
         rig.Run("release");
         rig.Frames(1);
-        Assert.NotEqual((cursor.i, cursor.j), marks.hovercell);
+        Assert.NotEqual((cursor.i, cursor.j), marks.HoverCell);
     }
 
     // ---- the stage select during the fade ----
@@ -564,17 +564,17 @@ public class DesktopPlayTests
         SaveData.level = 30;
         SaveData.lastservicetime = FlowRig.Noon;
         rig.Frames(2);
-        var list = rig.W.FindByPath("Form/Canvas/ScrollView")!.GetComponent<zJarvScrollView>()!;
+        var list = rig.W.FindByPath("Form/Canvas/ScrollView")!.GetComponent<ScrollView>()!;
         var at = list.Transform.Position;
-        var start = list.scroll;
+        var start = list.Scroll;
         Assert.True(start > 0, "the list opens on the newest stage");
         rig.Do(FormattableString.Invariant($"wheel {at.X} {at.Y} 1"));
-        Assert.True(list.scroll < start, "a notch away from the player scrolls towards stage 1");
-        var up = list.scroll;
+        Assert.True(list.Scroll < start, "a notch away from the player scrolls towards stage 1");
+        var up = list.Scroll;
         rig.Do("wheel 0 540 -1");
-        Assert.Equal(up, list.scroll);
+        Assert.Equal(up, list.Scroll);
         rig.Do(FormattableString.Invariant($"wheel {at.X} {at.Y} -1"));
-        Assert.Equal(start, list.scroll, 3);
+        Assert.Equal(start, list.Scroll, 3);
     }
 
     // ---- the heart control ----
@@ -593,7 +593,7 @@ public class DesktopPlayTests
         Assert.Equal(shopinfo.MSG_HEARTS_REFILL, shop.alertmsg!.Value);
         Assert.DoesNotContain(rig.World.ObjectsInOrder, o => o.Tag == shopinfo.HeartTag && !o.DestroyPending);
         rig.ClickControl(shopinfo.PanelPath + "/alert/close");
-        Assert.True(shop.isleaving);
+        Assert.True(shop.IsLeaving);
     }
 
     // ---- the driver's paths ----

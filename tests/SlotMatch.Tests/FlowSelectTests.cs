@@ -96,10 +96,10 @@ public class FlowSelectTests
     {
         using var rig = Select(level: 40);
         rig.Frames(2);
-        var view = rig.Get<zJarvScrollView>("Form/Canvas/ScrollView");
+        var view = rig.Get<ScrollView>("Form/Canvas/ScrollView");
         var buttons = rig.StageButtons;
         // the next stage is in view, the locked ones of its ten below it
-        var start = view.scroll;
+        var start = view.Scroll;
         Assert.True(start > 0);
         Assert.True(buttons[40].GetComponent<Button>()!.Interactable);
         Assert.False(buttons[0].ActiveSelf);
@@ -112,12 +112,12 @@ public class FlowSelectTests
         rig.Frames(60);
         Assert.False(rig.StagePanel.disping);
         Assert.Equal(0, SaveData.nowstage);
-        Assert.InRange(view.scroll, 0, start - 299);
+        Assert.InRange(view.Scroll, 0, start - 299);
 
         // far enough to the top: stage 1 shows and takes a plain click
         rig.Do("drag 0 -250 0 -1150 10");
         rig.Frames(60);
-        Assert.Equal(0, view.scroll);
+        Assert.Equal(0, view.Scroll);
         Assert.True(buttons[0].ActiveInHierarchy);
         Assert.False(buttons[40].ActiveSelf);
         rig.ClickStage(1);
@@ -130,14 +130,14 @@ public class FlowSelectTests
     {
         using var rig = Select(level: 40);
         rig.Frames(2);
-        var view = rig.Get<zJarvScrollView>("Form/Canvas/ScrollView");
+        var view = rig.Get<ScrollView>("Form/Canvas/ScrollView");
         // a little up from where the list starts (three whole rows in view): the bottom row reaches past the bottom edge
         rig.Do("press 0 -100");
         rig.Do("move 0 -110");
         rig.Do("move 0 -120");
         rig.Do("move 0 -135");
         rig.Do("release");
-        var half = view.viewSize.Y / 2;
+        var half = view.ViewSize.Y / 2;
         foreach (var b in rig.StageButtons.Where(b => b.ActiveSelf))
         {
             var y = b.Transform.Position.Y - view.Transform.Position.Y;
@@ -167,7 +167,7 @@ public class FlowNoLivesTests
     {
         var shop = rig.Get<shopinfo>(shopinfo.PanelPath);
         Assert.True(shop.isdisping());
-        Assert.True(shop.showingHearts);
+        Assert.True(shop.ShowingHearts);
         rig.Frames(14);
         Assert.Equal(0, shop.Transform.LocalPosition.Y);
         Assert.NotEmpty(rig.W.FindByPath(shopinfo.ListPath)!.Transform.Children);

@@ -66,7 +66,7 @@ public class GamePlayTests
         Assert.True(rig.RunUntil(() => rig.Resting("playinfo"), 200));
         Assert.Equal("level 2", rig.Panel<playinfoAtGamescreen>("playinfo").lvmsg!.Value);
         rig.ClickControl("Form/Canvas/playinfo/playButton");
-        Assert.True(rig.RunUntil(() => rig.Cm.gamest == 0 && rig.Cm.plan!.Stage == 2, 200));
+        Assert.True(rig.RunUntil(() => rig.Cm.gamest == 0 && rig.Cm.Plan!.Stage == 2, 200));
         var plan = StagePlan.For(2, 1);
         Assert.Equal(plan.Aimscore, CandyManager.aimscore);
         Assert.Equal(plan.Changect, CandyManager.changect);

@@ -36,7 +36,7 @@ public sealed class GameRig : IDisposable
         World.MakeCurrent();
         Prefs.Load();
         if (cardsSeen)
-            foreach (var k in kindcard.kinds) Prefs.MarkSeen(k.Card);
+            foreach (var k in KindCard.Kinds) Prefs.MarkSeen(k.Card);
         Start(World);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
         Cm = World.FindFirst<CandyManager>()!;

@@ -161,7 +161,7 @@ public class GameScreenTests
         won.ClickControl("Form/Canvas/playinfo/playButton");
         won.ReachPlay();
         Assert.Equal(0, SaveData.heart);
-        Assert.Equal(9999, won.Cm.plan!.Stage);
+        Assert.Equal(9999, won.Cm.Plan!.Stage);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class MazePlayTests
         Assert.True(run.RunUntil(() => run.Body.Velocity.Z < 0, 120));
         run.Do("tilt 0 0");
         run.Frames(60);
-        Assert.False(run.Player.inhole);
+        Assert.False(run.Player.InHole);
         Assert.True(run.BallAt.Y > 0.3f);
         Assert.True(run.Player.inochi);
     }
@@ -98,7 +98,7 @@ public class MazePlayTests
         using var run = new MazeRun(stage: 1, firstMapRows: HoleAhead);
         run.PastReady();
         run.Do("tilt 0 0.6");
-        Assert.True(run.RunUntil(() => run.Player.inhole, 600), "the ball never reached the hole");
+        Assert.True(run.RunUntil(() => run.Player.InHole, 600), "the ball never reached the hole");
         run.Frames(1);
         // told at once, seconds before the screen goes
         Assert.Equal(DungeonScreen.FellText, run.MissText);

@@ -72,7 +72,7 @@ public class MazeScreenTests
         Assert.True(speed.Z > 2f);
 
         run.Screen.SetPaused(true);
-        Assert.True(run.Screen.paused);
+        Assert.True(run.Screen.Paused);
         run.Do("clock +45s");
         run.Frames(120);
         Assert.Equal(at, run.BallAt);
@@ -184,7 +184,7 @@ public class MazeScreenTests
         run.Frames(80);
         var shop = run.World.FindByPath(shopinfo.PanelPath)!;
         Assert.True(shop.GetComponent<shopinfo>()!.isdisping());
-        Assert.True(shop.GetComponent<shopinfo>()!.showingHearts);
+        Assert.True(shop.GetComponent<shopinfo>()!.ShowingHearts);
         Assert.Single(OffersIn(run, shopinfo.HeartTag));
         Assert.False(run.World.FindByPath("Form/Canvas/playinfo")!.ActiveSelf);
     }

@@ -32,7 +32,7 @@ public class MazeViewTests
         using var w = NewWorld();
         var ground = new GameObject(w, "Ground");
         var batch = new GameObject(w, "GroundMesh").AddComponent<MazeMeshBatch>();
-        batch.ground = ground.Transform;
+        batch.Ground = ground.Transform;
         // two floor tiles side by side along z and a wall on the first
         var a = Block(w, ground.Transform, new Vector3(1, -0.5f, 1), Color.Green);
         var b = Block(w, ground.Transform, new Vector3(1, -0.5f, 2), Color.Green);
@@ -175,7 +175,7 @@ public class MazeViewTests
         Assert.True(run.World.Log.Contains("goalpos:29,29"));
         Assert.True(run.World.Log.Contains("startpos:2,3"));
         Assert.True(probe.path.Length > FindPath.maxPosition);
-        Assert.Equal(FindPath.maxPosition, probe.positionCount);
+        Assert.Equal(FindPath.maxPosition, probe.PositionCount);
         Assert.Equal(probe.path[..9], probe.positions);
     }
 
@@ -255,12 +255,12 @@ public class MazeFramingTests
         run.PastReady();
         var follow = run.World.Find("Maze Camera")!.GetComponent<MazeFollowCamera>()!;
         // at the start, in the maze's corner, the view looks into the maze rather than at the void beside it
-        Assert.True(follow.focus.X > run.BallAt.X + 1);
-        Assert.True(follow.focus.Z > run.BallAt.Z + 1);
+        Assert.True(follow.Focus.X > run.BallAt.X + 1);
+        Assert.True(follow.Focus.Z > run.BallAt.Z + 1);
         run.Do("tilt 0 1");
         run.Frames(70);
         // rolling up the first corridor, the view runs ahead of the ball
-        Assert.True(follow.focus.Z > run.BallAt.Z + 1f, $"focus {follow.focus}, ball {run.BallAt}");
+        Assert.True(follow.Focus.Z > run.BallAt.Z + 1f, $"focus {follow.Focus}, ball {run.BallAt}");
         var cam = run.World.Find("Maze Camera")!.Transform.Position;
         Assert.True(cam.Y > 10);
     }

@@ -21,7 +21,7 @@ public class PanelInputTests
 
         var replays = 0;
         var lose = s.Lose.GetComponent<loseinfopanel>()!;
-        lose.onReplay = () => replays++;
+        lose.OnReplay = () => replays++;
         s.Lose.SetActive(true);
         lose.set(4, 10);
         s.Run("frames 20");

@@ -104,7 +104,7 @@ public class PanelReelTests
         Assert.Equal(12, scroll.RowCount);
         string Shown() => string.Concat(Enumerable.Range(0, 12).Select(i => scroll.RowVisible(i) ? '#' : '.'));
         Assert.Equal("######......", Shown());
-        Assert.True(scroll.bar!.Enabled && scroll.thumb!.Enabled);
+        Assert.True(scroll.Bar!.Enabled && scroll.Thumb!.Enabled);
         var firstRowImage = Entries(s.W)[0].Transform.Find("Image")!.GameObject.GetComponent<Image>()!;
         Assert.True(firstRowImage.Enabled);
 
@@ -143,7 +143,7 @@ public class PanelReelTests
         var scroll = s.Cast.Transform.Find("ScrollView")!.GameObject.GetComponent<ScrollList>()!;
         s.Run("drag 0 -150 0 200 10");
         Assert.Equal(0f, scroll.offset);
-        Assert.False(scroll.bar!.Enabled || scroll.thumb!.Enabled);
+        Assert.False(scroll.Bar!.Enabled || scroll.Thumb!.Enabled);
         Assert.All(Enumerable.Range(0, 4), i => Assert.True(scroll.RowVisible(i)));
     }
 

@@ -48,7 +48,7 @@ public class SettingsPanelTests
         var panel = rig.Get<SettingsPanel>(Panel);
         rig.Do("key PadDown");
         rig.Do("key PadDown");
-        Assert.Equal(2, panel.focus);
+        Assert.Equal(2, panel.Focus);
         rig.Do("key PadA");
         Assert.True(Prefs.Muted);
         rig.Do("key PadLeft");
@@ -65,7 +65,7 @@ public class SettingsPanelTests
         rig.Frames(2);
         rig.ClickOn("Form/Canvas/SettingsButton");
         var panel = rig.Get<SettingsPanel>(Panel);
-        Assert.Equal(0, panel.focus);
+        Assert.Equal(0, panel.Focus);
         Assert.Equal("80%", rig.TextOf(Panel + "/Music/Value"));
 
         foreach (var _ in Enumerable.Range(0, 3)) rig.Do("key Left");
@@ -114,7 +114,7 @@ public class SettingsPanelTests
         // past the last switch is the close control; from the top Up wraps round to it too
         rig.Do("key Down");
         rig.Do("key Down");
-        Assert.Equal(0, panel.focus);
+        Assert.Equal(0, panel.Focus);
         rig.Do("key Up");
         rig.Do("key Enter");
         Assert.False(rig.W.FindByPath(Panel)!.ActiveSelf);
@@ -184,7 +184,7 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void M_mutes_on_any_screen_and_the_choice_holds_after_a_restart()
+    public void The_M_key_mutes_on_any_screen_and_the_choice_holds_after_a_restart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slotmatch-mute-" + Guid.NewGuid().ToString("N"));
         try
@@ -261,12 +261,12 @@ public class ReduceMotionTests : IDisposable
         Prefs.ReduceMotion = reduce;
         using var w = SoundFixture.NewWorld();
         var canvas = new GameObject(w, "Canvas").Transform;
-        var chase = DecorKit.TitleLamps(canvas).GetComponent<lampchase>()!;
+        var chase = DecorKit.TitleLamps(canvas).GetComponent<LampChase>()!;
         var phases = new HashSet<int>();
         for (var i = 0; i < 1200; i++)
         {
             w.Step(1 / 60f);
-            phases.Add(chase.phase);
+            phases.Add(chase.Phase);
         }
         Assert.Equal(reduce ? new HashSet<int> { 0, 1 } : new HashSet<int> { 0, 1, 2 }, phases);
     }

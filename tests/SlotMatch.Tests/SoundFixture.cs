@@ -60,7 +60,7 @@ static class SoundFixture
             {
                 var loader = new GameObject(world, "SceneObjectLoader").AddComponent<zJarvSceneObjectLoader>();
                 // as the game loads them: the mute key between the manager and the catalogue gives the groups their levels
-                loader.LoadSceneObjectList_OnCreate = new[] { SoundObjects.ManagerTemplate, zJarvMuteKey.Template, SoundObjects.CatalogueTemplate };
+                loader.LoadSceneObjectList_OnCreate = new[] { SoundObjects.ManagerTemplate, MuteKey.Template, SoundObjects.CatalogueTemplate };
                 new GameObject(world, name + "Scenery");
             });
         w.Scenes.LoadNow(scenes[0]);

@@ -168,7 +168,7 @@ public class StagePathTests
         var cells = rig.StageCells;
         Assert.Equal(10, cells.Count);
         var first = cells[0].GetComponent<stbutton>()!;
-        Assert.True(first.next);
+        Assert.True(first.Next);
         Assert.True(cells[0].Transform.Find("Next")!.GameObject.ActiveSelf);
         Assert.Equal("PLAY", rig.TextOf(FlowRig.List + "/stbutton/NextText"));
         Assert.All(cells.Skip(1), c => Assert.Null(c.GetComponent<stbutton>()));
@@ -196,9 +196,9 @@ public class StagePathTests
         rig.W.Settings.SetString(StageRecord.Key, "1,2000,3,-\n2,-,0,61300\n3,1200,1,45000");
         rig.Frames(2);
         var buttons = rig.StageButtons.Select(b => b.GetComponent<stbutton>()!).ToList();
-        Assert.Equal(new[] { 3, 0, 1, 0 }, buttons.Select(b => b.stars));
-        Assert.Equal(new[] { "", "1:01.3", "0:45.0", "" }, buttons.Select(b => b.besttime));
-        Assert.Equal(new[] { false, false, false, true }, buttons.Select(b => b.next));
+        Assert.Equal(new[] { 3, 0, 1, 0 }, buttons.Select(b => b.Stars));
+        Assert.Equal(new[] { "", "1:01.3", "0:45.0", "" }, buttons.Select(b => b.BestTime));
+        Assert.Equal(new[] { false, false, false, true }, buttons.Select(b => b.Next));
         bool Shown(int i, string child) => rig.StageButtons[i].Transform.Find(child)!.GameObject.ActiveSelf;
         Assert.Equal(new[] { true, false, true, false }, Enumerable.Range(0, 4).Select(i => Shown(i, "Stars")));
         Assert.Equal(new[] { false, true, true, false }, Enumerable.Range(0, 4).Select(i => Shown(i, "Best")));

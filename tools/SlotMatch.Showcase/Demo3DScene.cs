@@ -37,9 +37,9 @@ public static class Demo3DScene
         ball.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         ball.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = new Color(0.9f, 0.9f, 0.95f) });
         var bob = ball.AddComponent<DemoBob>();
-        bob.amplitude = 0;
-        bob.sweep = 3;
-        bob.speed = 1;
+        bob.Amplitude = 0;
+        bob.Sweep = 3;
+        bob.Speed = 1;
 
         var label = new GameObject(world, "Label");
         label.Transform.LocalPosition = new Vector3(0, 480, 0);

@@ -154,17 +154,17 @@ public static class DemoScene
 /// <summary>Bobs its object up and down and spins it: something that visibly moves every frame.</summary>
 public class DemoBob : Behaviour
 {
-    public float amplitude = 70;
-    public float speed = 2;
-    public float sweep = 150;
+    public float Amplitude = 70;
+    public float Speed = 2;
+    public float Sweep = 150;
     Vector3 home;
 
     protected override void Start() => home = Transform.LocalPosition;
 
     protected override void Update()
     {
-        var t = Time.TimeSinceStart * speed;
-        Transform.LocalPosition = home + new Vector3(MathF.Sin(t * 0.7f) * sweep, MathF.Sin(t) * amplitude, 0);
+        var t = Time.TimeSinceStart * Speed;
+        Transform.LocalPosition = home + new Vector3(MathF.Sin(t * 0.7f) * Sweep, MathF.Sin(t) * Amplitude, 0);
         Transform.LocalEulerAngles = new Vector3(0, 0, t * 40);
     }
 }

@@ -24,17 +24,17 @@ public static class PanelShowcaseScene
         Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
         var paneloff = Widgets.Paneloff(canvas);
         var show = new GameObject(world, "Showcase", canvas).AddComponent<PanelShowcase>();
-        show.paneloff = paneloff;
-        show.board = PanelKit.CandyBoard(canvas);
-        show.mission = PanelKit.Mission(canvas);
-        show.wininfo = PanelKit.Win(canvas);
-        show.loseinfo = PanelKit.Lose(canvas);
-        show.cannotmoveinfo = PanelKit.CannotMove(canvas);
-        show.infoPanel = PanelKit.Info(canvas);
-        show.info2 = PanelKit.Info2(canvas);
-        show.dispwin = PanelKit.Banner(canvas);
-        show.playinfo = PanelKit.StageStart(canvas, paneloff);
-        show.castinfo = PanelKit.Cast(canvas, paneloff);
+        show.PanelOff = paneloff;
+        show.Board = PanelKit.CandyBoard(canvas);
+        show.Mission = PanelKit.Mission(canvas);
+        show.WinInfo = PanelKit.Win(canvas);
+        show.LoseInfo = PanelKit.Lose(canvas);
+        show.CannotMoveInfo = PanelKit.CannotMove(canvas);
+        show.InfoPanel = PanelKit.Info(canvas);
+        show.Info2 = PanelKit.Info2(canvas);
+        show.DispWin = PanelKit.Banner(canvas);
+        show.PlayInfo = PanelKit.StageStart(canvas, paneloff);
+        show.CastInfo = PanelKit.Cast(canvas, paneloff);
         show.Caption = Widgets.Label(canvas, "Caption", "", 0, -520, 28, Palette.Soft);
     }
 }
@@ -42,7 +42,7 @@ public static class PanelShowcaseScene
 /// <summary>Shows one panel at a time: <c>call Form/Canvas/Showcase PanelShowcase.Show win</c>.</summary>
 public class PanelShowcase : Behaviour
 {
-    public GameObject? paneloff, board, mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, info2, dispwin, playinfo, castinfo;
+    public GameObject? PanelOff, Board, Mission, WinInfo, LoseInfo, CannotMoveInfo, InfoPanel, Info2, DispWin, PlayInfo, CastInfo;
     public Text? Caption;
 
     public static readonly string[] Names = { "board", "mission", "win", "lose", "cannotmove", "info", "info2", "banner", "stagestart", "cast" };
@@ -60,40 +60,40 @@ public class PanelShowcase : Behaviour
         switch (which)
         {
             case "board":
-                board?.GetComponent<candyboard>()?.set();
+                Board?.GetComponent<candyboard>()?.set();
                 break;
             case "mission":
-                Open(mission)?.GetComponent<missioninfopanel>()?.set("YOU will clear\nthis stage\nover 12000 point\nin move 20 times");
+                Open(Mission)?.GetComponent<missioninfopanel>()?.set("YOU will clear\nthis stage\nover 12000 point\nin move 20 times");
                 break;
             case "win":
-                paneloff?.SetActive(true);
-                Open(wininfo)?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, 15360);
+                PanelOff?.SetActive(true);
+                Open(WinInfo)?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, 15360);
                 break;
             case "lose":
-                paneloff?.SetActive(true);
-                Open(loseinfo)?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, 8740);
+                PanelOff?.SetActive(true);
+                Open(LoseInfo)?.GetComponent<loseinfopanel>()?.set(SaveData.nowstage, 8740);
                 break;
             case "cannotmove":
-                paneloff?.SetActive(true);
-                Open(cannotmoveinfo)?.GetComponent<cannotmoveinfopanel>()?.set("");
+                PanelOff?.SetActive(true);
+                Open(CannotMoveInfo)?.GetComponent<cannotmoveinfopanel>()?.set("");
                 break;
             case "info":
-                Open(infoPanel)?.GetComponent<info>()?.set(info.SelectYourReel);
+                Open(InfoPanel)?.GetComponent<info>()?.set(info.SelectYourReel);
                 break;
             case "info2":
-                board?.GetComponent<candyboard>()?.set();
-                info2?.GetComponent<info2>()?.set("no more change !!");
+                Board?.GetComponent<candyboard>()?.set();
+                Info2?.GetComponent<info2>()?.set("no more change !!");
                 break;
             case "banner":
-                board?.GetComponent<candyboard>()?.set();
-                dispwin?.GetComponent<dispwin>()?.set("WIN");
+                Board?.GetComponent<candyboard>()?.set();
+                DispWin?.GetComponent<dispwin>()?.set("WIN");
                 break;
             case "stagestart":
-                Open(playinfo)?.GetComponent<playinfoAtGamescreen>()?.set();
+                Open(PlayInfo)?.GetComponent<playinfoAtGamescreen>()?.set();
                 break;
             case "cast":
                 if (CandyManager.kazu < 1) CandyManager.kazu = 12;
-                var cast = Open(castinfo)?.GetComponent<castpanel>();
+                var cast = Open(CastInfo)?.GetComponent<castpanel>();
                 cast?.setcastbutton(CandyManager.kazu);
                 cast?.set();
                 break;
@@ -107,16 +107,16 @@ public class PanelShowcase : Behaviour
     /// <summary>Puts every panel away at once.</summary>
     public void Hide()
     {
-        paneloff?.SetActive(false);
-        foreach (var o in new[] { mission, wininfo, loseinfo, cannotmoveinfo, infoPanel, dispwin, playinfo, castinfo })
+        PanelOff?.SetActive(false);
+        foreach (var o in new[] { Mission, WinInfo, LoseInfo, CannotMoveInfo, InfoPanel, DispWin, PlayInfo, CastInfo })
             o?.SetActive(false);
-        if (board != null)
+        if (Board != null)
         {
             candyboard.disping = false;
-            board.Transform.Position = new Vector3(candyboard.StartX, 0, 0);
+            Board.Transform.Position = new Vector3(candyboard.StartX, 0, 0);
         }
-        info2?.GetComponent<info2>()?.dispoff();
-        dispwin?.GetComponent<dispwin>()?.init();
+        Info2?.GetComponent<info2>()?.dispoff();
+        DispWin?.GetComponent<dispwin>()?.init();
         if (Caption != null) Caption.Value = "";
     }
 

@@ -29,21 +29,21 @@ public static class ShopShowcaseScene
         Widgets.Button(canvas, "hearts", GameArt.Button("red"), 0, -40, "Buy hearts", shop.setheartbutton, 34);
         Widgets.Label(canvas, "hint", "Hearts are sold only when none are left.", 0, -130, 24, new Color(0.85f, 0.8f, 0.95f), outline: 2)
             .WrapWidth = 540;
-        status.GameObject.AddComponent<ShopShowcaseStatus>().label = status;
+        status.GameObject.AddComponent<ShopShowcaseStatus>().Label = status;
     }
 }
 
 /// <summary>Keeps the showcase's status line up to date.</summary>
 public class ShopShowcaseStatus : Behaviour
 {
-    public Text? label;
+    public Text? Label;
 
     protected override void Update()
     {
-        if (label == null) return;
+        if (Label == null) return;
         var store = World.Purchases is SimulatedStore s ? s.Mode.ToString() : World.Purchases.ServiceName;
         var net = World.Device.InternetReachable ? "online" : "offline";
         var text = $"Hearts {SaveData.heart}   Coins {SaveData.credit}\nStore: {store}, {net}";
-        if (label.Value != text) label.Value = text;
+        if (Label.Value != text) Label.Value = text;
     }
 }

@@ -18,7 +18,9 @@ public sealed class X11Buttons : IDisposable
     const int XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
     const int XIAllMasterDevices = 1;
 
+    // the field names of libXi's own struct
     [StructLayout(LayoutKind.Sequential)]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "libXi's field names")]
     struct XIEventMask
     {
         public int deviceid;

@@ -7,13 +7,13 @@ namespace SlotMatch.App;
 public interface IStageScreen
 {
     /// <summary>Whether the pause panel may open now: the stage is in play and no change of screen is under way.</summary>
-    bool canpause { get; }
+    bool CanPause { get; }
 
     /// <summary>Whether the arrows and the confirm keys belong to the play now (nothing is open over it).</summary>
-    bool playownskeys { get; }
+    bool PlayOwnsKeys { get; }
 
     /// <summary>Whether the stage pauses by itself when the window loses the focus (a rolling ball would roll on).</summary>
-    bool pausesonfocusloss { get; }
+    bool PausesOnFocusLoss { get; }
 
     /// <summary>Opens the stage's pause panel (the pause key, a window losing the focus).</summary>
     void OpenPause();

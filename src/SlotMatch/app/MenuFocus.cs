@@ -14,18 +14,18 @@ namespace SlotMatch.App;
 public class MenuFocus : Behaviour
 {
     /// <summary>The last frame in which these keys pressed or moved something; the board's cursor leaves that frame alone.</summary>
-    public long handledframe = -1;
+    public long HandledFrame = -1;
     /// <summary>The player is on the keyboard or a gamepad (until the pointer is pressed): panels that open get the focus.</summary>
-    public bool keyboardmode;
+    public bool KeyboardMode;
 
     public static MenuFocus? Of(World world) => world.FindFirst<MenuFocus>();
 
     protected override void Update()
     {
         var ui = World.Ui;
-        if (Input.PointerDown) keyboardmode = false;
+        if (Input.PointerDown) KeyboardMode = false;
         var (dx, dy) = Input.DirectionPressed;
-        if (dx != 0 || dy != 0 || Input.ConfirmPressed || Input.BackPressed || Input.GetKeyDown(Key.Tab)) keyboardmode = true;
+        if (dx != 0 || dy != 0 || Input.ConfirmPressed || Input.BackPressed || Input.GetKeyDown(Key.Tab)) KeyboardMode = true;
         if (Overlays.Front(World) is { HandlesOwnKeys: true }) return;
         if (World.Scenes.Pending != null) return;
         if (ui.Focused != null) ui.DropUnreachableFocus();
@@ -33,8 +33,8 @@ public class MenuFocus : Behaviour
         var playkeys = PlayOwnsKeys();
         if (Input.GetKeyDown(Key.Tab))
         {
-            keyboardmode = true;
-            handledframe = Time.FrameCount;
+            KeyboardMode = true;
+            HandledFrame = Time.FrameCount;
             // on the board or in the maze, Tab past the last control gives the keys back to the play
             ui.FocusNext(Input.Shift, wrap: !playkeys);
             return;
@@ -43,24 +43,24 @@ public class MenuFocus : Behaviour
 
         if (dx != 0 || dy != 0)
         {
-            keyboardmode = true;
-            handledframe = Time.FrameCount;
+            KeyboardMode = true;
+            HandledFrame = Time.FrameCount;
             var from = ui.Focused;
             ui.MoveFocus(dx, dy);
             // at the edge of a scrolling list the list scrolls on, so the keys reach every row of it
             if (from != null && ui.Focused == from && dy != 0 && ListOf(from) is { } list)
-                list.scroll = Math.Clamp(list.scroll - dy * list.viewSize.Y / 3, 0, list.MaxScroll);
+                list.Scroll = Math.Clamp(list.Scroll - dy * list.ViewSize.Y / 3, 0, list.MaxScroll);
             return;
         }
         if (Input.ConfirmPressed)
         {
-            keyboardmode = true;
-            handledframe = Time.FrameCount;
+            KeyboardMode = true;
+            HandledFrame = Time.FrameCount;
             if (!ui.PressFocused()) ui.FocusNext();
             return;
         }
         // a panel that opened under the keyboard's hand gets the focus on its first control
-        if (keyboardmode && ui.Focused == null && Time.FrameCount % 6 == 0) ui.FocusNext(wrap: false);
+        if (KeyboardMode && ui.Focused == null && Time.FrameCount % 6 == 0) ui.FocusNext(wrap: false);
     }
 
     /// <summary>
@@ -70,13 +70,13 @@ public class MenuFocus : Behaviour
     bool PlayOwnsKeys()
     {
         if (Overlays.Front(World) != null) return false;
-        return StageScreens.Of(World)?.playownskeys ?? false;
+        return StageScreens.Of(World)?.PlayOwnsKeys ?? false;
     }
 
-    static zJarvScrollView? ListOf(Button b)
+    static ScrollView? ListOf(Button b)
     {
         for (var t = b.Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<zJarvScrollView>() is { } list) return list;
+            if (t.GameObject.GetComponent<ScrollView>() is { } list) return list;
         return null;
     }
 

@@ -24,7 +24,7 @@ public class BoardCursor : Behaviour
     /// <summary>The cell under the cursor: row from the bottom, column from the left.</summary>
     public int i = 3, j = 3;
     /// <summary>Whether the frame shows.</summary>
-    public bool shown;
+    public bool Shown;
 
     readonly List<Image> bars = new();
     bool hovering;
@@ -33,13 +33,13 @@ public class BoardCursor : Behaviour
     protected override void LateUpdate()
     {
         if (board == null) return;
-        if (Input.PointerDown) shown = false;
+        if (Input.PointerDown) Shown = false;
         var focus = MenuFocus.Of(World);
-        var free = board.gamest == StageProgress.Play && World.Ui.Focused == null && focus?.handledframe != Time.FrameCount && !World.StagePaused
+        var free = board.gamest == StageProgress.Play && World.Ui.Focused == null && focus?.HandledFrame != Time.FrameCount && !World.StagePaused
                    && World.FindByPath(SettingsPanel.Path) is not { ActiveSelf: true };
         if (free) Keys();
         if (!board.mapset[i, j]) Nearest();
-        var visible = shown && board.gamest == StageProgress.Play && board.st != MoveCycle.Finished;
+        var visible = Shown && board.gamest == StageProgress.Play && board.st != MoveCycle.Finished;
         foreach (var b in bars) b.Enabled = visible;
         // the piece under the cursor gets the same soft hover as the one under the pointer
         if (visible && (!hovering || hovered != (i, j))) board.ShowHover(i, j);
@@ -48,7 +48,7 @@ public class BoardCursor : Behaviour
         hovered = (i, j);
         Transform.LocalPosition = new Vector3(board.INITPOS.X + board.ZH * j, board.INITPOS.Y + board.ZH * i, Z);
         // the frame pulses a little while a piece is held under it
-        var held = board.st == MoveCycle.Held && board.heldcell() == (i, j);
+        var held = board.st == MoveCycle.Held && board.HeldCell() == (i, j);
         var pulse = held ? 1f + 0.05f * MathF.Sin(Time.TimeSinceStart * 10f) : 1f;
         Transform.LocalScale = new Vector3(pulse, pulse, 1);
     }
@@ -58,34 +58,34 @@ public class BoardCursor : Behaviour
         var (dx, dy) = Input.DirectionPressed;
         var confirm = Input.ConfirmPressed;
         if (dx == 0 && dy == 0 && !confirm) return;
-        if (!shown)
+        if (!Shown)
         {
             // the first key only shows where the cursor is
-            shown = true;
-            focusfromheld();
+            Shown = true;
+            FocusFromHeld();
             return;
         }
         var b = board!;
         if (confirm)
         {
-            if (b.st == MoveCycle.Held && b.heldcell() == (i, j)) b.releaseholdobj();
-            else if (b.st == MoveCycle.Held) b.keyswap(i, j);
-            else b.keypick(i, j);
+            if (b.st == MoveCycle.Held && b.HeldCell() == (i, j)) b.releaseholdobj();
+            else if (b.st == MoveCycle.Held) b.KeySwap(i, j);
+            else b.KeyPick(i, j);
             return;
         }
-        if (b.st == MoveCycle.Held && b.heldcell() == (i, j))
+        if (b.st == MoveCycle.Held && b.HeldCell() == (i, j))
         {
             // a direction with the piece in hand swaps it with that neighbour
-            b.keyswap(i + dy, j + dx);
+            b.KeySwap(i + dy, j + dx);
             return;
         }
         Step(dx, dy);
     }
 
     /// <summary>A piece held by the pointer becomes the cursor's cell.</summary>
-    void focusfromheld()
+    void FocusFromHeld()
     {
-        if (board!.heldcell() is { } c) (i, j) = c;
+        if (board!.HeldCell() is { } c) (i, j) = c;
     }
 
     /// <summary>

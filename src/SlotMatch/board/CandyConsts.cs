@@ -47,7 +47,7 @@ public static class CandyConsts
     /// </summary>
     public const int TZ_KINDMASK = (1 << TZ_PLUM) | (1 << TZ_ORANGE) | (1 << TZ_SPADE) | (1 << TZ_HEART) | (1 << TZ_DIA) | (1 << TZ_CLUB);
 
-    public static bool iskindzugara(int zugara) => zugara >= 0 && zugara < TZ_COUNT && (TZ_KINDMASK & (1 << zugara)) != 0;
+    public static bool IsKindZugara(int zugara) => zugara >= 0 && zugara < TZ_COUNT && (TZ_KINDMASK & (1 << zugara)) != 0;
 
     /// <summary>What one cleared piece of each symbol pays into the score.</summary>
     public static readonly int[] oddstable =

@@ -25,15 +25,15 @@ public partial class CandyManager
     /// <summary>Pays every marked piece into the score, leaves its effects and renews it above its column.</summary>
     public void DeleteMatchTile()
     {
-        var container = piececontainer();
-        foreach (var (i, j, queue) in syncmodel().ClearPlan())
+        var container = PieceContainer();
+        foreach (var (i, j, queue) in SyncModel().ClearPlan())
         {
             var p = tileset[i, j]!;
             var num = p.getscore();
-            if (p.zugara == CandyConsts.TZ_BONUS) makeeffect(star, container)?.GetComponent<star>()?.set(i, j);
-            else makeeffect(heartbomb, container)?.GetComponent<heartbomb>()?.set(i, j);
+            if (p.zugara == CandyConsts.TZ_BONUS) MakeEffect(star, container)?.GetComponent<star>()?.set(i, j);
+            else MakeEffect(heartbomb, container)?.GetComponent<heartbomb>()?.set(i, j);
             score += num;
-            makeeffect(addscore, container)?.GetComponent<addscore>()?.set(num, i, j);
+            MakeEffect(addscore, container)?.GetComponent<addscore>()?.set(num, i, j);
             // the renewed pieces of a column queue up above it in the order they were cleared
             p.sizetozero(queue);
         }
@@ -70,7 +70,7 @@ public partial class CandyManager
                     break;
                 }
                 tileset[target, j] = found;
-                found.fallset(cellcentre(target, j));
+                found.fallset(CellCentre(target, j));
             }
         }
     }
@@ -108,14 +108,14 @@ public partial class CandyManager
         return n + tagged.Count <= 0;
     }
 
-    Transform? piececontainer()
+    Transform? PieceContainer()
     {
         var c = World.FindByPath(PIECE_CONTAINER);
         if (c == null) Log.WarningOnce("board:container", "The piece container " + PIECE_CONTAINER + " is missing; effects are made at the root");
         return c?.Transform;
     }
 
-    GameObject? makeeffect(Template? template, Transform? container)
+    GameObject? MakeEffect(Template? template, Transform? container)
     {
         if (template == null)
         {

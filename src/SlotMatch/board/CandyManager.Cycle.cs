@@ -21,10 +21,10 @@ public partial class CandyManager
         switch (st)
         {
             case MoveCycle.Waiting:
-                waitforplayer();
+                WaitForPlayer();
                 break;
             case MoveCycle.Held:
-                if (Input.PointerHeld && pointeronboard()) secondLeftClick();
+                if (Input.PointerHeld && PointerOnBoard()) secondLeftClick();
                 break;
             case MoveCycle.Swapping:
                 if (chkallcandymove()) break;
@@ -94,7 +94,7 @@ public partial class CandyManager
         }
     }
 
-    void waitforplayer()
+    void WaitForPlayer()
     {
         if (chkallcandymove() || info2 is { disping: true }) return;
         SetTileSet();
@@ -119,19 +119,19 @@ public partial class CandyManager
 
         if (score < aimscore && changect >= 1)
         {
-            if (Input.PointerDown && pointeronboard()) firstLeftClick();
+            if (Input.PointerDown && PointerOnBoard()) firstLeftClick();
         }
         if (score < aimscore && changect == 0)
         {
             // the last move's clearing plays out before the stage is called lost
-            if (isallstaroff()) lose();
+            if (isallstaroff()) Lose();
         }
         if (score >= aimscore) win();
     }
 
     void win()
     {
-        stopallsound();
+        StopSounds();
         AppSound.instance?.FAN_01?.Play();
         dispwin?.set("WIN");
         info2?.dispoff();
@@ -147,7 +147,7 @@ public partial class CandyManager
         waittm = 10;
     }
 
-    void lose()
+    void Lose()
     {
         paneloff?.SetActive(true);
         cannotmoveinfo?.SetActive(true);
@@ -159,5 +159,5 @@ public partial class CandyManager
     /// A press that lands on a control or on a panel's blocking layer belongs to it, not to the pieces that
     /// happen to lie under it.
     /// </summary>
-    bool pointeronboard() => !World.Ui.PointerOverUi;
+    bool PointerOnBoard() => !World.Ui.PointerOverUi;
 }

@@ -14,10 +14,10 @@ public partial class CandyManager
     public const int NUDGE_DELAY = 60;
 
     /// <summary>The card explaining special pieces (bound by the scene; none, no card).</summary>
-    public kindcard? kindcard;
+    public KindCard? KindCard;
 
-    boardhighlight? highlightmarks;
-    hintnudge? nudger;
+    BoardHighlight? highlightmarks;
+    HintNudge? nudger;
     // the pair has been nudged since the last blink
     bool nudgedround;
     // the hover was placed by a cursor (keys or a pad) and stays until the pointer moves
@@ -26,25 +26,25 @@ public partial class CandyManager
     int hoverrecheck;
 
     /// <summary>The hover glow and the ring, made under the piece container the first time they are needed.</summary>
-    public boardhighlight? highlight => highlightmarks ??= makeunderpieces<boardhighlight>(boardhighlight.ObjectName);
+    public BoardHighlight? Highlight => highlightmarks ??= MakeUnderPieces<BoardHighlight>(BoardHighlight.ObjectName);
 
     /// <summary>The nudge of the hinted pair.</summary>
-    public hintnudge? nudge => nudger ??= makeunderpieces<hintnudge>(hintnudge.ObjectName);
+    public HintNudge? Nudge => nudger ??= MakeUnderPieces<HintNudge>(HintNudge.ObjectName);
 
     /// <summary>Shows the hover glow on cell (i, j) (i the row, j the column) for a cursor that is not the pointer; it stays until the pointer moves or <see cref="HideHover"/>.</summary>
     public void ShowHover(int i, int j)
     {
         hoverbycursor = true;
-        highlight?.ShowHover(i, j);
+        Highlight?.ShowHover(i, j);
     }
 
     public void HideHover()
     {
         hoverbycursor = false;
-        highlight?.HideHover();
+        Highlight?.HideHover();
     }
 
-    T? makeunderpieces<T>(string name) where T : Behaviour, new()
+    T? MakeUnderPieces<T>(string name) where T : Behaviour, new()
     {
         var container = World.FindByPath(PIECE_CONTAINER);
         if (container == null) return null;
@@ -57,44 +57,44 @@ public partial class CandyManager
     /// Runs before the move cycle while the stage is in play: true when the explanation card holds the board
     /// this frame (the cycle then waits). Starts the card, and the nudge of a good pair, when the board rests.
     /// </summary>
-    bool feelstep()
+    bool FeelStep()
     {
-        if (kindcard != null && kindcard.step())
+        if (KindCard != null && KindCard.Step())
         {
-            nudger?.stop();
+            nudger?.Stop();
             return true;
         }
-        if (nudger is { running: true } && (st != MoveCycle.Waiting || Input.PointerDown || anykeydown())) nudger.stop();
+        if (nudger is { Running: true } && (st != MoveCycle.Waiting || Input.PointerDown || AnyKeyDown())) nudger.Stop();
         if (st != MoveCycle.Waiting)
         {
             // the player moved (or the board is busy): the hint starts counting again
-            hintblinks = 0;
+            HintBlinks = 0;
             nudgedround = false;
             return false;
         }
         if (chkallcandymove() || info2 is { disping: true }) return false;
-        if (showkindcard()) return true;
-        if (Prefs.Hints && hintblinks >= 2 && !nudgedround && hinttime >= NUDGE_DELAY && nudger is not { running: true })
+        if (ShowKindCard()) return true;
+        if (Prefs.Hints && HintBlinks >= 2 && !nudgedround && hinttime >= NUDGE_DELAY && nudger is not { Running: true })
         {
             nudgedround = true;
-            if (besthintpair() is { } pair && tileset[pair.I1, pair.J1] is { } a && tileset[pair.I2, pair.J2] is { } b)
-                nudge?.begin(a, b, pair);
+            if (BestHintPair() is { } pair && tileset[pair.I1, pair.J1] is { } a && tileset[pair.I2, pair.J2] is { } b)
+                Nudge?.Begin(a, b, pair);
         }
         return false;
     }
 
     /// <summary>The card of the first kind of special piece on the board that the player has not been told about.</summary>
-    bool showkindcard()
+    bool ShowKindCard()
     {
-        if (kindcard == null) return false;
-        foreach (var k in global::SlotMatch.Panels.kindcard.kinds)
+        if (KindCard == null) return false;
+        foreach (var k in global::SlotMatch.Panels.KindCard.Kinds)
         {
             if (Prefs.HasSeen(k.Card)) continue;
             foreach (var p in tileset)
             {
                 if (p == null || p.tamakind != k.Kind) continue;
                 HideHover();
-                kindcard.set(k.Kind, global::SlotMatch.Board.candy.Load("reel", global::SlotMatch.Board.candy.picturename_of(p.zugara, p.tamakind)), p.Transform.Position.Y);
+                KindCard.set(k.Kind, global::SlotMatch.Board.candy.Load("reel", global::SlotMatch.Board.candy.PictureNameOf(p.zugara, p.tamakind)), p.Transform.Position.Y);
                 return true;
             }
         }
@@ -102,21 +102,21 @@ public partial class CandyManager
     }
 
     /// <summary>The ring on the held piece and the hover glow, after the frame's move cycle.</summary>
-    void feelafter()
+    void FeelAfter()
     {
-        var marks = highlight;
+        var marks = Highlight;
         if (marks == null) return;
-        var inplay = gamest == StageProgress.Play && (st == MoveCycle.Waiting || st == MoveCycle.Held) && !castshowing() && kindcard is not { showing: not null };
+        var inplay = gamest == StageProgress.Play && (st == MoveCycle.Waiting || st == MoveCycle.Held) && !CastShowing() && KindCard is not { Showing: not null };
 
         if (inplay && st == MoveCycle.Held && holdObj != null)
         {
-            if (marks.ringtarget != holdObj) marks.ShowRing(holdObj);
+            if (marks.RingTarget != holdObj) marks.ShowRing(holdObj);
         }
-        else if (marks.ringtarget != null) marks.HideRing();
+        else if (marks.RingTarget != null) marks.HideRing();
 
         if (!inplay)
         {
-            if (marks.hovercell != null) marks.HideHover();
+            if (marks.HoverCell != null) marks.HideHover();
             return;
         }
         var pointer = Input.PointerPosition;
@@ -127,24 +127,24 @@ public partial class CandyManager
         // the pointer's piece is looked up again when the pointer moves, and now and then as pieces settle
         if (!moved && ++hoverrecheck < 10) return;
         hoverrecheck = 0;
-        var cell = pointercell();
+        var cell = PointerCell();
         // the held piece has its ring; the glow would only muddy it
         if (cell is { } c && (holdObj == null || tileset[c.I, c.J]?.GameObject != holdObj)) marks.ShowHover(c.I, c.J);
-        else if (marks.hovercell != null) marks.HideHover();
+        else if (marks.HoverCell != null) marks.HideHover();
     }
 
     /// <summary>The cell of the resting piece under the pointer, or null (off the board, over a control, a piece in motion).</summary>
-    (int I, int J)? pointercell()
+    (int I, int J)? PointerCell()
     {
-        var col = colliderunderpointer();
+        var col = ColliderUnderPointer();
         if (col == null || col.Tag != "candy" || col.GetComponent<candy>() is not { } p || p.moving) return null;
         if (World.Ui.PointerOverUi) return null;
-        var (i, j) = boardhighlight.cellat(p.Transform.LocalPosition);
+        var (i, j) = BoardHighlight.CellAt(p.Transform.LocalPosition);
         if (i < 0 || i > 7 || j < 0 || j > 7 || tileset[i, j] != p) return null;
         return (i, j);
     }
 
-    bool anykeydown()
+    bool AnyKeyDown()
     {
         foreach (var k in Enum.GetValues<Key>())
             if (k != Key.None && Input.GetKeyDown(k)) return true;
@@ -152,13 +152,13 @@ public partial class CandyManager
     }
 
     /// <summary>A new stage: no mark, no nudge, the hint counts from nothing.</summary>
-    void resetfeel()
+    void ResetFeel()
     {
-        nudger?.stop();
+        nudger?.Stop();
         highlightmarks?.HideRing();
         highlightmarks?.HideHover();
-        hintblinks = 0;
+        HintBlinks = 0;
         nudgedround = false;
-        kindcard?.dismiss();
+        KindCard?.Dismiss();
     }
 }

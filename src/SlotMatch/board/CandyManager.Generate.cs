@@ -16,7 +16,7 @@ public partial class CandyManager
     public Template? maptile;
 
     /// <summary>The plan the running stage was made from (null before the first stage).</summary>
-    public StagePlan? plan;
+    public StagePlan? Plan;
 
     // a deal that keeps drawing lines this often is not going to stop drawing them
     const int MAX_DEAL_PASSES = 10000;
@@ -26,7 +26,7 @@ public partial class CandyManager
     {
         var stage = SaveData.nowstage;
         CreateMap(stage);
-        var p = plan!;
+        var p = Plan!;
         var ic = CultureInfo.InvariantCulture;
         Log.Info("PAY : " + p.Pay.ToString(ic));
         Log.Info("keserukazu : " + p.Keserukazu.ToString(ic));
@@ -40,7 +40,7 @@ public partial class CandyManager
         changect = p.Changect;
         score = 0;
 
-        fillcastlist();
+        FillCastList();
 
         // the first board must not hand out lines of its own
         var passes = 0;
@@ -54,7 +54,7 @@ public partial class CandyManager
         clrdeletetable();
 
         st = MoveCycle.Resolving;
-        hidebanner();
+        HideBanner();
         paneloff?.SetActive(true);
     }
 
@@ -63,10 +63,10 @@ public partial class CandyManager
     {
         kazu = 0;
         maptilect = 0;
-        var p = plan = StagePlan.For(Math.Max(0, stage), SaveData.level);
+        var p = Plan = StagePlan.For(Math.Max(0, stage), SaveData.level);
         Log.Info("size:" + p.Size.ToString(CultureInfo.InvariantCulture));
 
-        var tiles = container(TILE_CONTAINER);
+        var tiles = Container(TILE_CONTAINER);
         for (var i = 0; i < 8; i++)
             for (var j = 0; j < 8; j++)
             {
@@ -86,7 +86,7 @@ public partial class CandyManager
         randbase = p.Randbase;
         Log.Info("kazu :" + kazu.ToString(CultureInfo.InvariantCulture) + " randbase :" + randbase.ToString(CultureInfo.InvariantCulture));
 
-        var pieces = container(PIECE_CONTAINER);
+        var pieces = Container(PIECE_CONTAINER);
         for (var i = 0; i < 8; i++)
             for (var j = 0; j < 8; j++)
             {
@@ -112,7 +112,7 @@ public partial class CandyManager
                 if (deleteTable[i, j]) tileset[i, j]?.chgzugara();
     }
 
-    Transform? container(string path)
+    Transform? Container(string path)
     {
         var c = World.FindByPath(path);
         if (c == null) Log.WarningOnce("board:container:" + path, "The board container " + path + " is missing; its objects are made at the root");

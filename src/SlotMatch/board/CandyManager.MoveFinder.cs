@@ -20,21 +20,21 @@ public partial class CandyManager
     {
         if (isnomorealreadychk) return flnomore;
         isnomorealreadychk = true;
-        flnomore = syncmodel().FindMoves();
+        flnomore = SyncModel().FindMoves();
         return flnomore;
     }
 
     /// <summary>The plain answer of the move finder, every swap tried with the full search; fills <see cref="chkTable"/>, ignores the cache.</summary>
-    internal bool chknotmorechgbytrial() => syncmodel().FindMovesByTrial();
+    internal bool ChkNotMoreChgByTrial() => SyncModel().FindMovesByTrial();
 
     /// <summary>Hint blinks since the player last moved; from the second on, the pair of a best swap is nudged as well.</summary>
-    public int hintblinks;
+    public int HintBlinks;
 
     /// <summary>Every piece that has a move blinks (unless the player turned the hints off).</summary>
     public void hintset()
     {
         if (!Prefs.Hints) return;
-        hintblinks++;
+        HintBlinks++;
         nudgedround = false;
         for (var i = 0; i < 8; i++)
             for (var j = 0; j < 8; j++)
@@ -46,7 +46,7 @@ public partial class CandyManager
     /// two pieces is tried on the logical board and what its marks pay is summed; a wild piece pays every piece
     /// of the symbol it is swapped with. Null when no swap makes a line. Nothing moves on screen.
     /// </summary>
-    public (int I1, int J1, int I2, int J2)? besthintpair() => syncmodel().BestSwap();
+    public (int I1, int J1, int I2, int J2)? BestHintPair() => SyncModel().BestSwap();
 
     /// <summary>Each piece starts a wobble with chance 8 in 100.</summary>
     public void setpunirandom()

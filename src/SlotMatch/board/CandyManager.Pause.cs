@@ -7,20 +7,20 @@ namespace SlotMatch.Board;
 public partial class CandyManager : IBackKeyHandler, IStageScreen
 {
     /// <summary>The arrows move the board's cursor while the board is in play with nothing open over it.</summary>
-    public bool playownskeys => gamest == StageProgress.Play && st != MoveCycle.Finished && paneloff is not { ActiveSelf: true } && !shopstaysopen();
+    public bool PlayOwnsKeys => gamest == StageProgress.Play && st != MoveCycle.Finished && paneloff is not { ActiveSelf: true } && !ShopStaysOpen();
 
-    bool shopstaysopen() => shopinfo is { } shop && shop.isdisping() && !shop.isleaving;
+    bool ShopStaysOpen() => shopinfo is { } shop && shop.isdisping() && !shop.IsLeaving;
 
     /// <summary>The board waits for its player by itself: losing the focus does not pause it.</summary>
-    public bool pausesonfocusloss => false;
+    public bool PausesOnFocusLoss => false;
 
     /// <summary>The board counts frames, and the stage pause holds its frames: nothing more to stop.</summary>
     public void SetPaused(bool paused) { }
 
-    public void OpenPause() => PausePanel.Of(World)?.open();
+    public void OpenPause() => PausePanel.Of(World)?.Open();
 
     /// <summary>Whether the back key pauses: from the board's entry to the end of play, while no change of screen is under way.</summary>
-    public bool canpause => gamest <= StageProgress.Play && jumpSceneName.Length == 0 && !IsInvoking(nameof(stagestart));
+    public bool CanPause => gamest <= StageProgress.Play && jumpSceneName.Length == 0 && !IsInvoking(nameof(StageStart));
 
     /// <summary>
     /// Back on the game screen (after the open panels have been closed): during the stage it pauses; once a
@@ -28,7 +28,7 @@ public partial class CandyManager : IBackKeyHandler, IStageScreen
     /// </summary>
     public void OnBackKey()
     {
-        if (canpause)
+        if (CanPause)
         {
             OpenPause();
             return;

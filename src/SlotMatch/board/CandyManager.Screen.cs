@@ -56,14 +56,14 @@ public partial class CandyManager
     static readonly string?[] waittexts = new string?[60 * 60];
     static readonly string?[] frametimes = new string?[1001];
 
-    protected override void Start() => stagestart();
+    protected override void Start() => StageStart();
 
     /// <summary>A new stage on this screen: music, board frame, a new board; the mission follows once the frame is in.</summary>
-    public void stagestart()
+    public void StageStart()
     {
         World.Device.ReclaimMemory();
         zJarvFadeFilter.instance?.FadeIn(Color.Black, 1f);
-        stopallsound();
+        StopSounds();
         AppSound.instance?.BGM_FREEGAME?.Play();
         candyboard?.set();
         foreach (var tag in stagetags)
@@ -72,13 +72,13 @@ public partial class CandyManager
             foreach (var o in tagged) Destroy(o);
         }
         holdObj = chgObj = null;
-        resetfeel();
+        ResetFeel();
         resultanswered = false;
         gamest = StageProgress.BoardIn;
         st = MoveCycle.Waiting;
         MakeMapAndSetting();
         // the board is dealt: from now on the counters follow the stage in play
-        comingplan = null;
+        ComingPlan = null;
         disppaneltext();
     }
 
@@ -88,14 +88,14 @@ public partial class CandyManager
     const int CELEBRATE_FIRST = 14, CELEBRATE_MORE = 6, CELEBRATE_EVERY = 24;
     int celebrateframes;
 
-    void celebrate(int coins)
+    void Celebrate(int coins)
     {
         if (Find("Form/Canvas") is { } canvas) CoinBurst.Spawn(canvas.Transform, new System.Numerics.Vector2(0, -60), coins);
     }
 
     protected override void Update()
     {
-        if (sokudo != null) sokudo.Value = frametime(Time.DeltaTime);
+        if (sokudo != null) sokudo.Value = FrameTime(Time.DeltaTime);
         if (waittm >= 1) waittm--;
         switch (gamest)
         {
@@ -120,7 +120,7 @@ public partial class CandyManager
                 }
                 break;
             case StageProgress.Play:
-                if (!castshowing() && !feelstep()) tilecontrol();
+                if (!CastShowing() && !FeelStep()) tilecontrol();
                 break;
             case StageProgress.Won:
                 if (!isallstaroff()) break;
@@ -129,12 +129,12 @@ public partial class CandyManager
                 waittm = 100;
                 gamest = StageProgress.WinComing;
                 // coins keep flying while the board goes and the win panel is on its way
-                celebrate(CELEBRATE_FIRST);
+                Celebrate(CELEBRATE_FIRST);
                 celebrateframes = 0;
                 break;
             case StageProgress.WinComing:
                 // the last throw lands as the panel comes, so the panel's own burst is not buried in coins
-                if (++celebrateframes % CELEBRATE_EVERY == 0 && waittm > 45) celebrate(CELEBRATE_MORE);
+                if (++celebrateframes % CELEBRATE_EVERY == 0 && waittm > 45) Celebrate(CELEBRATE_MORE);
                 if (waittm > 0 || candyboard.disping) break;
                 paneloff?.SetActive(true);
                 wininfo?.SetActive(true);
@@ -153,7 +153,7 @@ public partial class CandyManager
                 gamest = StageProgress.Result;
                 break;
         }
-        feelafter();
+        FeelAfter();
         disppaneltext();
     }
 
@@ -161,26 +161,26 @@ public partial class CandyManager
     public void disppaneltext()
     {
         LifeRefill.Apply(World.Device.Now, World.Device);
-        showfigures();
+        ShowFigures();
     }
 
     /// <summary>
     /// The stage a player is about to play, shown on the counters before its board is dealt: its number, its
     /// aim and moves from the stage plan, a score of 0. Kept until the stage starts.
     /// </summary>
-    public void showcomingstage(int stage)
+    public void ShowComingStage(int stage)
     {
-        comingplan = StagePlan.For(Math.Max(0, stage), SaveData.level);
-        showfigures();
+        ComingPlan = StagePlan.For(Math.Max(0, stage), SaveData.level);
+        ShowFigures();
     }
 
     /// <summary>The plan whose figures the counters show while its stage waits to start; null during play.</summary>
-    public StagePlan? comingplan;
+    public StagePlan? ComingPlan;
 
     /// <summary>Every counter re-lettered from the current figures, without touching the lives.</summary>
-    void showfigures()
+    void ShowFigures()
     {
-        var coming = comingplan;
+        var coming = ComingPlan;
         aimtext.Show(textaimscore, coming?.Aimscore ?? aimscore);
         movestext.Show(textchangerest, coming?.Changect ?? changect);
         scoretext.Show(textscore, coming != null ? 0 : score);
@@ -198,7 +198,7 @@ public partial class CandyManager
                 if (seconds != lastwait || nexttimetext.Value.Length == 0 || nexttimetext.Value == "full")
                 {
                     lastwait = seconds;
-                    nexttimetext.Value = waittext(seconds);
+                    nexttimetext.Value = WaitText(seconds);
                 }
             }
             else nexttimetext.Value = "full";
@@ -208,13 +208,13 @@ public partial class CandyManager
         stagetext.Show(textstage, coming?.Stage ?? SaveData.nowstage);
     }
 
-    static string waittext(int seconds)
+    static string WaitText(int seconds)
     {
         var i = Math.Clamp(seconds, 0, waittexts.Length - 1);
         return waittexts[i] ??= string.Create(CultureInfo.InvariantCulture, $"{i / 60:00}:{i % 60:00}");
     }
 
-    static string frametime(float dt)
+    static string FrameTime(float dt)
     {
         var ms = (int)MathF.Round(Math.Clamp(dt, 0, 1) * 1000);
         return frametimes[ms] ??= (ms / 1000f).ToString("0.000", CultureInfo.InvariantCulture);
@@ -226,7 +226,7 @@ public partial class CandyManager
     public void returnButtonClick()
     {
         zJarvFadeFilter.instance?.FadeOut(Color.White, 1f);
-        stopallsound();
+        StopSounds();
         AppSound.instance?.SE_MENU_CANCEL?.Play();
         jumpSceneName = "SelectScreen";
         Invoke(nameof(SceneJump), 0f);
@@ -267,7 +267,7 @@ public partial class CandyManager
         var p = playinfo?.GetComponent<playinfoAtGamescreen>();
         if (p == null || p.disping) return;
         // behind the panel the counters already show the stage it offers
-        showcomingstage(SaveData.nowstage);
+        ShowComingStage(SaveData.nowstage);
         playinfo!.SetActive(true);
         p.set();
     }
@@ -275,18 +275,18 @@ public partial class CandyManager
     /// <summary>The stage-start panel's play control on this screen: the stage starts a second later, without leaving the scene.</summary>
     public void playButtonClick()
     {
-        if (IsInvoking(nameof(stagestart))) return;
+        if (IsInvoking(nameof(StageStart))) return;
         playinfo?.GetComponent<playinfoAtGamescreen>()?.fadeout();
         AppSound.instance?.SE_MENU_OK?.Play();
         SaveData.SaveGamePlay();
-        Invoke(nameof(stagestart), 1f);
+        Invoke(nameof(StageStart), 1f);
     }
 
     /// <summary>Five more moves for nine coins; without the coins the coin shop opens and the offer stays.</summary>
     public void continueButtonClick()
     {
         // only the offer on screen can be taken, and only once
-        if (!outofmoves()) return;
+        if (!OutOfMoves()) return;
         if (SaveData.credit < CONTINUE_PRICE)
         {
             shopinfo?.setcoinbutton();
@@ -304,11 +304,11 @@ public partial class CandyManager
     /// <summary>The stage is lost: the board leaves and the loss panel follows.</summary>
     public void giveupButtonClick()
     {
-        if (!outofmoves()) return;
+        if (!OutOfMoves()) return;
         AppSound.instance?.SE_MENU_OK?.Play();
         candyboard?.fadeout();
         cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.fadeout();
-        stopallsound();
+        StopSounds();
         AppSound.instance?.SE_MENU_CANCEL?.Play();
         gamest = StageProgress.GivenUp;
     }
@@ -316,7 +316,7 @@ public partial class CandyManager
     /// <summary>Shows the stage's reel, only while the board waits for the player.</summary>
     public void infoButtonClick()
     {
-        if (chkallcandymove() || info2 is { disping: true } || st != MoveCycle.Waiting || castshowing()) return;
+        if (chkallcandymove() || info2 is { disping: true } || st != MoveCycle.Waiting || CastShowing()) return;
         castinfo?.SetActive(true);
         castinfo?.GetComponent<castpanel>()?.set();
         AppSound.instance?.SE_MENU_OK?.Play();
@@ -326,7 +326,7 @@ public partial class CandyManager
     {
         if (shopinfo == null || shopinfo.isdisping()) return;
         // the heart pack is offered only to a player with no hearts; anyone else is told why, not left guessing
-        if (SaveData.heart > 0) shopinfo.notice(shopinfo.MSG_HEARTS_REFILL);
+        if (SaveData.heart > 0) shopinfo.Notice(shopinfo.MSG_HEARTS_REFILL);
         else shopinfo.setheartbutton();
     }
 
@@ -348,9 +348,9 @@ public partial class CandyManager
     // ---- helpers ----
 
     /// <summary>The moves ran out and the out-of-moves offer waits for an answer.</summary>
-    bool outofmoves() => gamest == StageProgress.Play && st == MoveCycle.Finished;
+    bool OutOfMoves() => gamest == StageProgress.Play && st == MoveCycle.Finished;
 
-    bool castshowing() => ReelPanel is { disping: true };
+    bool CastShowing() => ReelPanel is { disping: true };
 
     // the panels' behaviours, found once: the waiting states ask them every frame
     missioninfopanel? missionPanel;
@@ -361,7 +361,7 @@ public partial class CandyManager
     castpanel? ReelPanel => reelPanel ??= castinfo?.GetComponent<castpanel>();
 
     /// <summary>Fills the reel panel's list while the panel is still hidden (its list is found by path among active objects).</summary>
-    void fillcastlist()
+    void FillCastList()
     {
         if (castinfo == null) return;
         castinfo.SetActive(true);
@@ -369,9 +369,9 @@ public partial class CandyManager
         castinfo.SetActive(false);
     }
 
-    void hidebanner() => dispwin?.init();
+    void HideBanner() => dispwin?.init();
 
-    void stopallsound() => zJarvSoundManager.GetInstance(World, SoundObjects.ManagerName)?.StopAllSound();
+    void StopSounds() => zJarvSoundManager.GetInstance(World, SoundObjects.ManagerName)?.StopAllSound();
 
     /// <summary>A label that shows a number and is re-lettered only when the number changes.</summary>
     sealed class NumberText

@@ -14,7 +14,7 @@ public partial class CandyManager
             : model = new BoardModel(deleteTable, chkTable, mapset);
 
     /// <summary>The model, holding what the pieces filed in <see cref="tileset"/> hold right now.</summary>
-    BoardModel syncmodel()
+    BoardModel SyncModel()
     {
         var m = Model;
         for (var i = 0; i < BoardModel.N; i++)
@@ -25,24 +25,24 @@ public partial class CandyManager
     }
 
     // a piece swept up with its symbol grows as it is marked
-    Action<int, int> grower => grow ??= (i, j) => tileset[i, j]!.sizebig();
+    Action<int, int> Grower => grow ??= (i, j) => tileset[i, j]!.sizebig();
 
     /// <summary>
     /// Marks every line of three equal symbols, every piece of symbol zugara (255: none) and, to a fixed point,
     /// everything the marked special pieces clear. True when at least one cell is marked.
     /// </summary>
-    public bool setdelete(int zugara) => syncmodel().Search(zugara, grower);
+    public bool setdelete(int zugara) => SyncModel().Search(zugara, Grower);
 
     public void clrdeletetable() => Array.Clear(deleteTable);
 
     public int getdeletect() => Model.MarkCount();
 
     /// <summary>Marks (and grows) every non-wild piece of the symbol; 255 names no symbol.</summary>
-    public void setdeletesame(int zugara) => syncmodel().MarkSymbol(zugara, grower);
+    public void setdeletesame(int zugara) => SyncModel().MarkSymbol(zugara, Grower);
 
-    public void yokochk() => syncmodel().MarkRowLines();
+    public void yokochk() => SyncModel().MarkRowLines();
 
-    public void tatechk() => syncmodel().MarkColumnLines();
+    public void tatechk() => SyncModel().MarkColumnLines();
 
     /// <summary>The 3×3 block around (i, j), cut at the board's edge.</summary>
     public void setdelete9(int i, int j) => Model.MarkBlock(i, j);

@@ -16,20 +16,20 @@ public partial class CandyManager
     public int waittm;
 
     /// <summary>Holds the piece under the pointer, when none is held yet.</summary>
-    public void firstLeftClick() => firstpick(colliderunderpointer());
+    public void firstLeftClick() => FirstPick(ColliderUnderPointer());
 
     /// <summary>Holds the piece of <paramref name="col"/>, when none is held yet (a press or the keyboard's pick).</summary>
-    public void firstpick(Collider2D? col)
+    public void FirstPick(Collider2D? col)
     {
         if (holdObj != null) return;
         if (col != null && col.Tag == "candy") setholdobj(col);
     }
 
     /// <summary>With a piece held: a neighbour under the pointer starts the swap, another piece is held instead.</summary>
-    public void secondLeftClick() => secondpick(colliderunderpointer());
+    public void secondLeftClick() => SecondPick(ColliderUnderPointer());
 
     /// <summary>With a piece held: the piece of <paramref name="col"/> is swapped with it when it is a neighbour, else held instead.</summary>
-    public void secondpick(Collider2D? col)
+    public void SecondPick(Collider2D? col)
     {
         if (chgObj != null) return;
         if (col == null || col.GameObject == holdObj || col.Tag != "candy") return;
@@ -111,32 +111,32 @@ public partial class CandyManager
     // ---- the keyboard's cursor ----
 
     /// <summary>Whether the board takes a pick now, as it takes a press: at rest, in play, with moves left and nothing over it.</summary>
-    public bool canpick() =>
+    public bool CanPick() =>
         gamest == StageProgress.Play && st == MoveCycle.Waiting && score < aimscore && changect >= 1 && !chkallcandymove() && info2 is not { disping: true }
-        && !castshowing() && paneloff is not { ActiveSelf: true };
+        && !CastShowing() && paneloff is not { ActiveSelf: true };
 
     /// <summary>The keyboard's pick on cell (i, j): holds its piece as a press on it would; false when the board takes none now.</summary>
-    public bool keypick(int i, int j)
+    public bool KeyPick(int i, int j)
     {
-        if (!canpick() || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
+        if (!CanPick() || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
         var col = tileset[i, j]?.GetComponent<Collider2D>();
         if (col == null) return false;
-        firstpick(col);
+        FirstPick(col);
         return st == MoveCycle.Held;
     }
 
     /// <summary>The keyboard's swap of the held piece with cell (i, j), the same path as a drag onto it; false when none is held.</summary>
-    public bool keyswap(int i, int j)
+    public bool KeySwap(int i, int j)
     {
         if (gamest != StageProgress.Play || st != MoveCycle.Held || holdObj == null || i is < 0 or > 7 || j is < 0 or > 7 || !mapset[i, j]) return false;
         var col = tileset[i, j]?.GetComponent<Collider2D>();
         if (col == null) return false;
-        secondpick(col);
+        SecondPick(col);
         return true;
     }
 
     /// <summary>The cell of the held piece, or null.</summary>
-    public (int I, int J)? heldcell()
+    public (int I, int J)? HeldCell()
     {
         if (holdObj?.GetComponent<candy>() is not { } h) return null;
         for (var i = 0; i < 8; i++)
@@ -145,7 +145,7 @@ public partial class CandyManager
         return null;
     }
 
-    Collider2D? colliderunderpointer()
+    Collider2D? ColliderUnderPointer()
     {
         var p = Camera.ScreenToOverlay(World, Input.PointerPosition);
         return World.Physics2D.OverlapPoint(p);

@@ -49,5 +49,5 @@ public partial class CandyManager : Behaviour
     public static float paykitaiti;
 
     /// <summary>The centre of cell (i, j) at the fall depth.</summary>
-    Vector3 cellcentre(int i, int j) => new(INITPOS.X + ZH * j, INITPOS.Y + ZH * i, z);
+    Vector3 CellCentre(int i, int j) => new(INITPOS.X + ZH * j, INITPOS.Y + ZH * i, z);
 }

@@ -39,7 +39,7 @@ public static class GameScene
     {
         root.Tag = "maptile";
         root.AddComponent(new Image { Sprite = root.World.Resources.LoadSprite(GameArt.Tile), Size = new Vector2(78, 78) });
-        root.AddComponent<maptile>().alternate = root.World.Resources.LoadSprite(GameArt.TileAlternate);
+        root.AddComponent<maptile>().Alternate = root.World.Resources.LoadSprite(GameArt.TileAlternate);
     });
 
     /// <summary>The sparkle on a cleared bonus piece.</summary>
@@ -87,10 +87,10 @@ public static class GameScene
         label.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ);
         // the flash has no outline of its own: a fading outline would veil the gold number under it
         label.AddComponent(new Text { FontSize = 56, Color = new Color(1f, 1f, 0.92f) });
-        var hold = new GameObject(root.World, popscore.ObjectName, root.Transform);
+        var hold = new GameObject(root.World, PopScore.ObjectName, root.Transform);
         hold.Transform.LocalPosition = new Vector3(0, 0, AddscoreZ + 1);
         hold.AddComponent(new Text { FontSize = 56, Color = Palette.Gold, OutlineWidth = 4 });
-        hold.AddComponent<popscore>();
+        hold.AddComponent<PopScore>();
         root.AddComponent<addscore>();
     });
 
@@ -120,17 +120,17 @@ public static class GameScene
         cm.missioninfo = PanelKit.Mission(canvas);
         cm.cannotmoveinfo = PanelKit.CannotMove(canvas);
         var cannot = cm.cannotmoveinfo.GetComponent<cannotmoveinfopanel>()!;
-        cannot.onContinue = cm.continueButtonClick;
-        cannot.onGiveUp = cm.giveupButtonClick;
+        cannot.OnContinue = cm.continueButtonClick;
+        cannot.OnGiveUp = cm.giveupButtonClick;
         cm.wininfo = PanelKit.Win(canvas);
         var win = cm.wininfo.GetComponent<wininfopanel>()!;
-        win.onNextStage = cm.nextstageButtonClick;
-        win.onReplay = cm.replayButtonClick;
-        win.onReturn = cm.returnButtonClick;
+        win.OnNextStage = cm.nextstageButtonClick;
+        win.OnReplay = cm.replayButtonClick;
+        win.OnReturn = cm.returnButtonClick;
         cm.loseinfo = PanelKit.Lose(canvas);
         var lose = cm.loseinfo.GetComponent<loseinfopanel>()!;
-        lose.onReplay = cm.replayButtonClick;
-        lose.onReturn = cm.returnButtonClick;
+        lose.OnReplay = cm.replayButtonClick;
+        lose.OnReturn = cm.returnButtonClick;
         cm.castinfo = PanelKit.Cast(canvas, cm.paneloff);
         cm.playinfo = PanelKit.StageStart(canvas, cm.paneloff);
         // on this screen the next stage starts in place, without loading the scene again
@@ -141,7 +141,7 @@ public static class GameScene
             play.AddListener(cm.playButtonClick);
         }
         cm.shopinfo = ShopKit.Build(canvas);
-        cm.kindcard = kindcard.Build(canvas);
+        cm.KindCard = KindCard.Build(canvas);
         PausePanel.Build(canvas, cm.returnButtonClick);
         SettingsKit.Build(canvas);
         BoardCursor.Build(bord.Transform, cm);
@@ -149,7 +149,7 @@ public static class GameScene
         var banner = cm.dispwin!.Transform;
         banner.LocalPosition = banner.LocalPosition with { Z = BannerZ };
         // the very first picture of the screen already shows the stage about to be dealt
-        cm.showcomingstage(SaveData.nowstage);
+        cm.ShowComingStage(SaveData.nowstage);
     }
 
     /// <summary>Depth of the WIN banner: in front of the board's clearing effects (<see cref="heartbomb.Z"/>).</summary>

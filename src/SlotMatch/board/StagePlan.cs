@@ -100,7 +100,7 @@ public sealed class StagePlan
             symbols[i - 1] = c;
             pay += CandyConsts.oddstable[c] * i;
             // a symbol that can come back as a row, column or block piece clears more
-            est += (CandyConsts.iskindzugara(c) ? 7.0f : 4.0f) * i;
+            est += (CandyConsts.IsKindZugara(c) ? 7.0f : 4.0f) * i;
             n += i;
         }
         var ef = est / n + (stage / 10000 + 1.0f);

@@ -56,7 +56,7 @@ public class candy : Behaviour, ISymbolPiece
     string picturename = "";
 
     /// <summary>The name of the picture shown now ("zspadey", "zwild1"), whether or not the sheet has it.</summary>
-    public string spritename => picturename;
+    public string SpriteName => picturename;
 
     protected override void Awake()
     {
@@ -99,17 +99,17 @@ public class candy : Behaviour, ISymbolPiece
 
     public void setZugaraSprite(int a)
     {
-        picturename = picturename_of(a, tamakind);
+        picturename = PictureNameOf(a, tamakind);
         if (image != null) image.Sprite = LoadFrom(World, "reel", picturename);
     }
 
     /// <summary>The reel picture of symbol a for a kind: wild pieces show "zwild1"; only some symbols have row, column and block variants.</summary>
-    public static string picturename_of(int a, int kind)
+    public static string PictureNameOf(int a, int kind)
     {
         if (kind == CandyConsts.TK_SAMEKINDDELE) return "zwild1";
         if (a < 0 || a >= picturenames.Length) return "c1";
         var name = picturenames[a];
-        if (!CandyConsts.iskindzugara(a)) return name;
+        if (!CandyConsts.IsKindZugara(a)) return name;
         return kind switch
         {
             CandyConsts.TK_YOKODELE => name + "y",
@@ -212,11 +212,11 @@ public class candy : Behaviour, ISymbolPiece
         while (time16ms > AppConsts.TIME_16MS)
         {
             time16ms -= AppConsts.TIME_16MS;
-            tick();
+            Tick();
         }
     }
 
-    void tick()
+    void Tick()
     {
         // the blink clock takes the whole frame's time on every tick of that frame
         waittm += Time.DeltaTime;
@@ -282,7 +282,7 @@ public class candy : Behaviour, ISymbolPiece
             Transform.LocalScale = new Vector3(nx, ny, s.Z);
             if (!recreating) animesizing = xch || ych;
             // the shrink is seen at its smallest for one tick before the piece comes back
-            else if (!xch && nx == aimsize) renew();
+            else if (!xch && nx == aimsize) Renew();
         }
 
         if (!animesizing && !moving)
@@ -327,7 +327,7 @@ public class candy : Behaviour, ISymbolPiece
     }
 
     /// <summary>End of the clearing shrink: back to normal size, waiting above the column, as a new random piece.</summary>
-    void renew()
+    void Renew()
     {
         recreating = false;
         var p = Transform.LocalPosition;
@@ -338,7 +338,7 @@ public class candy : Behaviour, ISymbolPiece
         animesizing = false;
         tenmetu = false;
         var a = Random.Range(0, 1000);
-        if (CandyConsts.iskindzugara(zugara))
+        if (CandyConsts.IsKindZugara(zugara))
             tamakind = a <= 29 ? CandyConsts.TK_TATEDELE : a <= 59 ? CandyConsts.TK_YOKODELE : a <= 89 ? CandyConsts.TK_AROUND9 : CandyConsts.TK_NORMAL;
         else
             tamakind = a <= 4 ? CandyConsts.TK_SAMEKINDDELE : CandyConsts.TK_NORMAL;

@@ -14,7 +14,7 @@ public class maptile : Behaviour
     /// <summary>The tile's local position as the template made it.</summary>
     public Vector3 Init_m_pos;
     /// <summary>A second look for every other cell, so the board reads as a checkerboard; null keeps one look.</summary>
-    public Sprite? alternate;
+    public Sprite? Alternate;
 
     Sprite? plain;
 
@@ -32,7 +32,7 @@ public class maptile : Behaviour
         Transform.LocalScale = Init_size;
         var image = GetComponent<Image>();
         if (image == null) return;
-        if (alternate != null) image.Sprite = (x + y) % 2 == 1 ? alternate : plain;
+        if (Alternate != null) image.Sprite = (x + y) % 2 == 1 ? Alternate : plain;
         var g = StagePlan.GroupOf(SaveData.nowstage);
         // the tile's own transparency is part of its look and stays
         image.Color = new Color(CandyConsts.mapcolor[g, 0], CandyConsts.mapcolor[g, 1], CandyConsts.mapcolor[g, 2], image.Color.A);

@@ -7,7 +7,7 @@ using SlotMatch.Kit;
 namespace SlotMatch.Effects;
 
 /// <summary>The pieces of a bingo corner a scene may want to reach.</summary>
-public sealed record BingoCornerParts(GameObject Root, bingo Card, bingoctnum Counter, bingodraw Control);
+public sealed record BingoCornerParts(GameObject Root, bingo Card, bingoctnum Counter, BingoDraw Control);
 
 /// <summary>
 /// Places the lamps, shimmers, the hopping cat, breathing messages, coin bursts and the slot displays into a
@@ -55,7 +55,7 @@ public static class DecorKit
             light.GetComponent<Image>()!.Color = LampTints[i % LampTints.Length].WithAlpha(0);
             lamps[i] = light.AddComponent<lamp>();
         }
-        row.AddComponent<lampchase>().lamps = lamps;
+        row.AddComponent<LampChase>().Lamps = lamps;
         return row;
     }
 
@@ -134,20 +134,20 @@ public static class DecorKit
         counter.bingo = cardObject;
         counter.ctnum = number;
 
-        var control = root.AddComponent<bingodraw>();
-        control.counter = counter;
-        var draw = Widgets.Button(root.Transform, "draw", GreenButton, 68, -165, "DRAW", control.press, 26, new Vector2(136, 54));
-        control.face = draw.GameObject.AddComponent<sitapanel>();
-        Widgets.Button(root.Transform, "newcard", BlueButton, 0, -222, "NEW CARD", control.newcard, 20, new Vector2(150, 38));
+        var control = root.AddComponent<BingoDraw>();
+        control.Counter = counter;
+        var draw = Widgets.Button(root.Transform, "draw", GreenButton, 68, -165, "DRAW", control.Press, 26, new Vector2(136, 54));
+        control.Face = draw.GameObject.AddComponent<sitapanel>();
+        Widgets.Button(root.Transform, "newcard", BlueButton, 0, -222, "NEW CARD", control.NewCard, 20, new Vector2(150, 38));
         return new BingoCornerParts(root, card, counter, control);
     }
 
     /// <summary>
     /// A 3×3 reel window with its pay lines at <paramref name="at"/> (the window's centre), drawn at
     /// <paramref name="scale"/> of its full 660 × 490, with a SPIN control under it when asked. Returns the
-    /// spinner; its <see cref="reelspin.paylines"/> is the display.
+    /// spinner; its <see cref="ReelSpin.Paylines"/> is the display.
     /// </summary>
-    public static reelspin PayLines(Transform canvas, Vector2 at, float scale = 0.45f, bool withSpin = true, bigwin? bigWin = null, float z = 0, string name = "ReelWindow")
+    public static ReelSpin PayLines(Transform canvas, Vector2 at, float scale = 0.45f, bool withSpin = true, bigwin? bigWin = null, float z = 0, string name = "ReelWindow")
     {
         var world = canvas.GameObject.World;
         var root = new GameObject(world, name, canvas);
@@ -162,22 +162,22 @@ public static class DecorKit
         lineObject.AddComponent(new LineRenderer { UseWorldSpace = false, Enabled = false });
         var pay = lineObject.AddComponent<lines>();
 
-        var spinner = root.AddComponent<reelspin>();
-        spinner.paylines = pay;
+        var spinner = root.AddComponent<ReelSpin>();
+        spinner.Paylines = pay;
         spinner.bigwin = bigWin;
-        spinner.cells = new Image[9];
+        spinner.Cells = new Image[9];
         for (var c = 0; c < 9; c++)
         {
             var p = pay.CellPoint(c);
             var back = Widgets.Picture(root.Transform, "cell" + c, TilePicture, p.X, p.Y, 1, new Vector2(196, 140));
             back.GetComponent<Image>()!.Color = new Color(0.62f, 0.56f, 0.78f);
-            spinner.shown[c] = spinner.symbols[(c * 3 + c / 3) % spinner.symbols.Length];
-            var symbol = Widgets.Picture(back.Transform, "symbol", $"{ReelSheet}/{spinner.shown[c]}", 0, 0, 0, new Vector2(124, 124));
-            spinner.cells[c] = symbol.GetComponent<Image>()!;
+            spinner.Shown[c] = spinner.Symbols[(c * 3 + c / 3) % spinner.Symbols.Length];
+            var symbol = Widgets.Picture(back.Transform, "symbol", $"{ReelSheet}/{spinner.Shown[c]}", 0, 0, 0, new Vector2(124, 124));
+            spinner.Cells[c] = symbol.GetComponent<Image>()!;
         }
 
         if (withSpin)
-            Widgets.Button(canvas, name + "Spin", GoldButton, at.X, at.Y - 245 * scale - 34, "SPIN", spinner.spin, 28, new Vector2(150, 56));
+            Widgets.Button(canvas, name + "Spin", GoldButton, at.X, at.Y - 245 * scale - 34, "SPIN", spinner.Spin, 28, new Vector2(150, 56));
         return spinner;
     }
 
@@ -193,12 +193,12 @@ public static class DecorKit
         var record = root.AddComponent<bigwin>();
         var banner = Widgets.Picture(root.Transform, "banner", BannerPicture, 0, 0, 0, new Vector2(420, 140));
         var amount = Widgets.Label(root.Transform, "amount", "", 0, -84, 44, new Color(1f, 0.88f, 0.3f), outline: 4);
-        var show = root.AddComponent<bigwinbanner>();
-        show.record = record;
-        show.banner = banner.GetComponent<Image>();
-        show.amount = amount;
-        show.resty = at.Y;
-        show.banner!.Enabled = false;
+        var show = root.AddComponent<BigWinBanner>();
+        show.Record = record;
+        show.Banner = banner.GetComponent<Image>();
+        show.Amount = amount;
+        show.RestY = at.Y;
+        show.Banner!.Enabled = false;
         amount.Enabled = false;
         return record;
     }
@@ -213,7 +213,7 @@ public static class DecorKit
         var world = canvas.GameObject.World;
         var cam = new GameObject(world, "Camera3D");
         cam.AddComponent(new Camera { Orthographic = false, FieldOfView = 30, Background = background, Depth = 0 });
-        cam.AddComponent<overlaydepthcamera>();
+        cam.AddComponent<OverlayDepthCamera>();
         var lamps = new toplamp[points.Length];
         for (var i = 0; i < points.Length; i++)
         {

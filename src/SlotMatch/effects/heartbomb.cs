@@ -38,12 +38,12 @@ public class heartbomb : Behaviour
         disping = true;
         // the burst takes the colour of the symbol being cleared there, so it is not read as a heart piece
         var piece = World.Physics2D.OverlapPoint(new Vector2(78 * j - 270, 78 * i - 212));
-        tint = piece != null && piece.Tag == "candy" && piece.GetComponent<ISymbolPiece>() is { } p ? tintof(p.Symbol) : Untinted;
-        if (GetComponent<Image>() is { } image) image.Color = tint;
+        Tint = piece != null && piece.Tag == "candy" && piece.GetComponent<ISymbolPiece>() is { } p ? TintOf(p.Symbol) : Untinted;
+        if (GetComponent<Image>() is { } image) image.Color = Tint;
     }
 
     /// <summary>The colour the burst is drawn in.</summary>
-    public Color tint = Untinted;
+    public Color Tint = Untinted;
 
     /// <summary>The burst's colour when no piece lies under it: the warm pink of the art before it was tinted.</summary>
     public static readonly Color Untinted = new(1f, 0.35f, 0.5f);
@@ -75,7 +75,7 @@ public class heartbomb : Behaviour
     };
 
     /// <summary>The burst colour of a symbol code; a code outside the table keeps the untinted colour.</summary>
-    public static Color tintof(int zugara) => zugara >= 0 && zugara < tints.Length ? tints[zugara] : Untinted;
+    public static Color TintOf(int zugara) => zugara >= 0 && zugara < tints.Length ? tints[zugara] : Untinted;
 
     public bool isdisping() => disping;
 
@@ -96,11 +96,11 @@ public class heartbomb : Behaviour
         while (time16ms > AppConsts.TIME_16MS)
         {
             time16ms -= AppConsts.TIME_16MS;
-            step();
+            Step();
         }
     }
 
-    void step()
+    void Step()
     {
         if (!disping) return;
         delay++;

@@ -13,13 +13,13 @@ public class star : Behaviour
     /// <summary>Seconds since set, held at 1.25 once reached.</summary>
     public float time;
 
-    ParticleEmitter? emitter => GetComponent<ParticleEmitter>();
+    ParticleEmitter? Emitter => GetComponent<ParticleEmitter>();
 
     /// <summary>Starts the burst at cell (i, j), i the row and j the column.</summary>
     public void set(int i, int j)
     {
         time = 0;
-        var e = emitter;
+        var e = Emitter;
         if (e != null) e.Enabled = true;
         Transform.Position = new Vector3(78 * j - 270, 78 * i - 212, heartbomb.Z);
         if (e != null) e.Emitting = true;
@@ -29,7 +29,7 @@ public class star : Behaviour
     protected override void Start()
     {
         time = 0;
-        var e = emitter;
+        var e = Emitter;
         if (e != null) e.Enabled = true;
     }
 
@@ -39,7 +39,7 @@ public class star : Behaviour
         if (time <= EMIT_TIME) return;
         time = EMIT_TIME;
         // particles already out live their own life
-        var e = emitter;
+        var e = Emitter;
         if (e != null) e.Emitting = false;
     }
 }

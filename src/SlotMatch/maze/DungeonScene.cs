@@ -59,7 +59,7 @@ public static class DungeonScene
         // ---- the 3D maze ----
         var ground = new GameObject(world, MapGenerator.GroundName);
         var batch = new GameObject(world, "GroundMesh").AddComponent<MazeMeshBatch>();
-        batch.ground = ground.Transform;
+        batch.Ground = ground.Transform;
 
         var mapObject = new GameObject(world, "mapmanager");
         var map = mapObject.AddComponent<MapGenerator>();
@@ -85,7 +85,7 @@ public static class DungeonScene
         camera.AddComponent(new Camera { Orthographic = false, FieldOfView = CameraFieldOfView, Near = 0.5f, Far = 300, Background = Sky, Depth = -1 });
         var follow = camera.AddComponent<MazeFollowCamera>();
         follow.player = ball;
-        follow.focus = DungeonScreen.BallStart with { Y = 0 };
+        follow.Focus = DungeonScreen.BallStart with { Y = 0 };
         follow.Place();
 
         // a hair below opaque: drawn after the solid meshes and blended over the floor
@@ -93,7 +93,7 @@ public static class DungeonScene
         var shadowLook = shadow.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = BallShadow.Disc(BallRadius * 1.35f, 0.62f), Color = new Color(1, 1, 1, 0.99f) });
         var shadowBehaviour = shadow.AddComponent<BallShadow>();
         shadowBehaviour.player = ball;
-        shadowBehaviour.shadow = shadowLook;
+        shadowBehaviour.Shadow = shadowLook;
         Backdrop(world);
         var light = new GameObject(world, "BallLight");
         light.AddComponent(new PointLight { Color = new Color(1f, 0.95f, 0.85f), Range = 8f, Intensity = 0.7f });
@@ -136,9 +136,9 @@ public static class DungeonScene
         screen.readypanel = ready;
         screen.paneloff = paneloff;
         screen.RestTimeText = restTime;
-        screen.missinfo = miss;
-        follow.screen = screen;
-        follow.map = map;
+        screen.MissInfo = miss;
+        follow.Screen = screen;
+        follow.Map = map;
         screen.wininfo = wininfo;
         screen.loseinfo = loseinfo;
         screen.cannotmoveinfo = cannotmove;
@@ -146,15 +146,15 @@ public static class DungeonScene
         screen.dispwin = banner;
         screen.shopinfo = shop.GameObject;
         var win = wininfo.GetComponent<wininfopanel>()!;
-        win.onNextStage = screen.nextstageButtonClick;
-        win.onReplay = screen.replayButtonClick;
-        win.onReturn = screen.returnButtonClick;
+        win.OnNextStage = screen.nextstageButtonClick;
+        win.OnReplay = screen.replayButtonClick;
+        win.OnReturn = screen.returnButtonClick;
         var lose = loseinfo.GetComponent<loseinfopanel>()!;
-        lose.onReplay = screen.replayButtonClick;
-        lose.onReturn = screen.returnButtonClick;
+        lose.OnReplay = screen.replayButtonClick;
+        lose.OnReturn = screen.returnButtonClick;
         var notice = cannotmove.GetComponent<cannotmoveinfopanel>()!;
-        notice.onContinue = screen.continueButtonClick;
-        notice.onGiveUp = screen.giveupButtonClick;
+        notice.OnContinue = screen.continueButtonClick;
+        notice.OnGiveUp = screen.giveupButtonClick;
         // in the maze, play on the stage-start panel runs the maze again
         var play = playinfo.Transform.Find("playButton")!.GameObject.GetComponent<Button>()!;
         play.RemoveAllListeners();
@@ -239,7 +239,7 @@ public static class DungeonScene
         Widgets.Picture(hud.Transform, "Clock", GameArt.Clock, -80, 502, 0, new Vector2(56, 56));
         restTime = Widgets.Label(hud.Transform, "RestTimeText", DungeonScreen.FullTime, 62, 500, 44, new Color(1f, 0.9f, 0.45f));
         var stage = Widgets.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
-        hud.AddComponent<MazeStageLabel>().label = stage;
+        hud.AddComponent<MazeStageLabel>().Label = stage;
         Widgets.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
         Widgets.Label(hud.Transform, "Hint", "Tilt: arrows, WASD or right-drag", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
         return hud;
@@ -256,17 +256,17 @@ public static class DungeonScene
         mapPicture.SetActive(false);
         var dot = Widgets.Rect(back.Transform, "Ball", 0, 0, 11, 11, new Color(1f, 0.25f, 0.3f), -2);
         var mini = root.AddComponent<MazeMinimap>();
-        mini.map = map;
+        mini.Map = map;
         mini.player = ball;
-        mini.picture = mapPicture.GetComponent<Image>();
-        mini.dot = dot.Transform;
+        mini.Picture = mapPicture.GetComponent<Image>();
+        mini.Dot = dot.Transform;
 
         var gauge = Widgets.Rect(root.Transform, "TiltGauge", -248, -440, 104, 104, new Color(0.05f, 0.04f, 0.12f, 0.55f), 1);
         Widgets.Rect(gauge.Transform, "Cross", 0, 0, 90, 2, new Color(1, 1, 1, 0.35f), -1);
         Widgets.Rect(gauge.Transform, "CrossV", 0, 0, 2, 90, new Color(1, 1, 1, 0.35f), -1);
         var bubble = Widgets.Rect(gauge.Transform, "Bubble", 0, 0, 22, 22, Palette.Gold, -2);
         var g = gauge.AddComponent<TiltGauge>();
-        g.bubble = bubble.Transform;
+        g.Bubble = bubble.Transform;
     }
 
     static GameObject MissPanel(Transform canvas)
@@ -276,7 +276,7 @@ public static class DungeonScene
         Widgets.Picture(miss.Transform, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(480, 150));
         var text = Widgets.Label(miss.Transform, "Text", "", 0, 6, 70, new Color(1f, 0.42f, 0.35f), outline: 5);
         text.GameObject.Transform.LocalPosition = new Vector3(0, 6, -1);
-        miss.AddComponent<MazeMessage>().label = text;
+        miss.AddComponent<MazeMessage>().Label = text;
         miss.SetActive(false);
         return miss;
     }

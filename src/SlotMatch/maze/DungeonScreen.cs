@@ -31,7 +31,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     public GameObject? dispwin;
     public Text? RestTimeText;
     /// <summary>The message that says why a run was lost ("FELL IN!", "TIME UP") while the screen goes.</summary>
-    public GameObject? missinfo;
+    public GameObject? MissInfo;
     public int waittm;
     public string jumpSceneName = "";
     public int MAXSTAGE = 1;
@@ -39,7 +39,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     /// The game is paused (a pause panel, the window out of focus): the ball, its physics, the screen's states and
     /// the rest time stand still. Set through <see cref="SetPaused"/>.
     /// </summary>
-    public bool paused;
+    public bool Paused;
 
     public const string SceneName = "DungeonScreen";
     public const string SelectScene = "SelectScreen";
@@ -56,31 +56,31 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     DateTime pausedAt;
 
     /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
-    public bool canpause => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && jumpSceneName.Length == 0;
+    public bool CanPause => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && jumpSceneName.Length == 0;
 
     /// <summary>The arrows tilt the maze while it rolls with nothing open over it.</summary>
-    public bool playownskeys => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && paneloff is not { ActiveSelf: true } && !shopopen();
+    public bool PlayOwnsKeys => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && paneloff is not { ActiveSelf: true } && !ShopOpen();
 
     /// <summary>A ball left rolling in a window in the background would roll on without its player.</summary>
-    public bool pausesonfocusloss => true;
+    public bool PausesOnFocusLoss => true;
 
     /// <summary>
     /// Back in the maze (after the open panels have been closed): during the run it pauses; otherwise the maze
     /// leaves through its own return control, with its own fade, once.
     /// </summary>
-    public void OpenPause() => PausePanel.Of(World)?.open();
+    public void OpenPause() => PausePanel.Of(World)?.Open();
 
     public void OnBackKey()
     {
-        if (canpause && PausePanel.Of(World) is { } pause)
+        if (CanPause && PausePanel.Of(World) is { } pause)
         {
-            pause.open();
+            pause.Open();
             return;
         }
         if (jumpSceneName.Length == 0) returnButtonClick();
     }
 
-    bool shopopen() => shopinfo?.GetComponent<shopinfo>() is { } shop && shop.isdisping() && !shop.isleaving;
+    bool ShopOpen() => shopinfo?.GetComponent<shopinfo>() is { } shop && shop.isdisping() && !shop.IsLeaving;
 
     /// <summary>The start of a run: at the scene's start, and again a second after the play control.</summary>
     protected override void Start()
@@ -94,10 +94,10 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         }
         AppSound.instance?.BGM_FREEGAME?.Play();
         readypanel?.SetActive(false);
-        Miss?.hide();
+        Miss?.Hide();
         waittm = ReadyFrames;
         state = MazeState.Ready;
-        Ball?.placeat(BallStart);
+        Ball?.PlaceAt(BallStart);
         var map = mapmanager?.GetComponent<MapGenerator>();
         map?.set();
         FindPath?.SetActive(true);
@@ -111,8 +111,8 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     /// </summary>
     public void SetPaused(bool paused)
     {
-        if (paused == this.paused) return;
-        this.paused = paused;
+        if (paused == this.Paused) return;
+        this.Paused = paused;
         HoldPieces(paused);
         if (paused)
         {
@@ -139,7 +139,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
 
     protected override void Update()
     {
-        if (paused) return;
+        if (Paused) return;
         waittm--;
         switch (state)
         {
@@ -149,7 +149,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
             case MazeState.Playing:
                 ShowRestTime();
                 // the ball has dropped into a hole: say so at once, while it falls
-                if (Ball is { inochi: true } b && (b.inhole || b.Transform.Position.Y < -0.6f) && Miss is { showing: false }) Miss.show(FellText);
+                if (Ball is { inochi: true } b && (b.InHole || b.Transform.Position.Y < -0.6f) && Miss is { Showing: false }) Miss.Show(FellText);
                 break;
             case MazeState.Cleared:
                 readypanel?.SetActive(false);
@@ -208,9 +208,9 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         if (end <= now)
         {
             SetTimeText(NoTime);
-            if (Miss != null && Miss.shown != TimeUpText && Ball is { inochi: true })
+            if (Miss != null && Miss.Shown != TimeUpText && Ball is { inochi: true })
             {
-                Miss.show(TimeUpText);
+                Miss.Show(TimeUpText);
                 AppSound.instance?.SE_MENU_CANCEL?.Play();
             }
             // the floor goes with the walls: the ball falls, and its fall ends the stage
@@ -253,7 +253,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     /// <summary>The ball fell out of the maze: back to the stage select at once; the life stays spent.</summary>
     public void stagemiss()
     {
-        if (Miss is { showing: false }) Miss.show(FellText);
+        if (Miss is { Showing: false }) Miss.Show(FellText);
         fadepanel?.GetComponent<FadePanel>()?.fadeoff();
         StopAllSound();
         jumpSceneName = SelectScene;
@@ -355,7 +355,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     public void setdungeonstate(int num) => state = num;
 
     Player? Ball => player?.GetComponent<Player>();
-    MazeMessage? Miss => missinfo?.GetComponent<MazeMessage>();
+    MazeMessage? Miss => MissInfo?.GetComponent<MazeMessage>();
 
     void StopAllSound() => zJarvSoundManager.GetInstance(World, "zJarvSoundManager")?.StopAllSound();
 }

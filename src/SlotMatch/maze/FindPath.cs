@@ -17,7 +17,7 @@ public class FindPath : Behaviour
     public Vector3[] path = Array.Empty<Vector3>();
     public Vector3[] positions = new Vector3[maxPosition];
     /// <summary>How many entries of <see cref="positions"/> hold a corner.</summary>
-    public int positionCount;
+    public int PositionCount;
 
     public const int maxPosition = 9;
 
@@ -35,9 +35,9 @@ public class FindPath : Behaviour
         Log.Info("startpos:" + start.LocalPosition.X + "," + start.LocalPosition.Z);
         var map = World.FindFirst<MapGenerator>();
         path = map == null ? Array.Empty<Vector3>() : Corners(map.Cells, start.LocalPosition, goal.LocalPosition);
-        positionCount = Math.Min(path.Length, maxPosition);
+        PositionCount = Math.Min(path.Length, maxPosition);
         Array.Clear(positions);
-        Array.Copy(path, positions, positionCount);
+        Array.Copy(path, positions, PositionCount);
         Log.Info(path.Length > 0 ? "path: " + path.Length + " corners" : "path: none");
     }
 

@@ -5,28 +5,28 @@ using Platform.Render;
 namespace SlotMatch.Maze;
 
 /// <summary>
-/// Draws the cube pieces under <see cref="ground"/> (floor tiles, strips, walls) as a few merged meshes: a
+/// Draws the cube pieces under <see cref="Ground"/> (floor tiles, strips, walls) as a few merged meshes: a
 /// software renderer cannot afford one draw call per cube. Every piece stays its own object with its own
 /// collider, behaviour and renderer; the renderer is only switched off while the batch draws it. The batch
 /// watches the pieces after every frame: a piece that appears, changes colour (a fading one), is switched off
 /// or is destroyed rebuilds the meshes of its square of the maze and of the squares beside it.
 /// <para>
-/// Each square of <see cref="chunkSize"/> cells has a solid mesh and a see-through one for the pieces that are
+/// Each square of <see cref="ChunkSize"/> cells has a solid mesh and a see-through one for the pieces that are
 /// fading. Faces that touch a solid neighbour's face are left out, and the top of each block gets a darker rim so
 /// the cells read apart.
 /// </para>
 /// </summary>
 public class MazeMeshBatch : Behaviour
 {
-    public Transform? ground;
+    public Transform? Ground;
     /// <summary>Side of a square of the maze that shares one mesh, in cells.</summary>
-    public int chunkSize = 10;
+    public int ChunkSize = 10;
     /// <summary>Width of the darker rim round the top of a block, in units.</summary>
-    public float rim = 0.05f;
+    public float Rim = 0.05f;
     /// <summary>Brightness of the rim against the block's colour.</summary>
-    public float rimShade = 0.62f;
+    public float RimShade = 0.62f;
     /// <summary>How much neighbouring cells differ in brightness, so the floor shows its squares.</summary>
-    public float checker = 0.06f;
+    public float Checker = 0.06f;
 
     sealed class Piece
     {
@@ -83,8 +83,8 @@ public class MazeMeshBatch : Behaviour
     /// <summary>Takes in new pieces and changes of the known ones, and rebuilds what changed.</summary>
     public void Refresh()
     {
-        if (ground == null) return;
-        var children = ground.Children;
+        if (Ground == null) return;
+        var children = Ground.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i].GameObject;
@@ -170,7 +170,7 @@ public class MazeMeshBatch : Behaviour
 
     (int, int) ChunkKey(int x, int z)
     {
-        var size = Math.Max(1, chunkSize);
+        var size = Math.Max(1, ChunkSize);
         return ((int)MathF.Floor(x / (float)size), (int)MathF.Floor(z / (float)size));
     }
 
@@ -178,7 +178,7 @@ public class MazeMeshBatch : Behaviour
     {
         var key = ChunkKey(x, z);
         if (chunks.TryGetValue(key, out var c)) return c;
-        var size = Math.Max(1, chunkSize);
+        var size = Math.Max(1, ChunkSize);
         var centre = new Vector3((key.Item1 + 0.5f) * size, 0, (key.Item2 + 0.5f) * size);
         var solid = new GameObject(World, $"chunk_{key.Item1}_{key.Item2}", Transform);
         solid.Transform.Position = centre;
@@ -251,7 +251,7 @@ public class MazeMeshBatch : Behaviour
     {
         var centre = (p.Min + p.Max) / 2 - origin;
         var half = (p.Max - p.Min) / 2;
-        var shade = ((p.Cell.X + p.Cell.Z) & 1) == 0 ? 1 + checker : 1 - checker;
+        var shade = ((p.Cell.X + p.Cell.Z) & 1) == 0 ? 1 + Checker : 1 - Checker;
         var baseColour = new Color(p.Color.R * shade, p.Color.G * shade, p.Color.B * shade, p.Color.A);
         // the bottoms are never seen from above the maze
         foreach (var (n, u, v) in faces)
@@ -260,20 +260,20 @@ public class MazeMeshBatch : Behaviour
             var fc = centre + n * Dot(half, n);
             var hu = u * Dot(half, u);
             var hv = v * Dot(half, v);
-            if (n.Y > 0 && rim > 0) AddRimmedTop(p, fc, hu, hv, n, baseColour);
+            if (n.Y > 0 && Rim > 0) AddRimmedTop(p, fc, hu, hv, n, baseColour);
             else
             {
                 // sides darken towards their foot, where less light reaches
-                var foot = Shade(baseColour, p.Cell.Y >= 1 ? wallFoot : floorFoot);
+                var foot = Shade(baseColour, p.Cell.Y >= 1 ? WallFoot : FloorFoot);
                 Quad(fc - hu - hv, fc + hu - hv, fc + hu + hv, fc - hu + hv, n, foot, foot, baseColour, baseColour);
             }
         }
     }
 
     /// <summary>Brightness of a wall's side at its foot, and of a floor piece's side at its bottom, against its top.</summary>
-    public float wallFoot = 0.62f, floorFoot = 0.4f;
+    public float WallFoot = 0.62f, FloorFoot = 0.4f;
     /// <summary>How much each wall beside a corner of a floor top darkens that corner.</summary>
-    public float occlusion = 0.15f;
+    public float Occlusion = 0.15f;
 
     static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
@@ -296,7 +296,7 @@ public class MazeMeshBatch : Behaviour
         var a = WallBeside(p, sx, 0);
         var b = WallBeside(p, 0, sz);
         var n = a && b ? 3 : (a ? 1 : 0) + (b ? 1 : 0) + (WallBeside(p, sx, sz) ? 1 : 0);
-        return 1f - occlusion * n;
+        return 1f - Occlusion * n;
     }
 
     static float Dot(Vector3 half, Vector3 axis) => MathF.Abs(Vector3.Dot(half, axis));
@@ -308,10 +308,10 @@ public class MazeMeshBatch : Behaviour
             c11 = Shade(colour, CornerLight(p, 1, 1)), c01 = Shade(colour, CornerLight(p, -1, 1));
         var lu = hu.Length();
         var lv = hv.Length();
-        var r = MathF.Min(rim, MathF.Min(lu, lv) * 0.4f);
+        var r = MathF.Min(Rim, MathF.Min(lu, lv) * 0.4f);
         var iu = hu * ((lu - r) / lu);
         var iv = hv * ((lv - r) / lv);
-        Color e00 = Shade(c00, rimShade), e10 = Shade(c10, rimShade), e11 = Shade(c11, rimShade), e01 = Shade(c01, rimShade);
+        Color e00 = Shade(c00, RimShade), e10 = Shade(c10, RimShade), e11 = Shade(c11, RimShade), e01 = Shade(c01, RimShade);
         Vector3 o00 = c - hu - hv, o10 = c + hu - hv, o11 = c + hu + hv, o01 = c - hu + hv;
         Vector3 i00 = c - iu - iv, i10 = c + iu - iv, i11 = c + iu + iv, i01 = c - iu + iv;
         Quad(i00, i10, i11, i01, n, c00, c10, c11, c01);

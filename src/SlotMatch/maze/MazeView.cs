@@ -15,25 +15,25 @@ public class MazeFollowCamera : Behaviour
 {
     public GameObject? player;
     /// <summary>The screen whose pause holds the view still.</summary>
-    public DungeonScreen? screen;
+    public DungeonScreen? Screen;
     /// <summary>The maze, whose edges the view keeps near: it shows the maze rather than the void beside it.</summary>
-    public MapGenerator? map;
+    public MapGenerator? Map;
     /// <summary>How far inside the maze's edges the view's centre stays: across, behind and ahead.</summary>
-    public float marginSide = 3f, marginBehind = 5f, marginAhead = 5.5f;
+    public float MarginSide = 3f, MarginBehind = 5f, MarginAhead = 5.5f;
     /// <summary>Height of the camera over the floor.</summary>
-    public float height = 15f;
+    public float Height = 15f;
     /// <summary>How steeply it looks down, in degrees below the horizon.</summary>
-    public float pitch = 66f;
+    public float Pitch = 66f;
     /// <summary>Seconds of the ball's motion the view leads by, and the farthest lead in units.</summary>
-    public float lookAhead = 0.45f, maxLead = 2.6f;
+    public float LookAhead = 0.45f, MaxLead = 2.6f;
     /// <summary>How fast the view catches up with where it wants to be (per second).</summary>
     public float smoothing = 4f;
     /// <summary>How far the board seems to lean at a full tilt, in degrees.</summary>
-    public float tiltDegrees = 5f;
+    public float TiltDegrees = 5f;
     /// <summary>Where on the floor the view looks; the ball's place plus the lead.</summary>
-    public Vector3 focus;
+    public Vector3 Focus;
     /// <summary>The lean shown now (eased towards the device's tilt).</summary>
-    public Vector2 lean;
+    public Vector2 Lean;
 
     bool placed;
     IReadOnlyList<byte[]>? sized;
@@ -44,16 +44,16 @@ public class MazeFollowCamera : Behaviour
         if (player == null) return;
         var ball = player.Transform.Position;
         var dt = Time.DeltaTime;
-        var paused = screen is { paused: true };
+        var paused = Screen is { Paused: true };
         // the ball on the floor leads the view; once it has left the floor the view holds still
         if (ball.Y > -0.3f && !paused)
         {
             var v = player.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-            var lead = new Vector3(v.X, 0, v.Z) * lookAhead;
-            if (lead.Length() > maxLead) lead = Vector3.Normalize(lead) * maxLead;
+            var lead = new Vector3(v.X, 0, v.Z) * LookAhead;
+            if (lead.Length() > MaxLead) lead = Vector3.Normalize(lead) * MaxLead;
             var want = Inside(new Vector3(ball.X, 0, ball.Z) + lead);
-            if (!placed) focus = want;
-            else focus += (want - focus) * Math.Clamp(dt * smoothing, 0f, 1f);
+            if (!placed) Focus = want;
+            else Focus += (want - Focus) * Math.Clamp(dt * smoothing, 0f, 1f);
             placed = true;
         }
         if (!paused)
@@ -61,7 +61,7 @@ public class MazeFollowCamera : Behaviour
             var a = Input.Acceleration;
             var tilt = new Vector2(a.X, a.Y);
             if (tilt.LengthSquared() > 1) tilt = Vector2.Normalize(tilt);
-            lean += (tilt - lean) * Math.Clamp(dt * 8f, 0f, 1f);
+            Lean += (tilt - Lean) * Math.Clamp(dt * 8f, 0f, 1f);
         }
         Place();
     }
@@ -69,7 +69,7 @@ public class MazeFollowCamera : Behaviour
     /// <summary>A point of the floor pulled in so the view round it shows as little as it can of what lies beyond the maze.</summary>
     public Vector3 Inside(Vector3 p)
     {
-        var cells = map?.Cells;
+        var cells = Map?.Cells;
         if (cells == null || cells.Count == 0) return p;
         if (!ReferenceEquals(cells, sized))
         {
@@ -78,23 +78,23 @@ public class MazeFollowCamera : Behaviour
             cols = cells.Max(r => r.Length);
         }
         // the maze covers x 0.5 … rows + 0.5 and z 0.5 … cols + 0.5
-        p.X = Between(p.X, 0.5f + marginSide, rows + 0.5f - marginSide);
-        p.Z = Between(p.Z, 0.5f + marginBehind, cols + 0.5f - marginAhead);
+        p.X = Between(p.X, 0.5f + MarginSide, rows + 0.5f - MarginSide);
+        p.Z = Between(p.Z, 0.5f + MarginBehind, cols + 0.5f - MarginAhead);
         return p;
     }
 
     static float Between(float v, float lo, float hi) => lo <= hi ? Math.Clamp(v, lo, hi) : (lo + hi) / 2;
 
-    /// <summary>Sets the camera from <see cref="focus"/> and <see cref="lean"/>.</summary>
+    /// <summary>Sets the camera from <see cref="Focus"/> and <see cref="Lean"/>.</summary>
     public void Place()
     {
         // the board leaning one way looks, to a camera fixed to the room, like the camera leaning the other
-        var boardLean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean.X * tiltDegrees * MathF.PI / 180f)
-                        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean.Y * tiltDegrees * MathF.PI / 180f);
+        var boardLean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Lean.X * TiltDegrees * MathF.PI / 180f)
+                        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Lean.Y * TiltDegrees * MathF.PI / 180f);
         var view = Quaternion.Inverse(boardLean);
-        var p = pitch * MathF.PI / 180f;
-        var back = new Vector3(0, height, -height / MathF.Tan(p));
-        Transform.Position = focus + Vector3.Transform(back, view);
+        var p = Pitch * MathF.PI / 180f;
+        var back = new Vector3(0, Height, -Height / MathF.Tan(p));
+        Transform.Position = Focus + Vector3.Transform(back, view);
         Transform.Rotation = view * Quaternion.CreateFromAxisAngle(Vector3.UnitX, p);
     }
 }
@@ -102,32 +102,32 @@ public class MazeFollowCamera : Behaviour
 /// <summary>A short message over the maze ("FELL IN!", "TIME UP") that pops in and stays until the screen leaves.</summary>
 public class MazeMessage : Behaviour
 {
-    public Text? label;
-    public float age;
-    public string shown = "";
+    public Text? Label;
+    public float Age;
+    public string Shown = "";
 
-    public void show(string text)
+    public void Show(string text)
     {
-        if (label != null) label.Value = text;
-        shown = text;
-        age = 0;
+        if (Label != null) Label.Value = text;
+        Shown = text;
+        Age = 0;
         GameObject.SetActive(true);
         Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
     }
 
-    public void hide()
+    public void Hide()
     {
-        shown = "";
+        Shown = "";
         GameObject.SetActive(false);
     }
 
-    public bool showing => GameObject.ActiveSelf && shown.Length > 0;
+    public bool Showing => GameObject.ActiveSelf && Shown.Length > 0;
 
     protected override void Update()
     {
-        age += Time.DeltaTime;
+        Age += Time.DeltaTime;
         // a quick pop: grows past its size and settles
-        var t = Math.Clamp(age / 0.25f, 0f, 1f);
+        var t = Math.Clamp(Age / 0.25f, 0f, 1f);
         var s = 0.6f + 0.4f * t + 0.12f * MathF.Sin(t * MathF.PI);
         Transform.LocalScale = new Vector3(s, s, 1);
     }
@@ -139,12 +139,12 @@ public class MazeMessage : Behaviour
 /// </summary>
 public class MazeMinimap : Behaviour
 {
-    public MapGenerator? map;
+    public MapGenerator? Map;
     public GameObject? player;
     /// <summary>The largest side of the map on screen, in overlay units.</summary>
-    public float side = 170f;
-    public Image? picture;
-    public Transform? dot;
+    public float Side = 170f;
+    public Image? Picture;
+    public Transform? Dot;
 
     public const int PixelsPerCell = 4;
     static readonly Color Floor = new(0.78f, 0.8f, 0.92f, 0.85f), WallColour = new(0.32f, 0.22f, 0.5f, 0.95f),
@@ -156,21 +156,21 @@ public class MazeMinimap : Behaviour
 
     protected override void LateUpdate()
     {
-        if (map == null || picture == null) return;
-        if (!ReferenceEquals(built, map.Cells) && map.Cells.Count > 0) Build(map.Cells);
-        if (built == null || dot == null || player == null) return;
+        if (Map == null || Picture == null) return;
+        if (!ReferenceEquals(built, Map.Cells) && Map.Cells.Count > 0) Build(Map.Cells);
+        if (built == null || Dot == null || player == null) return;
         var p = player.Transform.Position;
         // row r runs to the right (x = r + 1), column c upwards (z = c + 1), as the maze lies under the camera
         var x = (p.X - 1 - (rows - 1) / 2f) * unit;
         var y = (p.Z - 1 - (cols - 1) / 2f) * unit;
         var half = new Vector2(rows, cols) * unit / 2;
-        dot.LocalPosition = new Vector3(Math.Clamp(x, -half.X, half.X), Math.Clamp(y, -half.Y, half.Y), -1);
-        dot.GameObject.SetActive(p.Y > -3f);
+        Dot.LocalPosition = new Vector3(Math.Clamp(x, -half.X, half.X), Math.Clamp(y, -half.Y, half.Y), -1);
+        Dot.GameObject.SetActive(p.Y > -3f);
     }
 
     void Build(IReadOnlyList<byte[]> cells)
     {
-        if (picture == null) return;
+        if (Picture == null) return;
         built = cells;
         rows = cells.Count;
         cols = cells.Max(r => r.Length);
@@ -200,26 +200,26 @@ public class MazeMinimap : Behaviour
                     }
             }
         bmp.MarkChanged();
-        unit = side / Math.Max(rows, cols);
-        picture.Sprite = new Sprite("minimap", bmp);
-        picture.Size = new Vector2(rows * unit, cols * unit);
-        picture.GameObject.SetActive(true);
+        unit = Side / Math.Max(rows, cols);
+        Picture.Sprite = new Sprite("minimap", bmp);
+        Picture.Size = new Vector2(rows * unit, cols * unit);
+        Picture.GameObject.SetActive(true);
     }
 }
 
 /// <summary>A level's bubble: a dot in a ring that shows which way, and how hard, the ball is being pushed.</summary>
 public class TiltGauge : Behaviour
 {
-    public Transform? bubble;
-    public float radius = 40f;
+    public Transform? Bubble;
+    public float Radius = 40f;
 
     protected override void Update()
     {
-        if (bubble == null) return;
+        if (Bubble == null) return;
         var a = Input.Acceleration;
         var t = new Vector2(a.X, a.Y);
         if (t.LengthSquared() > 1) t = Vector2.Normalize(t);
-        bubble.LocalPosition = new Vector3(t.X * radius, t.Y * radius, -1);
+        Bubble.LocalPosition = new Vector3(t.X * Radius, t.Y * Radius, -1);
     }
 }
 
@@ -227,15 +227,15 @@ public class TiltGauge : Behaviour
 public class BallShadow : Behaviour
 {
     public GameObject? player;
-    public MeshRenderer? shadow;
+    public MeshRenderer? Shadow;
 
     protected override void LateUpdate()
     {
-        if (player == null || shadow == null) return;
+        if (player == null || Shadow == null) return;
         var p = player.Transform.Position;
         // cast away from the light above, which comes from ahead and to the right
         Transform.Position = new Vector3(p.X - 0.1f, 0.012f, p.Z - 0.13f);
-        shadow.Enabled = p.Y > -0.2f;
+        Shadow.Enabled = p.Y > -0.2f;
     }
 
     /// <summary>A flat disc whose darkness fades out to its rim.</summary>
@@ -273,12 +273,12 @@ public class BallShadow : Behaviour
 public class MazeLightFollow : Behaviour
 {
     public GameObject? player;
-    public float height = 2.6f;
+    public float Height = 2.6f;
 
     protected override void LateUpdate()
     {
         if (player == null) return;
         var p = player.Transform.Position;
-        if (p.Y > -0.3f) Transform.Position = new Vector3(p.X, height, p.Z);
+        if (p.Y > -0.3f) Transform.Position = new Vector3(p.X, Height, p.Z);
     }
 }

@@ -20,7 +20,7 @@ public class Player : Behaviour
     /// The ball's centre has been over a hole: from then on the floor no longer holds it. A ball faster than
     /// about 2.8 m/s would otherwise fly over a one-cell hole, and in this maze a hole always takes the ball.
     /// </summary>
-    public bool inhole;
+    public bool InHole;
 
     public const float ForceConstant = 40;
     /// <summary>Horizontal speed a ball keeps as it drops into a hole: it falls in rather than skipping across.</summary>
@@ -87,11 +87,11 @@ public class Player : Behaviour
     public bool IsHeld => held;
 
     /// <summary>Puts the ball at rest at a place of the maze, for a new run.</summary>
-    public void placeat(Vector3 localPosition)
+    public void PlaceAt(Vector3 localPosition)
     {
         Transform.LocalPosition = localPosition;
         Transform.LocalRotation = Quaternion.Identity;
-        inhole = false;
+        InHole = false;
         falling = false;
         if (rb == null) rb = GetComponent<Rigidbody>();
         if (rb != null)
@@ -117,7 +117,7 @@ public class Player : Behaviour
         // forces given per frame add up until the next physics step, so scaling by the frame time keeps the
         // push the same at any frame rate
         // a ball dropping down a hole is beyond the tilt's reach: pushed on, it would be driven into the far side
-        if (!inhole) rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
+        if (!InHole) rb?.AddForce(TiltForce(Input.Acceleration, Time.DeltaTime, speed));
         if (Transform.LocalPosition.Y < LostHeight)
         {
             inochi = false;
@@ -134,8 +134,8 @@ public class Player : Behaviour
             falling = true;
             rb.LinearDamping = 0;
         }
-        if (inhole || map == null || !map.IsHole(Transform.Position)) return;
-        inhole = true;
+        if (InHole || map == null || !map.IsHole(Transform.Position)) return;
+        InHole = true;
         if (rb == null) return;
         var v = rb.Velocity;
         var across = new Vector2(v.X, v.Z);
@@ -165,7 +165,7 @@ public class Player : Behaviour
     /// </summary>
     bool HoleFilter(Collider3D a, Collider3D b, ref ContactPoint3D contact)
     {
-        if (!inhole || MathF.Abs(contact.Normal.Y) <= 0.5f) return true;
+        if (!InHole || MathF.Abs(contact.Normal.Y) <= 0.5f) return true;
         Collider3D other;
         if (a.GameObject == GameObject) other = b;
         else if (b.GameObject == GameObject) other = a;

@@ -36,8 +36,8 @@ public static class PanelKit
         p.msg = Text(root, "msg", "level 1", 0, 150, 56, Gold);
         Text(root, "ScoreLabel", "SCORE", 0, 60, 32, Soft);
         p.msg2 = Text(root, "msg2", "0", 0, 0, 64, Color.White);
-        IconControl(root, "returnButton", "back", "BACK", -110, -165, () => Fire(p, p.onReturn, "returnButton"));
-        IconControl(root, "replayButton", "replay", "REPLAY", 110, -165, () => Fire(p, p.onReplay, "replayButton"));
+        IconControl(root, "returnButton", "back", "BACK", -110, -165, () => Fire(p, p.OnReturn, "returnButton"));
+        IconControl(root, "replayButton", "replay", "REPLAY", 110, -165, () => Fire(p, p.OnReplay, "replayButton"));
         return root;
     }
 
@@ -56,9 +56,9 @@ public static class PanelKit
         p.msg = Text(root, "msg", "level 1", 0, 40, 50, Gold);
         Text(root, "ScoreLabel", "SCORE", 0, -30, 30, Soft);
         p.msg2 = Text(root, "msg2", "0", 0, -85, 60, Color.White);
-        IconControl(root, "returnButton", "back", "BACK", -170, -210, () => Fire(p, p.onReturn, "returnButton"));
-        IconControl(root, "replayButton", "replay", "REPLAY", 0, -210, () => Fire(p, p.onReplay, "replayButton"));
-        IconControl(root, "nextstageButton", "next", "NEXT", 170, -210, () => Fire(p, p.onNextStage, "nextstageButton"));
+        IconControl(root, "returnButton", "back", "BACK", -170, -210, () => Fire(p, p.OnReturn, "returnButton"));
+        IconControl(root, "replayButton", "replay", "REPLAY", 0, -210, () => Fire(p, p.OnReplay, "replayButton"));
+        IconControl(root, "nextstageButton", "next", "NEXT", 170, -210, () => Fire(p, p.OnNextStage, "nextstageButton"));
         return root;
     }
 
@@ -78,8 +78,8 @@ public static class PanelKit
         Text(root, "Offer", "+5 MOVES", 0, 105, 62, Gold);
         Picture(root, "Coin", GameArt.Coin, -34, 25, new Vector2(56, 56));
         Text(root, "Price", "9", 24, 25, 50, Color.White);
-        WideControl(root, "continueButton", "gold", "CONTINUE", 0, -85, () => Fire(p, p.onContinue, "continueButton"));
-        WideControl(root, "giveupButton", "red", "GIVE UP", 0, -195, () => Fire(p, p.onGiveUp, "giveupButton"));
+        WideControl(root, "continueButton", "gold", "CONTINUE", 0, -85, () => Fire(p, p.OnContinue, "continueButton"));
+        WideControl(root, "giveupButton", "red", "GIVE UP", 0, -195, () => Fire(p, p.OnGiveUp, "giveupButton"));
         return root;
     }
 
@@ -190,11 +190,11 @@ public static class PanelKit
         var view = new GameObject(world, "ScrollView", root.Transform);
         view.Transform.LocalPosition = new Vector3(0, 0, PanelZ - 1);
         var scroll = view.AddComponent<ScrollList>();
-        scroll.viewSize = new Vector2(480, 576);
-        scroll.rowHeight = 96;
+        scroll.ViewSize = new Vector2(480, 576);
+        scroll.RowHeight = 96;
         new GameObject(world, ScrollList.ContentName, view.Transform);
-        scroll.bar = Widgets.Rect(view.Transform, "Bar", 232, 0, 8, 576, new Color(1, 1, 1, 0.14f)).GetComponent<Image>();
-        scroll.thumb = Widgets.Rect(view.Transform, "Thumb", 232, 0, 8, 100, Gold.WithAlpha(0.9f)).GetComponent<Image>();
+        scroll.Bar = Widgets.Rect(view.Transform, "Bar", 232, 0, 8, 576, new Color(1, 1, 1, 0.14f)).GetComponent<Image>();
+        scroll.Thumb = Widgets.Rect(view.Transform, "Thumb", 232, 0, 8, 100, Gold.WithAlpha(0.9f)).GetComponent<Image>();
         WideControl(root, "closeButton", "green", "CLOSE", 0, -355, p.fadeout);
         return root;
     }

@@ -20,27 +20,25 @@ public class PausePanel : Behaviour, IPauseOverlay
     public const float Z = -80f;
 
     /// <summary>The question box of Quit stage.</summary>
-    public GameObject? confirm;
+    public GameObject? Confirm;
     /// <summary>How the screen leaves its stage (its return control).</summary>
-    public Action? onQuit;
+    public Action? OnQuit;
 
     /// <summary>The pause panel of the running scene, shown or not.</summary>
     public static PausePanel? Of(World world) => world.FindByPath("Form/Canvas/" + ObjectName)?.GetComponent<PausePanel>();
 
-    public bool isopen => GameObject.ActiveSelf;
+    public bool IsOpen => GameObject.ActiveSelf;
 
-    public bool asking => confirm is { ActiveSelf: true };
+    public bool Asking => Confirm is { ActiveSelf: true };
 
-    bool IOverlay.IsOpen => isopen;
-
-    void IOverlay.Close() => back();
+    void IOverlay.Close() => Back();
 
     /// <summary>Shows the panel and stops the stage.</summary>
-    public void open()
+    public void Open()
     {
-        if (isopen) return;
+        if (IsOpen) return;
         GameObject.SetActive(true);
-        confirm?.SetActive(false);
+        Confirm?.SetActive(false);
         World.PauseStage(GameObject);
         if (World.FindByPath(SettingsPanel.Path) is { } settings) World.PauseStage(settings);
         stage()?.SetPaused(true);
@@ -49,10 +47,10 @@ public class PausePanel : Behaviour, IPauseOverlay
     }
 
     /// <summary>Hides the panel; the stage goes on where it stopped.</summary>
-    public void resume()
+    public void Resume()
     {
-        if (!isopen) return;
-        confirm?.SetActive(false);
+        if (!IsOpen) return;
+        Confirm?.SetActive(false);
         GameObject.SetActive(false);
         World.ResumeStage();
         stage()?.SetPaused(false);
@@ -61,7 +59,7 @@ public class PausePanel : Behaviour, IPauseOverlay
     }
 
     /// <summary>Opens the settings panel over the pause, when the scene has one.</summary>
-    public void settings()
+    public void OpenSettings()
     {
         if (World.FindByPath(SettingsPanel.Path) is not { } panel) return;
         World.PauseStage(panel);
@@ -70,34 +68,34 @@ public class PausePanel : Behaviour, IPauseOverlay
     }
 
     /// <summary>Quit stage: asks first.</summary>
-    public void quitstage()
+    public void QuitStage()
     {
-        confirm?.SetActive(true);
+        Confirm?.SetActive(true);
         AppSound.instance?.SE_MENU_OK?.Play();
     }
 
     /// <summary>The answer "leave": the stage ends as the screen's return control ends it.</summary>
-    public void leave()
+    public void Leave()
     {
-        confirm?.SetActive(false);
+        Confirm?.SetActive(false);
         GameObject.SetActive(false);
         World.ResumeStage();
         stage()?.SetPaused(false);
-        onQuit?.Invoke();
+        OnQuit?.Invoke();
     }
 
     /// <summary>The answer "stay": back to the pause panel.</summary>
-    public void stay()
+    public void Stay()
     {
-        confirm?.SetActive(false);
+        Confirm?.SetActive(false);
         AppSound.instance?.SE_MENU_CANCEL?.Play();
     }
 
     /// <summary>The back key on the panel: the question goes first, then the pause.</summary>
-    public void back()
+    public void Back()
     {
-        if (asking) stay();
-        else resume();
+        if (Asking) Stay();
+        else Resume();
     }
 
     IStageScreen? stage() => StageScreens.Of(World);
@@ -111,7 +109,7 @@ public class PausePanel : Behaviour, IPauseOverlay
         var root = new GameObject(world, ObjectName, canvas);
         root.Transform.LocalPosition = new Vector3(0, 0, Z);
         var p = root.AddComponent<PausePanel>();
-        p.onQuit = onQuit;
+        p.OnQuit = onQuit;
 
         // the dim layer catches every press, so nothing of the stage behind can be reached
         var dim = Widgets.Rect(root.Transform, "dim", 0, 0, 2000, 3000, new Color(0, 0, 0, 0.55f));
@@ -120,11 +118,11 @@ public class PausePanel : Behaviour, IPauseOverlay
         var ribbon = Widgets.Picture(root.Transform, "Ribbon", GameArt.Ribbon, 0, 280, 0, new Vector2(450, 150));
         ribbon.Transform.LocalPosition = new Vector3(0, 280, -2);
         Widgets.Label(ribbon.Transform, "Title", "PAUSED", 0, 10, 46, Color.White, outline: 4);
-        Control(root.Transform, "resumeButton", "green", "RESUME", 130, p.resume);
-        Control(root.Transform, "settingsButton", "blue", "SETTINGS", 10, p.settings);
-        Control(root.Transform, "quitButton", "red", "QUIT STAGE", -110, p.quitstage);
+        Control(root.Transform, "resumeButton", "green", "RESUME", 130, p.Resume);
+        Control(root.Transform, "settingsButton", "blue", "SETTINGS", 10, p.OpenSettings);
+        Control(root.Transform, "quitButton", "red", "QUIT STAGE", -110, p.QuitStage);
 
-        p.confirm = Ask(root.Transform, "confirm", QuitQuestion, "LEAVE", p.leave, "STAY", p.stay, -10);
+        p.Confirm = Ask(root.Transform, "confirm", QuitQuestion, "LEAVE", p.Leave, "STAY", p.Stay, -10);
         root.SetActive(false);
         return p;
     }

@@ -14,12 +14,12 @@ public class ScrollList : Behaviour
 {
     public const string ContentName = "buttonlist";
 
-    public Vector2 viewSize = new(480, 576);
-    public float rowHeight = 96;
+    public Vector2 ViewSize = new(480, 576);
+    public float RowHeight = 96;
     /// <summary>How far the list is scrolled down from its top, in overlay units.</summary>
     public float offset;
-    public Image? bar;
-    public Image? thumb;
+    public Image? Bar;
+    public Image? Thumb;
 
     bool dragging;
     float dragStartY;
@@ -39,7 +39,7 @@ public class ScrollList : Behaviour
         }
     }
 
-    public float MaxOffset => MathF.Max(0, RowCount * rowHeight - viewSize.Y);
+    public float MaxOffset => MathF.Max(0, RowCount * RowHeight - ViewSize.Y);
 
     public void ScrollTo(float value)
     {
@@ -49,9 +49,9 @@ public class ScrollList : Behaviour
     }
 
     /// <summary>Whether the entry at a list position shows whole in the view.</summary>
-    public bool RowVisible(int index) => RowTop(index) <= viewSize.Y / 2 + 0.5f && RowTop(index) - rowHeight >= -viewSize.Y / 2 - 0.5f;
+    public bool RowVisible(int index) => RowTop(index) <= ViewSize.Y / 2 + 0.5f && RowTop(index) - RowHeight >= -ViewSize.Y / 2 - 0.5f;
 
-    float RowTop(int index) => viewSize.Y / 2 - index * rowHeight + offset;
+    float RowTop(int index) => ViewSize.Y / 2 - index * RowHeight + offset;
 
     protected override void Update()
     {
@@ -65,20 +65,20 @@ public class ScrollList : Behaviour
         }
         // the mouse wheel scrolls the list under the pointer a row a notch
         if (!dragging && Input.Wheel != 0 && Inside(local) && HitsOwnPanel(pointer))
-            offset = Math.Clamp(offset - MathF.Round(Input.Wheel) * rowHeight, 0, MaxOffset);
+            offset = Math.Clamp(offset - MathF.Round(Input.Wheel) * RowHeight, 0, MaxOffset);
         if (dragging)
         {
             if (Input.PointerHeld) offset = Math.Clamp(dragStartOffset + (local.Y - dragStartY), 0, MaxOffset);
             else
             {
                 dragging = false;
-                offset = Math.Clamp(MathF.Round(offset / rowHeight) * rowHeight, 0, MaxOffset);
+                offset = Math.Clamp(MathF.Round(offset / RowHeight) * RowHeight, 0, MaxOffset);
             }
         }
         Layout();
     }
 
-    bool Inside(Vector3 local) => MathF.Abs(local.X) <= viewSize.X / 2 && MathF.Abs(local.Y) <= viewSize.Y / 2;
+    bool Inside(Vector3 local) => MathF.Abs(local.X) <= ViewSize.X / 2 && MathF.Abs(local.Y) <= ViewSize.Y / 2;
 
     /// <summary>Only a press on this list's own panel scrolls it, never one on a dialog laid over it.</summary>
     bool HitsOwnPanel(Vector2 pointer)
@@ -103,31 +103,31 @@ public class ScrollList : Behaviour
         var content = Content;
         if (content == null) return;
         CollectRows();
-        offset = Math.Clamp(offset, 0, MathF.Max(0, rows.Count * rowHeight - viewSize.Y));
+        offset = Math.Clamp(offset, 0, MathF.Max(0, rows.Count * RowHeight - ViewSize.Y));
         content.LocalPosition = new Vector3(0, offset, content.LocalPosition.Z);
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            row.LocalPosition = new Vector3(0, viewSize.Y / 2 - rowHeight / 2 - i * rowHeight, row.LocalPosition.Z);
+            row.LocalPosition = new Vector3(0, ViewSize.Y / 2 - RowHeight / 2 - i * RowHeight, row.LocalPosition.Z);
             var shown = RowVisible(i);
             drawables.Clear();
             row.GameObject.GetComponentsInChildren(drawables, includeInactive: true);
             foreach (var d in drawables) d.Enabled = shown;
         }
-        var total = rows.Count * rowHeight;
-        var scrolls = total > viewSize.Y + 0.5f;
-        if (bar != null) bar.Enabled = scrolls;
-        if (thumb != null)
+        var total = rows.Count * RowHeight;
+        var scrolls = total > ViewSize.Y + 0.5f;
+        if (Bar != null) Bar.Enabled = scrolls;
+        if (Thumb != null)
         {
-            thumb.Enabled = scrolls;
+            Thumb.Enabled = scrolls;
             if (scrolls)
             {
-                var h = viewSize.Y * viewSize.Y / total;
-                thumb.Size = new Vector2(thumb.Size?.X ?? 8, h);
-                var travel = viewSize.Y - h;
-                var y = viewSize.Y / 2 - h / 2 - travel * (offset / (total - viewSize.Y));
-                var p = thumb.Transform.LocalPosition;
-                thumb.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
+                var h = ViewSize.Y * ViewSize.Y / total;
+                Thumb.Size = new Vector2(Thumb.Size?.X ?? 8, h);
+                var travel = ViewSize.Y - h;
+                var y = ViewSize.Y / 2 - h / 2 - travel * (offset / (total - ViewSize.Y));
+                var p = Thumb.Transform.LocalPosition;
+                Thumb.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
             }
         }
     }

@@ -23,7 +23,7 @@ public class SettingsPanel : Behaviour, IOverlay
     public const float Step = 0.1f;
 
     /// <summary>The row the keys act on: the rows in order from the top, the close control last.</summary>
-    public int focus;
+    public int Focus;
 
     internal readonly List<SettingsRow> rows = new();
     internal Image? focusRing;
@@ -46,7 +46,7 @@ public class SettingsPanel : Behaviour, IOverlay
 
     protected override void OnEnable()
     {
-        focus = 0;
+        Focus = 0;
         dragging = null;
         stickX = stickY = 0;
         Refresh();
@@ -82,11 +82,11 @@ public class SettingsPanel : Behaviour, IOverlay
     {
         foreach (var r in rows) r.Show(this);
         if (focusRing == null || rows.Count == 0) return;
-        focus = Math.Clamp(focus, 0, rows.Count - 1);
-        var target = rows[focus].Root.Transform.LocalPosition;
+        Focus = Math.Clamp(Focus, 0, rows.Count - 1);
+        var target = rows[Focus].Root.Transform.LocalPosition;
         var p = focusRing.Transform.LocalPosition;
         focusRing.Transform.LocalPosition = new Vector3(p.X, target.Y, p.Z);
-        focusRing.Size = new Vector2(focusRing.Size?.X ?? 520, rows[focus].FocusHeight);
+        focusRing.Size = new Vector2(focusRing.Size?.X ?? 520, rows[Focus].FocusHeight);
     }
 
     protected override void Update()
@@ -107,7 +107,7 @@ public class SettingsPanel : Behaviour, IOverlay
                 if (r is SliderRow s && hit != null && (hit == s.Hit || hit == s.Knob.GameObject))
                 {
                     dragging = s;
-                    focus = rows.IndexOf(s);
+                    Focus = rows.IndexOf(s);
                 }
         }
         if (dragging != null)
@@ -131,7 +131,7 @@ public class SettingsPanel : Behaviour, IOverlay
         if (input.AnyDown(Key.Up, Key.W, Key.PadUp) || dy > 0) Move(-1);
         if (input.AnyDown(Key.Down, Key.S, Key.PadDown) || dy < 0) Move(1);
         if (rows.Count == 0) return;
-        var row = rows[Math.Clamp(focus, 0, rows.Count - 1)];
+        var row = rows[Math.Clamp(Focus, 0, rows.Count - 1)];
         if (input.AnyDown(Key.Left, Key.A, Key.PadLeft) || dx < 0) row.Nudge(this, -1);
         if (input.AnyDown(Key.Right, Key.D, Key.PadRight) || dx > 0) row.Nudge(this, 1);
         // Enter, Space or a gamepad's A; the gamepad's B closes the panel through the back key, as Escape does
@@ -141,7 +141,7 @@ public class SettingsPanel : Behaviour, IOverlay
     void Move(int by)
     {
         if (rows.Count == 0) return;
-        focus = (focus + by + rows.Count) % rows.Count;
+        Focus = (Focus + by + rows.Count) % rows.Count;
         AppSound.instance?.SE_03?.Play();
     }
 

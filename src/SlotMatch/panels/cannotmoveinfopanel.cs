@@ -8,9 +8,9 @@ public class cannotmoveinfopanel : CountedPanel
     public Text? msg;
 
     /// <summary>The screen binds its controller's continueButtonClick here.</summary>
-    public Action? onContinue;
+    public Action? OnContinue;
     /// <summary>The screen binds its controller's giveupButtonClick here.</summary>
-    public Action? onGiveUp;
+    public Action? OnGiveUp;
 
     public void set(string s)
     {

@@ -9,9 +9,9 @@ public class loseinfopanel : CountedPanel
     public Text? msg2;
 
     /// <summary>What the replay control does; the screen binds its controller's replayButtonClick.</summary>
-    public Action? onReplay;
+    public Action? OnReplay;
     /// <summary>What the back control does; the screen binds its controller's returnButtonClick.</summary>
-    public Action? onReturn;
+    public Action? OnReturn;
 
     public void set(int lv, int score)
     {

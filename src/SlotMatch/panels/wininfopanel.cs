@@ -18,11 +18,11 @@ public class wininfopanel : CountedPanel
     public Text? msg2;
 
     /// <summary>The screen binds its controller's nextstageButtonClick here.</summary>
-    public Action? onNextStage;
+    public Action? OnNextStage;
     /// <summary>The screen binds its controller's replayButtonClick here.</summary>
-    public Action? onReplay;
+    public Action? OnReplay;
     /// <summary>The screen binds its controller's returnButtonClick here.</summary>
-    public Action? onReturn;
+    public Action? OnReturn;
 
     Image? star;
 

@@ -90,10 +90,10 @@ public static class ShopKit
         shop.paneloff = blocker;
         shop.alert = alert;
         shop.alertmsg = msg;
-        shop.titletext = title;
-        shop.heartinfo = heartinfo;
-        shop.waiting = waiting;
-        shop.balance = balance;
+        shop.TitleText = title;
+        shop.HeartInfo = heartinfo;
+        shop.Waiting = waiting;
+        shop.Balance = balance;
         return shop;
     }
 

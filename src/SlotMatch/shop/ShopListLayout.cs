@@ -10,9 +10,9 @@ namespace SlotMatch.Shop;
 /// </summary>
 public class ShopListLayout : Behaviour
 {
-    public float top = 240f;
-    public float spacing = 68f;
-    public float single = -130f;
+    public float Top = 240f;
+    public float Spacing = 68f;
+    public float Single = -130f;
     public float z = -1f;
 
     readonly List<Transform> rows = new();
@@ -24,7 +24,7 @@ public class ShopListLayout : Behaviour
             if (!c.GameObject.DestroyPending && !c.GameObject.Destroyed) rows.Add(c);
         for (var i = 0; i < rows.Count; i++)
         {
-            var y = rows.Count == 1 ? single : top - i * spacing;
+            var y = rows.Count == 1 ? Single : Top - i * Spacing;
             rows[i].LocalPosition = new Vector3(0, y, z);
         }
     }

@@ -49,13 +49,13 @@ public class shopinfo : Behaviour, IOverlay
     int delay;
 
     // parts of the panel's look that follow what it offers and whether a purchase is under way
-    public Text? titletext;
-    public GameObject? heartinfo;
-    public GameObject? waiting;
-    public Text? balance;
-    public bool showingHearts;
+    public Text? TitleText;
+    public GameObject? HeartInfo;
+    public GameObject? Waiting;
+    public Text? Balance;
+    public bool ShowingHearts;
     /// <summary>The panel shows only a word in its alert box, no offers; closing the alert closes the panel.</summary>
-    public bool noticeonly;
+    public bool NoticeOnly;
 
     public const string CoinTitle = "Coin Shop";
     public const string HeartTitle = "Heart Shop";
@@ -90,8 +90,8 @@ public class shopinfo : Behaviour, IOverlay
                 Instantiate(coinbutton, list).GetComponent<global::SlotMatch.Shop.coinbutton>()?.set(i);
         else Log.Warning("shopinfo: no coin offer template or button list; the list stays empty");
         list?.GameObject.GetComponent<ShopListLayout>()?.Arrange();
-        showingHearts = false;
-        noticeonly = false;
+        ShowingHearts = false;
+        NoticeOnly = false;
         AppSound.instance?.SE_MENU_OK?.Play();
         set();
     }
@@ -109,8 +109,8 @@ public class shopinfo : Behaviour, IOverlay
             Instantiate(heartbutton, list).GetComponent<global::SlotMatch.Shop.heartbutton>()?.set(0);
         else Log.Warning("shopinfo: no heart offer template or button list; the list stays empty");
         list?.GameObject.GetComponent<ShopListLayout>()?.Arrange();
-        showingHearts = true;
-        noticeonly = false;
+        ShowingHearts = true;
+        NoticeOnly = false;
         AppSound.instance?.SE_MENU_OK?.Play();
         set();
     }
@@ -134,7 +134,7 @@ public class shopinfo : Behaviour, IOverlay
     public bool isdisping() => disping;
 
     /// <summary>The panel is on its way out.</summary>
-    public bool isleaving => fadeoff;
+    public bool IsLeaving => fadeoff;
 
     public bool IsOpen => disping && !fadeoff;
 
@@ -210,18 +210,18 @@ public class shopinfo : Behaviour, IOverlay
     {
         ClearFlags();
         HideAlert();
-        if (noticeonly && disping && !fadeoff) OnClickRetButton();
+        if (NoticeOnly && disping && !fadeoff) OnClickRetButton();
     }
 
     /// <summary>
     /// Opens the panel with a word in its alert box instead of offers (why the heart pack is not offered now);
     /// the alert's close control closes the panel.
     /// </summary>
-    public void notice(string text)
+    public void Notice(string text)
     {
         clearbuttons();
-        showingHearts = true;
-        noticeonly = true;
+        ShowingHearts = true;
+        NoticeOnly = true;
         AppSound.instance?.SE_MENU_CANCEL?.Play();
         set();
         ShowAlert(text);
@@ -353,19 +353,19 @@ public class shopinfo : Behaviour, IOverlay
 
     void RefreshLook()
     {
-        if (waiting != null && waiting.ActiveSelf != isloading) waiting.SetActive(isloading);
-        var heartsout = showingHearts && !noticeonly;
-        if (heartinfo != null && heartinfo.ActiveSelf != heartsout) heartinfo.SetActive(heartsout);
-        if (titletext != null) titletext.Value = showingHearts ? HeartTitle : CoinTitle;
-        if (balance != null)
+        if (Waiting != null && Waiting.ActiveSelf != isloading) Waiting.SetActive(isloading);
+        var heartsout = ShowingHearts && !NoticeOnly;
+        if (HeartInfo != null && HeartInfo.ActiveSelf != heartsout) HeartInfo.SetActive(heartsout);
+        if (TitleText != null) TitleText.Value = ShowingHearts ? HeartTitle : CoinTitle;
+        if (Balance != null)
         {
             // lettered again only when the number changes: the panel refreshes every frame, shown or not
-            var count = showingHearts ? SaveData.heart : SaveData.credit;
-            if (count == balanceCount && showingHearts == balanceHearts && balance.Value.Length > 0) return;
+            var count = ShowingHearts ? SaveData.heart : SaveData.credit;
+            if (count == balanceCount && ShowingHearts == balanceHearts && Balance.Value.Length > 0) return;
             balanceCount = count;
-            balanceHearts = showingHearts;
-            var text = showingHearts ? $"Hearts: {SaveData.heart} / {SaveData.MaxHeart}" : $"You have {SaveData.credit} coins";
-            if (balance.Value != text) balance.Value = text;
+            balanceHearts = ShowingHearts;
+            var text = ShowingHearts ? $"Hearts: {SaveData.heart} / {SaveData.MaxHeart}" : $"You have {SaveData.credit} coins";
+            if (Balance.Value != text) Balance.Value = text;
         }
     }
 

@@ -25,7 +25,7 @@ public static class SceneKit
         cam.AddComponent<zJarvScreenAdjust>().aspectHW = CanvasAspect;
 
         var loader = new GameObject(world, "SceneObjectLoader").AddComponent<zJarvSceneObjectLoader>();
-        loader.LoadSceneObjectList_OnCreate = new Template?[] { zJarvFadeFilter.Template, SoundObjects.ManagerTemplate, zJarvMuteKey.Template, SoundObjects.CatalogueTemplate, zJarvBackKey.Template };
+        loader.LoadSceneObjectList_OnCreate = new Template?[] { zJarvFadeFilter.Template, SoundObjects.ManagerTemplate, MuteKey.Template, SoundObjects.CatalogueTemplate, BackKey.Template };
 
         var point = new GameObject(world, "FadeFilterPoint");
         point.Transform.LocalPosition = new Vector3(0, 0, -1000);

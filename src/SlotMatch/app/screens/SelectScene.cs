@@ -52,7 +52,7 @@ public static class SelectScene
         var canvas = SceneKit.Common(world, new Color(0.05f, 0.06f, 0.18f));
         var screen = new GameObject(world, "SelectScreen").AddComponent<SelectScreen>();
         screen.stbutton = StageButton;
-        screen.lockedstage = LockedStage;
+        screen.LockedStage = LockedStage;
 
         Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
 
@@ -75,16 +75,16 @@ public static class SelectScene
         var viewObj = Widgets.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);
-        var grid = list.AddComponent<zJarvGridLayout>();
-        grid.columns = Columns;
-        grid.cellSize = new Vector2(CellWidth, Cell);
-        grid.snake = true;
-        var view = viewObj.AddComponent<zJarvScrollView>();
-        view.viewSize = ViewSize;
-        view.fadeLength = 50;
-        view.content = grid;
+        var grid = list.AddComponent<GridLayout>();
+        grid.Columns = Columns;
+        grid.CellSize = new Vector2(CellWidth, Cell);
+        grid.Snake = true;
+        var view = viewObj.AddComponent<ScrollView>();
+        view.ViewSize = ViewSize;
+        view.FadeLength = 50;
+        view.Content = grid;
         // a short path (a new player's first ten) stands in the middle of the frame, not at its top
-        view.centreShortContent = true;
+        view.CentreShortContent = true;
 
         Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
         SettingsKit.Gear(canvas, -128, -478);
@@ -103,7 +103,7 @@ public static class SelectScene
 
         // the match board is started by the stage-start panel's play control, the way the play screens start it
         var stageStart = PanelKit.StageStart(canvas, paneloff).GetComponent<playinfoAtGamescreen>()!;
-        screen.info.GetComponent<infoAtSelectScreen>()!.matchBoardPlay = stageStart.OnClickPlayButton;
+        screen.info.GetComponent<infoAtSelectScreen>()!.MatchBoardPlay = stageStart.OnClickPlayButton;
         // the shop ("Form/Canvas/shopPanel"), opened at its heart offers when a stage is chosen without lives
         ShopKit.Build(canvas);
         SettingsKit.Build(canvas);

@@ -24,7 +24,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
 
     public Template? stbutton;
     /// <summary>Template of a stage not yet open: greyed, with a lock; shown up to the next ten.</summary>
-    public Template? lockedstage;
+    public Template? LockedStage;
     public GameObject? paneloff;
     public Text? lifetext;
     public Text? nexttimetext;
@@ -63,15 +63,15 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             Instantiate(stbutton, list.Transform).GetComponent<stbutton>()?.set(n);
         // the path goes on, locked and greyed, to the end of the next ten
         var next = SaveData.level + 1;
-        var grid = list.GetComponent<zJarvGridLayout>();
-        if (lockedstage != null)
+        var grid = list.GetComponent<GridLayout>();
+        if (LockedStage != null)
             for (var n = next + 1; n <= LockedUpTo(next); n++)
-                StagePath.Locked(Instantiate(lockedstage, list.Transform), n);
+                StagePath.Locked(Instantiate(LockedStage, list.Transform), n);
         var cells = list.Transform.Children.Count;
         for (var i = 0; i < cells; i++)
-            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.columns ?? 5, next);
+            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.Columns ?? 5, next);
         // the newest stage is the one a player most often wants
-        list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level);
+        list.Transform.Parent?.GameObject.GetComponent<ScrollView>()?.ScrollToShow(SaveData.level);
     }
 
     protected override void Update()
@@ -187,9 +187,9 @@ public static class StagePath
     /// </summary>
     public static void Road(GameObject cell, int index, int count, int columns, int next)
     {
-        var grid = cell.Transform.Parent?.GameObject.GetComponent<zJarvGridLayout>();
-        var cellW = grid?.cellSize.X ?? 112;
-        var cellH = grid?.cellSize.Y ?? 180;
+        var grid = cell.Transform.Parent?.GameObject.GetComponent<GridLayout>();
+        var cellW = grid?.CellSize.X ?? 112;
+        var cellH = grid?.CellSize.Y ?? 180;
         const float Thick = 10, Button = 92;
         var row = index / columns;
         var side = row % 2 == 0 ? 1f : -1f;

@@ -52,34 +52,34 @@ public class TitleScreen : Behaviour, IBackKeyHandler
     public const string QuitQuestion = "Quit SlotMatch?";
 
     /// <summary>The question asked before the back key leaves the game (made the first time it is needed).</summary>
-    public GameObject? quitconfirm;
+    public GameObject? QuitConfirm;
 
     /// <summary>Back on the title asks before it leaves the game; back again while it asks keeps the title.</summary>
     public void OnBackKey()
     {
-        if (quitconfirm is { ActiveSelf: true })
+        if (QuitConfirm is { ActiveSelf: true })
         {
-            cancelquit();
+            CancelQuit();
             return;
         }
         if (jumpSceneName.Length > 0) return;
-        if (quitconfirm == null && Find("Form/Canvas") is { } canvas)
-            quitconfirm = PausePanel.Ask(canvas.Transform, "quitconfirm", QuitQuestion, "QUIT", confirmquit, "STAY", cancelquit, PausePanel.Z);
-        if (quitconfirm == null)
+        if (QuitConfirm == null && Find("Form/Canvas") is { } canvas)
+            QuitConfirm = PausePanel.Ask(canvas.Transform, "quitconfirm", QuitQuestion, "QUIT", ConfirmQuit, "STAY", CancelQuit, PausePanel.Z);
+        if (QuitConfirm == null)
         {
-            confirmquit();
+            ConfirmQuit();
             return;
         }
-        quitconfirm.SetActive(true);
+        QuitConfirm.SetActive(true);
         AppSound.instance?.SE_MENU_OK?.Play();
     }
 
     /// <summary>Leaves the game; everything is saved already.</summary>
-    public void confirmquit() => World.RequestQuit();
+    public void ConfirmQuit() => World.RequestQuit();
 
-    public void cancelquit()
+    public void CancelQuit()
     {
-        quitconfirm?.SetActive(false);
+        QuitConfirm?.SetActive(false);
         AppSound.instance?.SE_MENU_CANCEL?.Play();
     }
 }

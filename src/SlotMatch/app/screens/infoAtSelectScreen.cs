@@ -10,7 +10,7 @@ namespace SlotMatch.App.Screens;
 /// <summary>
 /// The stage panel of the select screen: drops in from above with the chosen stage and offers the two ways to
 /// play it, the maze (its own play control) and the match board (the stage-start panel's play control, bound
-/// by the scene to <see cref="matchBoardPlay"/>). Without lives either control opens the shop's heart offers.
+/// by the scene to <see cref="MatchBoardPlay"/>). Without lives either control opens the shop's heart offers.
 /// </summary>
 public class infoAtSelectScreen : Behaviour, IOverlay
 {
@@ -28,7 +28,7 @@ public class infoAtSelectScreen : Behaviour, IOverlay
     public string jumpSceneName = "";
 
     /// <summary>What the match-board control starts once lives are checked: the stage-start panel's play button.</summary>
-    public Action? matchBoardPlay;
+    public Action? MatchBoardPlay;
 
     public void set()
     {
@@ -107,13 +107,13 @@ public class infoAtSelectScreen : Behaviour, IOverlay
         // the panel leaves quietly: the stage-start panel sounds the confirmation
         fadeoff = true;
         paneloff?.SetActive(false);
-        if (matchBoardPlay == null)
+        if (MatchBoardPlay == null)
         {
             Log.Warning("infoAtSelectScreen: no stage-start panel is bound; the match board cannot start");
             return;
         }
         jumpSceneName = MatchBoardScene;
-        matchBoardPlay();
+        MatchBoardPlay();
     }
 
     public void SceneJump()

@@ -15,11 +15,11 @@ public class stbutton : Behaviour
 {
     public int stage = 1;
     /// <summary>Stars of the best score on record, 0 when the match board was never won here.</summary>
-    public int stars;
+    public int Stars;
     /// <summary>The best maze time as shown, empty when the maze was never cleared here.</summary>
-    public string besttime = "";
+    public string BestTime = "";
     /// <summary>This is the next stage to play.</summary>
-    public bool next;
+    public bool Next;
 
     Text? Label => Transform.Find("Text")?.GameObject.GetComponent<Text>();
 
@@ -32,23 +32,23 @@ public class stbutton : Behaviour
             t.FontSize = StagePath.NumberSize(num);
         }
         var record = StageRecord.Get(num);
-        stars = record?.Stars ?? 0;
-        besttime = record?.BestMazeTime is { } bt ? StageRecord.TimeText(bt) : "";
-        next = num == SaveData.level + 1;
+        Stars = record?.Stars ?? 0;
+        BestTime = record?.BestMazeTime is { } bt ? StageRecord.TimeText(bt) : "";
+        Next = num == SaveData.level + 1;
         if (Transform.Find("Stars")?.GameObject is { } starsObj)
         {
             starsObj.SetActive(record is { HasScore: true });
             if (starsObj.GetComponent<Image>() is { } img)
-                img.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(stars, 0, 3)]);
+                img.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(Stars, 0, 3)]);
         }
         if (Transform.Find("Best")?.GameObject is { } bestObj)
         {
-            bestObj.SetActive(besttime.Length > 0);
-            if (bestObj.GetComponent<Text>() is { } bestText) bestText.Value = besttime;
+            bestObj.SetActive(BestTime.Length > 0);
+            if (bestObj.GetComponent<Text>() is { } bestText) bestText.Value = BestTime;
         }
-        Transform.Find("Next")?.GameObject.SetActive(next);
+        Transform.Find("Next")?.GameObject.SetActive(Next);
         // a new stage has no record yet: the word says where to go instead
-        Transform.Find("NextText")?.GameObject.SetActive(next && record == null);
+        Transform.Find("NextText")?.GameObject.SetActive(Next && record == null);
     }
 
     public void onclick()

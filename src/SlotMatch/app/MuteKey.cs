@@ -9,7 +9,7 @@ namespace SlotMatch.App;
 /// scenes, made after the sound manager and before the catalogue, so the player's sound levels hold from the
 /// first sound on.
 /// </summary>
-public class zJarvMuteKey : Behaviour
+public class MuteKey : Behaviour
 {
     public const string ObjectName = "zJarvMuteKey";
 
@@ -20,5 +20,5 @@ public class zJarvMuteKey : Behaviour
         if (Input.GetKeyDown(Key.M)) SoundLevels.ToggleMute();
     }
 
-    public static readonly Template Template = new(ObjectName, root => root.AddComponent<zJarvMuteKey>());
+    public static readonly Template Template = new(ObjectName, root => root.AddComponent<MuteKey>());
 }

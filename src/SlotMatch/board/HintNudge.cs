@@ -7,10 +7,10 @@ namespace SlotMatch.Board;
 /// <summary>
 /// The nudge of a hinted pair: the two pieces of a good swap lean towards each other twice and settle back.
 /// The pieces themselves never move (the board finds them by where they lie); while the nudge runs each is
-/// drawn by a stand-in image that leans, and its own image is hidden. <see cref="stop"/> puts everything back
+/// drawn by a stand-in image that leans, and its own image is hidden. <see cref="Stop"/> puts everything back
 /// at once.
 /// </summary>
-public class hintnudge : Behaviour
+public class HintNudge : Behaviour
 {
     public const string ObjectName = "HintNudge";
     /// <summary>How far a piece leans towards its partner, in board units.</summary>
@@ -24,14 +24,14 @@ public class hintnudge : Behaviour
     float time;
 
     /// <summary>The nudge is running.</summary>
-    public bool running { get; private set; }
+    public bool Running { get; private set; }
 
-    /// <summary>The cells of the pair being nudged (valid while <see cref="running"/>).</summary>
-    public (int I1, int J1, int I2, int J2) pair { get; private set; }
+    /// <summary>The cells of the pair being nudged (valid while <see cref="Running"/>).</summary>
+    public (int I1, int J1, int I2, int J2) Pair { get; private set; }
 
-    public void begin(candy a, candy b, (int I1, int J1, int I2, int J2) cells)
+    public void Begin(candy a, candy b, (int I1, int J1, int I2, int J2) cells)
     {
-        stop();
+        Stop();
         pieces[0] = a;
         pieces[1] = b;
         var d = b.Transform.LocalPosition - a.Transform.LocalPosition;
@@ -48,17 +48,17 @@ public class hintnudge : Behaviour
             ghosts[k] = g;
             if (src != null) src.Enabled = false;
         }
-        pair = cells;
+        Pair = cells;
         time = 0;
-        running = true;
-        place();
+        Running = true;
+        Place();
     }
 
     /// <summary>Ends the nudge: the stand-ins go and the pieces show again, where they always were.</summary>
-    public void stop()
+    public void Stop()
     {
-        if (!running) return;
-        running = false;
+        if (!Running) return;
+        Running = false;
         for (var k = 0; k < 2; k++)
         {
             if (pieces[k] is { } p && !p.GameObject.Destroyed && p.GetComponent<Image>() is { } img) img.Enabled = true;
@@ -70,23 +70,23 @@ public class hintnudge : Behaviour
 
     protected override void Update()
     {
-        if (!running) return;
+        if (!Running) return;
         for (var k = 0; k < 2; k++)
             if (pieces[k] is not { } p || p.GameObject.Destroyed || p.moving || p.animesizing)
             {
-                stop();
+                Stop();
                 return;
             }
         time += Time.DeltaTime;
         if (time >= 2 * BEAT)
         {
-            stop();
+            Stop();
             return;
         }
-        place();
+        Place();
     }
 
-    void place()
+    void Place()
     {
         // a smooth lean out and back, twice
         var lean = LEAN * MathF.Pow(MathF.Sin(MathF.PI * (time % BEAT) / BEAT), 2);
@@ -107,5 +107,5 @@ public class hintnudge : Behaviour
         }
     }
 
-    protected override void OnDestroy() => stop();
+    protected override void OnDestroy() => Stop();
 }

@@ -17,7 +17,7 @@ public interface IBackKeyHandler
 /// (<see cref="IBackKeyHandler"/>) decides; otherwise the play screens return to the stage select as the game
 /// screen's return button does. Lives in the set of objects that outlive scenes, so every screen has it.
 /// </summary>
-public class zJarvBackKey : Behaviour
+public class BackKey : Behaviour
 {
     public const string ObjectName = "zJarvBackKey";
 
@@ -40,7 +40,7 @@ public class zJarvBackKey : Behaviour
         if (Input.BackPressed) Back();
         else if (Input.AnyDown(Key.P, Key.PadStart)) PauseKey();
         // a maze left running in a window in the background would roll on without its player
-        if (Input.FocusLost && Stage() is { pausesonfocusloss: true, canpause: true } stage) stage.OpenPause();
+        if (Input.FocusLost && Stage() is { PausesOnFocusLoss: true, CanPause: true } stage) stage.OpenPause();
     }
 
     /// <summary>What a press of the back key does on the running screen: what is open closes first.</summary>
@@ -73,7 +73,7 @@ public class zJarvBackKey : Behaviour
         if (World.Scenes.Pending != null || leaving == World.ActiveScene) return;
         var front = Overlays.Front(World);
         if (front is IPauseOverlay) front.Close();
-        else if (front == null && Stage() is { canpause: true } stage) stage.OpenPause();
+        else if (front == null && Stage() is { CanPause: true } stage) stage.OpenPause();
     }
 
     IStageScreen? Stage() => StageScreens.Of(World);
@@ -86,7 +86,7 @@ public class zJarvBackKey : Behaviour
 
     public static readonly Template Template = new(ObjectName, root =>
     {
-        root.AddComponent<zJarvBackKey>();
+        root.AddComponent<BackKey>();
         root.AddComponent<MenuFocus>();
     });
 }

@@ -14,7 +14,7 @@ namespace SlotMatch.Panels;
 /// piece, its name and what it clears. A click anywhere or any key puts it away; each kind is explained once,
 /// and the card remembers that in the preferences.
 /// </summary>
-public class kindcard : Behaviour, IOverlay
+public class KindCard : Behaviour, IOverlay
 {
     public const string ObjectName = "kindcard";
     /// <summary>In front of the board and its panels, behind the shop.</summary>
@@ -23,7 +23,7 @@ public class kindcard : Behaviour, IOverlay
     const int MIN_FRAMES = 12;
 
     /// <summary>Card names by piece kind, in the order the board is checked.</summary>
-    public static readonly (int Kind, string Card, string Title, string Line1, string Line2)[] kinds =
+    public static readonly (int Kind, string Card, string Title, string Line1, string Line2)[] Kinds =
     {
         (CandyConsts.TK_YOKODELE, "row", "ROW PIECE", "Clear it in a line and", "its whole row goes too."),
         (CandyConsts.TK_TATEDELE, "column", "COLUMN PIECE", "Clear it in a line and", "its whole column goes too."),
@@ -31,19 +31,19 @@ public class kindcard : Behaviour, IOverlay
         (CandyConsts.TK_SAMEKINDDELE, "wild", "WILD PIECE", "Swap it with any neighbour:", "every piece of that symbol goes."),
     };
 
-    public Text? title;
-    public Text? line1;
-    public Text? line2;
-    public Image? picture;
+    public Text? Title;
+    public Text? Line1;
+    public Text? Line2;
+    public Image? Picture;
 
     /// <summary>The card on screen, or null.</summary>
-    public string? showing { get; private set; }
+    public string? Showing { get; private set; }
     int frames;
 
     /// <summary>The card name of a piece kind, or null for a plain piece.</summary>
-    public static string? cardfor(int kind)
+    public static string? CardFor(int kind)
     {
-        foreach (var k in kinds)
+        foreach (var k in Kinds)
             if (k.Kind == kind) return k.Card;
         return null;
     }
@@ -56,14 +56,14 @@ public class kindcard : Behaviour, IOverlay
     {
         var card = Transform.Find("Card");
         if (card != null) card.LocalPosition = new Vector3(0, pieceY < 40 ? 200 : -140, 0);
-        foreach (var k in kinds)
+        foreach (var k in Kinds)
         {
             if (k.Kind != kind) continue;
-            showing = k.Card;
-            if (title != null) title.Value = k.Title;
-            if (line1 != null) line1.Value = k.Line1;
-            if (line2 != null) line2.Value = k.Line2;
-            if (picture != null) picture.Sprite = piece;
+            Showing = k.Card;
+            if (Title != null) Title.Value = k.Title;
+            if (Line1 != null) Line1.Value = k.Line1;
+            if (Line2 != null) Line2.Value = k.Line2;
+            if (Picture != null) Picture.Sprite = piece;
             frames = 0;
             GameObject.SetActive(true);
             // remembered as soon as it is shown: a window closed on the card does not bring it back
@@ -72,15 +72,15 @@ public class kindcard : Behaviour, IOverlay
         }
     }
 
-    public bool isdisping() => showing != null;
+    public bool isdisping() => Showing != null;
 
-    public bool IsOpen => showing != null;
+    public bool IsOpen => Showing != null;
 
-    public void Close() => dismiss();
+    public void Close() => Dismiss();
 
-    public void dismiss()
+    public void Dismiss()
     {
-        showing = null;
+        Showing = null;
         GameObject.SetActive(false);
     }
 
@@ -88,15 +88,15 @@ public class kindcard : Behaviour, IOverlay
     /// One frame of the card, run by the board before its move cycle: true while the card holds the board,
     /// the frame that puts it away included, so the press that closes it picks up no piece.
     /// </summary>
-    public bool step()
+    public bool Step()
     {
-        if (showing == null) return false;
+        if (Showing == null) return false;
         frames++;
-        if (frames >= MIN_FRAMES && (Input.PointerDown || anykey())) dismiss();
+        if (frames >= MIN_FRAMES && (Input.PointerDown || AnyKey())) Dismiss();
         return true;
     }
 
-    bool anykey()
+    bool AnyKey()
     {
         foreach (var k in Enum.GetValues<Key>())
             if (k != Key.None && Input.GetKeyDown(k)) return true;
@@ -104,20 +104,20 @@ public class kindcard : Behaviour, IOverlay
     }
 
     /// <summary>The card, hidden, over the whole canvas: a dimming layer that catches every press, and the card itself.</summary>
-    public static kindcard Build(Transform canvas)
+    public static KindCard Build(Transform canvas)
     {
         var world = canvas.GameObject.World;
         var root = new GameObject(world, ObjectName, canvas);
         root.Transform.LocalPosition = new Vector3(0, 0, Z);
-        var card = root.AddComponent<kindcard>();
+        var card = root.AddComponent<KindCard>();
         var dim = Widgets.Rect(root.Transform, "Dim", 0, 0, world.Screen.CanvasWidth + 400, world.Screen.CanvasHeight + 400, new Color(0, 0, 0, 0.45f), 1);
         dim.GetComponent<Image>()!.RaycastTarget = true;
         var face = new GameObject(world, "Card", root.Transform).Transform;
         Widgets.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
-        card.picture = Widgets.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
-        card.title = Widgets.Label(face, "Title", "", 50, 80, 40, Palette.Gold);
-        card.line1 = Widgets.Label(face, "Line1", "", 0, 0, 30, Color.White);
-        card.line2 = Widgets.Label(face, "Line2", "", 0, -42, 30, Color.White);
+        card.Picture = Widgets.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
+        card.Title = Widgets.Label(face, "Title", "", 50, 80, 40, Palette.Gold);
+        card.Line1 = Widgets.Label(face, "Line1", "", 0, 0, 30, Color.White);
+        card.Line2 = Widgets.Label(face, "Line2", "", 0, -42, 30, Color.White);
         Widgets.Label(face, "Hint", "click or press a key", 0, -100, 24, new Color(0.86f, 0.8f, 1f, 0.85f));
         root.SetActive(false);
         return card;

@@ -8,7 +8,7 @@ namespace SlotMatch.Effects;
 /// Keeps a perspective camera looking at the overlay plane from the distance at which one world unit at z = 0
 /// is one canvas unit, so 3D pieces can sit among the overlay's pictures.
 /// </summary>
-public class overlaydepthcamera : Behaviour
+public class OverlayDepthCamera : Behaviour
 {
     protected override void LateUpdate()
     {

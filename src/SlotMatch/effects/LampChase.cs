@@ -7,7 +7,7 @@ namespace SlotMatch.Effects;
 /// Runs a row of lamps like a marquee: a chase of three lit lamps, then the lamps alternating between half
 /// light and a faint glow, then all of them flashing on and off together, and round again.
 /// </summary>
-public class lampchase : Behaviour
+public class LampChase : Behaviour
 {
     const int CHASESTEP = 4;
     const int ALTERNATESTEP = 20;
@@ -15,47 +15,47 @@ public class lampchase : Behaviour
     const int FLASHHOLD = 24;
     const int TRAIL = 3;
 
-    public lamp[] lamps = Array.Empty<lamp>();
+    public lamp[] Lamps = Array.Empty<lamp>();
     /// <summary>0 chasing, 1 alternating, 2 flashing.</summary>
-    public int phase;
-    public int frame;
-    public int step;
+    public int Phase;
+    public int Frame;
+    public int Step;
 
     protected override void Update()
     {
-        var n = lamps.Length;
+        var n = Lamps.Length;
         if (n == 0) return;
-        frame++;
-        switch (phase)
+        Frame++;
+        switch (Phase)
         {
             case 0:
-                if (frame < CHASESTEP) return;
-                frame = 0;
-                lamps[step % n].lampon();
-                lamps[(step - TRAIL + 2 * n) % n].lampoff();
-                if (++step < 2 * n) return;
+                if (Frame < CHASESTEP) return;
+                Frame = 0;
+                Lamps[Step % n].lampon();
+                Lamps[(Step - TRAIL + 2 * n) % n].lampoff();
+                if (++Step < 2 * n) return;
                 Next();
                 break;
             case 1:
-                if (frame < ALTERNATESTEP) return;
-                frame = 0;
+                if (Frame < ALTERNATESTEP) return;
+                Frame = 0;
                 for (var i = 0; i < n; i++)
                 {
-                    if ((i + step) % 2 == 0) lamps[i].halfcolor();
-                    else lamps[i].lampoff1();
+                    if ((i + Step) % 2 == 0) Lamps[i].halfcolor();
+                    else Lamps[i].lampoff1();
                 }
-                if (++step < ALTERNATES) return;
+                if (++Step < ALTERNATES) return;
                 Next();
                 break;
             default:
-                if (frame < FLASHHOLD) return;
-                frame = 0;
-                foreach (var l in lamps)
+                if (Frame < FLASHHOLD) return;
+                Frame = 0;
+                foreach (var l in Lamps)
                 {
-                    if (step % 2 == 0) l.lampon();
+                    if (Step % 2 == 0) l.lampon();
                     else l.lampoff();
                 }
-                if (++step < 4) return;
+                if (++Step < 4) return;
                 Next();
                 break;
         }
@@ -63,9 +63,9 @@ public class lampchase : Behaviour
 
     void Next()
     {
-        phase = (phase + 1) % 3;
+        Phase = (Phase + 1) % 3;
         // with reduced motion the row never flashes as one: the chase comes round again instead
-        if (phase == 2 && Prefs.ReduceMotion) phase = 0;
-        step = 0;
+        if (Phase == 2 && Prefs.ReduceMotion) Phase = 0;
+        Step = 0;
     }
 }

@@ -9,7 +9,7 @@ namespace SlotMatch.Effects;
 /// second, under the quick flash of the score's own label. It reads the number from the <see cref="addscore"/>
 /// it belongs to and goes with it.
 /// </summary>
-public class popscore : Behaviour
+public class PopScore : Behaviour
 {
     public const string ObjectName = "TextAddScoreHold";
     /// <summary>Seconds from the pop to the end of the fade.</summary>
@@ -33,12 +33,12 @@ public class popscore : Behaviour
             shown = owner.addsc;
             label.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        label.Color = label.Color with { A = alphaat(time) };
+        label.Color = label.Color with { A = AlphaAt(time) };
         // it comes in a little large and settles to its size
         var s = time < POP ? 1.35f - 0.35f * (time / POP) : 1f;
         Transform.LocalScale = new Vector3(s, s, 1);
     }
 
     /// <summary>The opacity at a time since the number appeared: full until the fade, gone at <see cref="LIFE"/>.</summary>
-    public static float alphaat(float t) => t <= LIFE - FADE ? 1f : MathF.Max(0, (LIFE - t) / FADE);
+    public static float AlphaAt(float t) => t <= LIFE - FADE ? 1f : MathF.Max(0, (LIFE - t) / FADE);
 }

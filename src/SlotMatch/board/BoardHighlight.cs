@@ -10,7 +10,7 @@ namespace SlotMatch.Board;
 /// that calls <see cref="ShowHover"/>) and a gold ring round the held piece. It lives under the piece
 /// container and only draws; it never takes input.
 /// </summary>
-public class boardhighlight : Behaviour
+public class BoardHighlight : Behaviour
 {
     public const string ObjectName = "BoardHighlight";
     const int PITCH = 78;
@@ -26,10 +26,10 @@ public class boardhighlight : Behaviour
     float clock;
 
     /// <summary>The cell the hover glow stands on, or null when it is hidden.</summary>
-    public (int I, int J)? hovercell { get; private set; }
+    public (int I, int J)? HoverCell { get; private set; }
 
     /// <summary>The piece the ring is round, or null.</summary>
-    public GameObject? ringtarget { get; private set; }
+    public GameObject? RingTarget { get; private set; }
 
     protected override void Awake()
     {
@@ -45,14 +45,14 @@ public class boardhighlight : Behaviour
     public void ShowHover(int i, int j)
     {
         if (hoverObject == null || i < 0 || i > 7 || j < 0 || j > 7) return;
-        hovercell = (i, j);
+        HoverCell = (i, j);
         hoverObject.Transform.LocalPosition = new Vector3(PITCH * j + ORIGIN_X, PITCH * i + ORIGIN_Y, HOVER_Z);
         hoverObject.SetActive(true);
     }
 
     public void HideHover()
     {
-        hovercell = null;
+        HoverCell = null;
         hoverObject?.SetActive(false);
     }
 
@@ -60,24 +60,24 @@ public class boardhighlight : Behaviour
     public void ShowRing(GameObject piece)
     {
         if (ringObject == null) return;
-        ringtarget = piece;
-        follow();
+        RingTarget = piece;
+        Follow();
         ringObject.SetActive(true);
     }
 
     public void HideRing()
     {
-        ringtarget = null;
+        RingTarget = null;
         ringObject?.SetActive(false);
     }
 
     protected override void Update()
     {
         clock += Time.DeltaTime;
-        if (ringtarget != null)
+        if (RingTarget != null)
         {
-            if (ringtarget.Destroyed || !ringtarget.ActiveInHierarchy) HideRing();
-            else follow();
+            if (RingTarget.Destroyed || !RingTarget.ActiveInHierarchy) HideRing();
+            else Follow();
         }
         // both marks breathe a little, so they read as live marks and not as part of the piece's art
         var pulse = 0.5f + 0.5f * MathF.Sin(clock * MathF.PI * 2 / 1.1f);
@@ -85,16 +85,16 @@ public class boardhighlight : Behaviour
         if (hover != null) hover.Color = new Color(1, 1, 1, 0.6f + 0.25f * pulse);
     }
 
-    void follow()
+    void Follow()
     {
-        if (ringObject == null || ringtarget == null) return;
-        var p = ringtarget.Transform.LocalPosition;
+        if (ringObject == null || RingTarget == null) return;
+        var p = RingTarget.Transform.LocalPosition;
         ringObject.Transform.LocalPosition = new Vector3(p.X, p.Y, RING_Z);
-        var s = ringtarget.Transform.LocalScale;
+        var s = RingTarget.Transform.LocalScale;
         ringObject.Transform.LocalScale = new Vector3(s.X, s.Y, 1);
     }
 
     /// <summary>The cell whose centre is nearest a point of the piece container.</summary>
-    public static (int I, int J) cellat(Vector3 local) =>
+    public static (int I, int J) CellAt(Vector3 local) =>
         ((int)MathF.Round((local.Y - ORIGIN_Y) / PITCH), (int)MathF.Round((local.X - ORIGIN_X) / PITCH));
 }

@@ -5,25 +5,25 @@ using Platform.Render;
 namespace SlotMatch.App;
 
 /// <summary>
-/// A vertical scrolling view over a list (a child carrying <see cref="zJarvGridLayout"/>): a drag that starts
+/// A vertical scrolling view over a list (a child carrying <see cref="GridLayout"/>): a drag that starts
 /// on the view moves the list and it glides on a little after release; it cannot be pulled past either end.
-/// Cells that reach past the view's top or bottom edge fade out over <see cref="fadeLength"/> and are switched
+/// Cells that reach past the view's top or bottom edge fade out over <see cref="FadeLength"/> and are switched
 /// off beyond it, and only cells whose centre lies in the view take presses, so nothing outside the view shows
 /// or reacts. A drag never counts as a press of the cell it started on.
 /// </summary>
-public class zJarvScrollView : Behaviour
+public class ScrollView : Behaviour
 {
     /// <summary>Size of the visible area, centred on this object.</summary>
-    public Vector2 viewSize = new(560, 640);
+    public Vector2 ViewSize = new(560, 640);
     /// <summary>How far past an edge a cell may reach while fading out.</summary>
-    public float fadeLength = 48;
+    public float FadeLength = 48;
     /// <summary>Pointer travel (units) after which a press becomes a drag.</summary>
-    public float dragThreshold = 12;
-    public zJarvGridLayout? content;
+    public float DragThreshold = 12;
+    public GridLayout? Content;
     /// <summary>A list shorter than the view stands in its middle instead of at its top.</summary>
-    public bool centreShortContent;
+    public bool CentreShortContent;
     /// <summary>How far the list is scrolled down from its first row (0 at the top).</summary>
-    public float scroll;
+    public float Scroll;
 
     bool tracking, dragging;
     Button? held;
@@ -34,19 +34,19 @@ public class zJarvScrollView : Behaviour
 
     public bool Dragging => dragging;
 
-    public float MaxScroll => content == null ? 0 : MathF.Max(0, content.ContentHeight - viewSize.Y);
+    public float MaxScroll => Content == null ? 0 : MathF.Max(0, Content.ContentHeight - ViewSize.Y);
 
     /// <summary>Scrolls so that the cell of the child at <paramref name="index"/> is fully in view (the least move that does).</summary>
     public void ScrollToShow(int index)
     {
-        if (content == null) return;
-        content.Arrange();
-        var c = content.CellCentre(index);
-        var top = -c.Y - content.cellSize.Y / 2;
-        var bottom = -c.Y + content.cellSize.Y / 2;
-        if (top < scroll) scroll = top;
-        else if (bottom > scroll + viewSize.Y) scroll = bottom - viewSize.Y;
-        scroll = Math.Clamp(scroll, 0, MaxScroll);
+        if (Content == null) return;
+        Content.Arrange();
+        var c = Content.CellCentre(index);
+        var top = -c.Y - Content.CellSize.Y / 2;
+        var bottom = -c.Y + Content.CellSize.Y / 2;
+        if (top < Scroll) Scroll = top;
+        else if (bottom > Scroll + ViewSize.Y) Scroll = bottom - ViewSize.Y;
+        Scroll = Math.Clamp(Scroll, 0, MaxScroll);
         velocity = 0;
         Refresh(true);
     }
@@ -68,14 +68,14 @@ public class zJarvScrollView : Behaviour
             var dy = p.Y - lastY;
             lastY = p.Y;
             travelled += MathF.Abs(dy);
-            if (!dragging && travelled > dragThreshold)
+            if (!dragging && travelled > DragThreshold)
             {
                 dragging = true;
                 held = PressedCell();
             }
             if (dragging)
             {
-                scroll = Math.Clamp(scroll + dy, 0, MaxScroll);
+                Scroll = Math.Clamp(Scroll + dy, 0, MaxScroll);
                 var dt = MathF.Max(Time.DeltaTime, 1e-4f);
                 velocity = velocity * 0.5f + dy / dt * 0.5f;
             }
@@ -89,15 +89,15 @@ public class zJarvScrollView : Behaviour
             // the mouse wheel scrolls the list under the pointer, a notch a third of a view
             if (input.Wheel != 0 && StartsOnView(p))
             {
-                scroll = Math.Clamp(scroll - input.Wheel * viewSize.Y / 3, 0, MaxScroll);
+                Scroll = Math.Clamp(Scroll - input.Wheel * ViewSize.Y / 3, 0, MaxScroll);
                 velocity = 0;
             }
             if (velocity != 0)
             {
                 var dt = Time.DeltaTime;
-                scroll = Math.Clamp(scroll + velocity * dt, 0, MaxScroll);
+                Scroll = Math.Clamp(Scroll + velocity * dt, 0, MaxScroll);
                 velocity *= MathF.Exp(-5f * dt);
-                if (MathF.Abs(velocity) < 20 || scroll <= 0 || scroll >= MaxScroll) velocity = 0;
+                if (MathF.Abs(velocity) < 20 || Scroll <= 0 || Scroll >= MaxScroll) velocity = 0;
             }
         }
         Refresh(false);
@@ -105,8 +105,8 @@ public class zJarvScrollView : Behaviour
 
     Button? PressedCell()
     {
-        if (content == null) return null;
-        foreach (var c in content.Transform.Children)
+        if (Content == null) return null;
+        foreach (var c in Content.Transform.Children)
             if (c.GameObject.GetComponent<Button>() is { Pressed: true } b) return b;
         return null;
     }
@@ -121,25 +121,25 @@ public class zJarvScrollView : Behaviour
 
     Button? wasHeld;
 
-    /// <summary>Moves the list to <see cref="scroll"/> and shows, fades or hides each cell.</summary>
+    /// <summary>Moves the list to <see cref="Scroll"/> and shows, fades or hides each cell.</summary>
     void Refresh(bool force)
     {
-        if (content == null) return;
-        var changed = content.Arrange();
-        if (!force && !changed && scroll == shownScroll && held == wasHeld) return;
-        shownScroll = scroll;
+        if (Content == null) return;
+        var changed = Content.Arrange();
+        if (!force && !changed && Scroll == shownScroll && held == wasHeld) return;
+        shownScroll = Scroll;
         wasHeld = held;
-        var half = viewSize.Y / 2;
-        var lead = centreShortContent ? MathF.Max(0, (viewSize.Y - content.ContentHeight) / 2) : 0;
-        content.Transform.LocalPosition = new Vector3(0, half + scroll - lead, content.Transform.LocalPosition.Z);
-        var children = content.Transform.Children;
-        var cellH = content.cellSize.Y;
+        var half = ViewSize.Y / 2;
+        var lead = CentreShortContent ? MathF.Max(0, (ViewSize.Y - Content.ContentHeight) / 2) : 0;
+        Content.Transform.LocalPosition = new Vector3(0, half + Scroll - lead, Content.Transform.LocalPosition.Z);
+        var children = Content.Transform.Children;
+        var cellH = Content.CellSize.Y;
         for (var i = 0; i < children.Count; i++)
         {
             var cell = children[i].GameObject;
-            var y = content.CellCentre(i).Y + half + scroll - lead;
+            var y = Content.CellCentre(i).Y + half + Scroll - lead;
             var over = MathF.Max(0, MathF.Max(y + cellH / 2 - half, -half - (y - cellH / 2)));
-            var alpha = fadeLength <= 0 ? (over > 0 ? 0 : 1) : 1 - over / fadeLength;
+            var alpha = FadeLength <= 0 ? (over > 0 ? 0 : 1) : 1 - over / FadeLength;
             if (alpha <= 0)
             {
                 if (cell.ActiveSelf) cell.SetActive(false);
