@@ -10,9 +10,8 @@ namespace SlotMatch.Tests;
 
 /// <summary>
 /// The game in a headless host on a pinned device clock, driven like a player through the automation driver,
-/// with a data folder of its own (fresh unless given). Short tones stand in for the made music, and a play
-/// screen that is not part of the game yet is a stand-in that only carries the shared objects (the game's own
-/// scene replaces the stand-in once it registers one).
+/// with a data folder of its own (fresh unless given). Short tones stand in for the made music; every screen is
+/// the game's own.
 /// </summary>
 sealed class FlowRig : IDisposable
 {
@@ -34,11 +33,6 @@ sealed class FlowRig : IDisposable
         Host = new HeadlessHost(new HostOptions { QuietLog = true, DataDir = DataDir, GameAssembly = typeof(Game).Assembly });
         W.Device.SetClock(clock ?? Noon);
         SoundFixture.RegisterCatalogueClips(W);
-        foreach (var name in new[] { "GameScreen", "DungeonScreen" })
-        {
-            var stand = name;
-            W.Scenes.Register(stand, w => SceneKit.Common(w, Color.Black));
-        }
         Game.Start(W, scene, builtInSounds: false, moreScenes: CheckScenes.Register);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
     }

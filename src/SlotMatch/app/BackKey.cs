@@ -78,11 +78,7 @@ public class BackKey : Behaviour
 
     IStageScreen? Stage() => StageScreens.Of(World);
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 
     public static readonly Template Template = new(ObjectName, root =>
     {

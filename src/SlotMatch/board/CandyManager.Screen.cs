@@ -339,11 +339,7 @@ public partial class CandyManager
 
     public void paneloffactivefalse() => paneloff?.SetActive(false);
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 
     // ---- helpers ----
 

@@ -271,11 +271,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         StageRecord.ReportMaze(SaveData.nowstage, World.Device.Now - SaveData.laststarttime);
     }
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 
     void Leave()
     {

@@ -75,9 +75,5 @@ public class playinfoAtGamescreen : Behaviour
         Invoke(nameof(SceneJump), FadeSeconds);
     }
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 }

@@ -132,11 +132,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         Invoke(nameof(SceneJump), AppConsts.TIME_300MS);
     }
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 
     /// <summary>Back, once the shop and the stage panel are closed (the back key closes them first), returns to the title.</summary>
     public void OnBackKey() => OnClickBackButton();

@@ -43,11 +43,7 @@ public class TitleScreen : Behaviour, IBackKeyHandler
         if (PrivacyPolicy.Url(Log) is { } url) World.Device.OpenUrl(url);
     }
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 
     public const string QuitQuestion = "Quit SlotMatch?";
 

@@ -116,9 +116,5 @@ public class infoAtSelectScreen : Behaviour, IOverlay
         MatchBoardPlay();
     }
 
-    public void SceneJump()
-    {
-        Log.Info(string.Format("Start Game : {0}", jumpSceneName));
-        World.Scenes.LoadScene(jumpSceneName);
-    }
+    public void SceneJump() => SceneChange.Jump(World, jumpSceneName);
 }
