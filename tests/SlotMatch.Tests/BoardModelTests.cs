@@ -5,40 +5,18 @@ namespace SlotMatch.Tests;
 /// <summary>The board's model on its own: plain tables, no world, no pieces.</summary>
 public class BoardModelTests
 {
-    static string Cells(bool[,] t)
-    {
-        var l = new List<string>();
-        for (var i = 0; i < 8; i++)
-            for (var j = 0; j < 8; j++)
-                if (t[i, j]) l.Add($"{i},{j}");
-        return string.Join(" ", l);
-    }
+    static string Cells(bool[,] t) => BoardPicture.Cells(t);
 
-    static BoardModel Board(string rows) => Parse(rows.Split('/'));
+    static BoardModel Board(string rows) => Parse(rows);
 
-    /// <summary>A model read from rows of tokens, top row first: "." no cell, a symbol code, a suffix "w" wild, "y" row, "t" column, "n" block.</summary>
-    static BoardModel Parse(string[] rows)
+    /// <summary>A model read from a <see cref="BoardPicture"/>.</summary>
+    static BoardModel Parse(params string[] rows)
     {
         var m = new BoardModel();
-        for (var r = 0; r < rows.Length; r++)
+        foreach (var (i, j, symbol, kind) in BoardPicture.Read(rows))
         {
-            var i = rows.Length - 1 - r;
-            var tokens = rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (var j = 0; j < tokens.Length; j++)
-            {
-                var t = tokens[j];
-                if (t == ".") continue;
-                var kind = t[^1] switch
-                {
-                    'w' => CandyConsts.TK_SAMEKINDDELE,
-                    'y' => CandyConsts.TK_YOKODELE,
-                    't' => CandyConsts.TK_TATEDELE,
-                    'n' => CandyConsts.TK_AROUND9,
-                    _ => CandyConsts.TK_NORMAL,
-                };
-                m.Shape[i, j] = true;
-                m.Put(i, j, int.Parse(kind == CandyConsts.TK_NORMAL ? t : t[..^1]), kind);
-            }
+            m.Shape[i, j] = true;
+            m.Put(i, j, symbol, kind);
         }
         return m;
     }
@@ -52,20 +30,8 @@ public class BoardModelTests
         return string.Join(" ", l);
     }
 
-    // boards: rows top first, standing on row 0; cells as "row,column"
     [Theory]
-    // one swap on the bottom row makes the line: both its cells can move
-    [InlineData("17 17 18 17", true, "0,2 0,3")]
-    // a line three high made by moving the top piece right
-    [InlineData("17 18/19 17/20 17", true, "2,0 2,1")]
-    // nothing lines up anywhere
-    [InlineData("17 18 19/18 19 17", false, "")]
-    // a wild piece always has a move, and only it here
-    [InlineData("17 18w 19/18 19 17", true, "1,1")]
-    // a gap in the shape cannot be swapped into
-    [InlineData("17 17 . 17", false, "")]
-    // a line already on the board: every swap that keeps it is a move, the one swap that breaks it is not
-    [InlineData("17 17 17 18", true, "0,0 0,1 0,2")]
+    [MemberData(nameof(BoardPicture.MoveCases), MemberType = typeof(BoardPicture))]
     public void The_move_finder_names_the_cells_that_have_a_move(string rows, bool any, string movable)
     {
         var m = Board(rows);

@@ -75,30 +75,10 @@ public class BoardMoveFinderTests
         Assert.True(moves > 200 && dead > 200 && lined > 200, $"moves {moves}, dead {dead}, with lines {lined}");
     }
 
-    static string Cells(bool[,] t)
-    {
-        var l = new List<string>();
-        for (var i = 0; i < 8; i++)
-            for (var j = 0; j < 8; j++)
-                if (t[i, j]) l.Add($"{i},{j}");
-        return string.Join(" ", l);
-    }
+    static string Cells(bool[,] t) => BoardPicture.Cells(t);
 
     [Theory]
-    // a swap of (0,1) with (1,1) lines up three spades: both cells have the move, each from its own trial
-    [InlineData("19 17 20/17 18 17", true, "0,1 1,1")]
-    // the only move is the wild piece's
-    [InlineData("17 18 19/19w 20 17", true, "0,0")]
-    // a wild piece breaks a line of spades; the spade below swaps into its place (the wild piece always has a move)
-    [InlineData("17 17w 17 18/19 17 20 19", true, "0,1 1,1")]
-    // no move at all
-    [InlineData("17 18 19/19 20 17/17 18 19", false, "")]
-    // spades at the end of row 0 and the start of row 1 are not a line, nor can one be made
-    [InlineData("17 17 . . . . . ./. . . . . 19 17 17", false, "")]
-    // a line already on the board: every swap that keeps it has a move, the one that breaks it none
-    [InlineData("17 17 17 18", true, "0,0 0,1 0,2")]
-    // a code outside the symbol table still matches its equals
-    [InlineData("30 31 30/31 30 31", true, "0,1 1,1")]
+    [MemberData(nameof(BoardPicture.MoveCases), MemberType = typeof(BoardPicture))]
     public void Move_finder_cases(string picture, bool any, string cells)
     {
         using var rig = new BoardRig(drive: false).Put(picture);

@@ -104,33 +104,21 @@ public sealed class BoardRig : IDisposable
             Enumerable.Range(1, 11).Select(n => new Sprite("bomb_" + n, px))));
     }
 
-    /// <summary>
-    /// Puts a board in place. Rows are given top first (as separate texts or joined by "/") and stand on row 0; tokens are separated by spaces:
-    /// "." is no cell, a symbol code is a plain piece, and a suffix gives a kind: "y" row, "t" column, "n" 3×3
-    /// block, "w" wild (carrying that symbol).
-    /// </summary>
+    /// <summary>Puts a board in place, drawn as a <see cref="BoardPicture"/>.</summary>
     public BoardRig Put(params string[] rows)
     {
-        rows = rows.SelectMany(r => r.Split('/')).ToArray();
         foreach (var p in Pieces) World.Destroy(p.GameObject);
         Array.Clear(Board.mapset);
         Array.Clear(Board.tileset);
         CandyManager.maptilect = 0;
-        for (var r = 0; r < rows.Length; r++)
+        foreach (var (i, j, sym, kind) in BoardPicture.Read(rows))
         {
-            var i = rows.Length - 1 - r;
-            var tokens = rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (var j = 0; j < tokens.Length; j++)
-            {
-                if (tokens[j] == ".") continue;
-                var (sym, kind) = Parse(tokens[j]);
-                var p = NewPiece(i, j);
-                p.tamakind = kind;
-                p.setzugara(sym);
-                Board.mapset[i, j] = true;
-                Board.tileset[i, j] = p;
-                CandyManager.maptilect++;
-            }
+            var p = NewPiece(i, j);
+            p.tamakind = kind;
+            p.setzugara(sym);
+            Board.mapset[i, j] = true;
+            Board.tileset[i, j] = p;
+            CandyManager.maptilect++;
         }
         return this;
     }
@@ -140,20 +128,6 @@ public sealed class BoardRig : IDisposable
         var p = World.Instantiate(PieceTemplate, Matrix).GetComponent<candy>()!;
         p.set(i, j);
         return p;
-    }
-
-    static (int Sym, int Kind) Parse(string token)
-    {
-        var kind = token[^1] switch
-        {
-            'y' => CandyConsts.TK_YOKODELE,
-            't' => CandyConsts.TK_TATEDELE,
-            'n' => CandyConsts.TK_AROUND9,
-            'w' => CandyConsts.TK_SAMEKINDDELE,
-            _ => CandyConsts.TK_NORMAL,
-        };
-        var digits = kind == CandyConsts.TK_NORMAL ? token : token[..^1];
-        return (int.Parse(digits), kind);
     }
 
     /// <summary>The board as tokens, rows top first ("." where no piece is filed), in the format of <see cref="Put"/>.</summary>
