@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using SlotMatch.Kit;
 
 namespace SlotMatch.Panels;
 
@@ -26,20 +27,14 @@ public class candyboard : Behaviour
 
     public bool isdisping() => disping;
 
+    // the slide of every panel, sideways; the flag is the class's, so the frame is no SlidingPanel
+    static Slide Motion => new(StartX, 0, SlideStep);
+
     public void move()
     {
         if (!disping) return;
         var p = Transform.Position;
-        if (!fadeoff)
-        {
-            p.X -= SlideStep;
-            if (p.X < 0) p.X = 0;
-        }
-        else
-        {
-            p.X += SlideStep;
-            if (p.X > StartX) disping = false;
-        }
+        if (Motion.Advance(ref p.X, fadeoff)) disping = false;
         Transform.Position = p;
     }
 

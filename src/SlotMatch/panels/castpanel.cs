@@ -1,6 +1,6 @@
-using System.Numerics;
 using Platform.Core;
 using SlotMatch.App;
+using SlotMatch.Kit;
 using SlotMatch.Save;
 
 namespace SlotMatch.Panels;
@@ -9,7 +9,7 @@ namespace SlotMatch.Panels;
 /// The reel panel of the match board: the stage's symbols with what each pays, built once per stage and
 /// shown on request. It comes down from above and rests a little below the top (y = 40) until closed.
 /// </summary>
-public class castpanel : Behaviour, IOverlay
+public class castpanel : SlidingPanel, IOverlay
 {
     public const string ListPath = "Form/Canvas/castPanel/ScrollView/buttonlist";
     public const string EntryTag = "castbutton";
@@ -20,8 +20,6 @@ public class castpanel : Behaviour, IOverlay
     public GameObject? paneloff;
     /// <summary>The template every list entry is copied from.</summary>
     public Template? castbutton;
-    public bool disping;
-    public bool fadeoff;
 
     readonly List<GameObject> found = new();
 
@@ -55,43 +53,26 @@ public class castpanel : Behaviour, IOverlay
         list.Transform.Parent?.GameObject.GetComponent<ScrollList>()?.ScrollTo(0);
     }
 
+    protected override Slide Motion => new(StartY, RestY, SlideStep);
+
+    protected override bool SlidesLocally => false;
+
+    protected override bool DeactivatesWhenGone => false;
+
     public void set()
     {
-        disping = true;
-        fadeoff = false;
-        Transform.Position = new Vector3(0, StartY, 0);
+        BeginEntry();
         paneloff?.SetActive(true);
     }
 
     /// <summary>Sends the panel up; the blocking layer goes at once, so the board is usable as it leaves.</summary>
-    public void fadeout()
+    public override void fadeout()
     {
-        fadeoff = true;
+        base.fadeout();
         paneloff?.SetActive(false);
     }
-
-    public bool isdisping() => disping;
 
     public bool IsOpen => disping && !fadeoff;
 
     public void Close() => fadeout();
-
-    public void move()
-    {
-        if (!disping) return;
-        var p = Transform.Position;
-        if (!fadeoff)
-        {
-            p.Y -= SlideStep;
-            if (p.Y < RestY) p.Y = RestY;
-        }
-        else
-        {
-            p.Y += SlideStep;
-            if (p.Y > StartY) disping = false;
-        }
-        Transform.Position = p;
-    }
-
-    protected override void Update() => move();
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.Kit;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
@@ -145,6 +146,9 @@ public class shopinfo : Behaviour, IOverlay
         else OnClickRetButton();
     }
 
+    // the slide of every panel, in the shop's own frame
+    static Slide Motion => new(1000, 0, 80);
+
     public void move()
     {
         purchaseCheck();
@@ -155,16 +159,7 @@ public class shopinfo : Behaviour, IOverlay
             return;
         }
         var p = Transform.LocalPosition;
-        if (fadeoff)
-        {
-            p.Y += 80;
-            if (p.Y > 1000) disping = false;
-        }
-        else
-        {
-            p.Y -= 80;
-            if (p.Y < 0) p.Y = 0;
-        }
+        if (Motion.Advance(ref p.Y, fadeoff)) disping = false;
         Transform.LocalPosition = p;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.Kit;
+using SlotMatch.Panels;
 using SlotMatch.Save;
 using SlotMatch.Sound;
 
@@ -12,7 +13,7 @@ namespace SlotMatch.App.Screens;
 /// play it, the maze (its own play control) and the match board (the stage-start panel's play control, bound
 /// by the scene to <see cref="MatchBoardPlay"/>). Without lives either control opens the shop's heart offers.
 /// </summary>
-public class infoAtSelectScreen : Behaviour, IOverlay
+public class infoAtSelectScreen : SlidingPanel, IOverlay
 {
     public const float HiddenY = 1000;
     public const float Step = 80;
@@ -23,8 +24,6 @@ public class infoAtSelectScreen : Behaviour, IOverlay
     public GameObject? paneloff;
     public Text? lvmsg;
     public Text? msg;
-    public bool disping;
-    public bool fadeoff;
     public string jumpSceneName = "";
 
     /// <summary>What the match-board control starts once lives are checked: the stage-start panel's play button.</summary>
@@ -33,37 +32,23 @@ public class infoAtSelectScreen : Behaviour, IOverlay
     public void set()
     {
         if (lvmsg != null) lvmsg.Value = "level " + SaveData.nowstage.ToString(CultureInfo.InvariantCulture);
-        disping = true;
-        fadeoff = false;
         // the panel keeps its depth, in front of the layer that blocks the screen behind it
-        var p = Transform.Position;
-        Transform.Position = new System.Numerics.Vector3(0, HiddenY, p.Z);
+        BeginEntry(keepDepth: true);
         paneloff?.SetActive(true);
     }
 
-    protected override void Update() => move();
+    protected override Slide Motion => new(HiddenY, 0, Step);
 
-    public void move()
-    {
-        if (!disping) return;
-        var p = Transform.Position;
-        if (fadeoff)
-        {
-            p.Y += Step;
-            if (p.Y > HiddenY) disping = false;
-        }
-        else p.Y = MathF.Max(p.Y - Step, 0);
-        Transform.Position = p;
-    }
+    protected override bool SlidesLocally => false;
 
-    public void fadeout()
+    protected override bool DeactivatesWhenGone => false;
+
+    public override void fadeout()
     {
-        fadeoff = true;
+        base.fadeout();
         paneloff?.SetActive(false);
         AppSound.instance?.SE_MENU_CANCEL?.Play();
     }
-
-    public bool isdisping() => disping;
 
     /// <summary>Open while it shows, and while the stage chosen on it is being entered: the back key then does nothing.</summary>
     public bool IsOpen => disping && !fadeoff || jumpSceneName.Length > 0;
