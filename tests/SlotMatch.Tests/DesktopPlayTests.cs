@@ -33,24 +33,10 @@ public class DesktopPlayTests
 
     // ---- Escape, per screen and what is open ----
 
-    [Theory]
-    [InlineData("board in play", "pause opens")]
-    [InlineData("pause open", "pause closes")]
-    [InlineData("pause asking", "question closes")]
-    [InlineData("shop open", "shop closes")]
-    [InlineData("shop alert", "alert closes")]
-    [InlineData("reel open", "reel closes")]
-    [InlineData("store dialog", "dialog closes")]
-    [InlineData("settings open", "settings close")]
-    [InlineData("settings over pause", "settings close, pause stays")]
-    [InlineData("special card", "card closes")]
-    [InlineData("result panel", "back to select")]
-    public void Escape_on_the_game_screen_closes_what_is_open_first(string open, string expected)
+    /// <summary>Opens one thing over the board in play, as a player would (a card is shown as the board shows it).</summary>
+    static void OpenOnTheBoard(GameRig rig, string open)
     {
-        using var rig = Playing(credit: 40);
         var w = rig.World;
-        var shop = rig.Cm.shopinfo!;
-        GameObject? settings = null;
         switch (open)
         {
             case "pause open":
@@ -81,16 +67,14 @@ public class DesktopPlayTests
                 Assert.True(w.FindFirst<SimulatedStore>()!.DialogShowing);
                 break;
             case "settings open":
-                settings = w.FindByPath(SettingsPanel.Path)!;
                 SettingsPanel.Open(w);
                 rig.Frames(1);
-                Assert.True(settings.ActiveSelf);
+                Assert.True(w.FindByPath(SettingsPanel.Path)!.ActiveSelf);
                 break;
             case "settings over pause":
                 rig.Run("key Escape");
                 rig.ClickControl(Canvas + "PausePanel/settingsButton");
-                settings = w.FindByPath(SettingsPanel.Path)!;
-                Assert.True(settings.ActiveSelf);
+                Assert.True(w.FindByPath(SettingsPanel.Path)!.ActiveSelf);
                 break;
             case "special card":
                 rig.Cm.KindCard!.set(CandyConsts.TK_YOKODELE, null);
@@ -101,6 +85,27 @@ public class DesktopPlayTests
                 rig.EndStage(won: true);
                 break;
         }
+    }
+
+    [Theory]
+    [InlineData("board in play", "pause opens")]
+    [InlineData("pause open", "pause closes")]
+    [InlineData("pause asking", "question closes")]
+    [InlineData("shop open", "shop closes")]
+    [InlineData("shop alert", "alert closes")]
+    [InlineData("reel open", "reel closes")]
+    [InlineData("store dialog", "dialog closes")]
+    [InlineData("settings open", "settings close")]
+    [InlineData("settings over pause", "settings close, pause stays")]
+    [InlineData("special card", "card closes")]
+    [InlineData("result panel", "back to select")]
+    public void Escape_on_the_game_screen_closes_what_is_open_first(string open, string expected)
+    {
+        using var rig = Playing(credit: 40);
+        var w = rig.World;
+        var shop = rig.Cm.shopinfo!;
+        OpenOnTheBoard(rig, open);
+        var settings = w.FindByPath(SettingsPanel.Path);
         var heart = SaveData.heart;
         rig.Run("key Escape");
         rig.Frames(1);
@@ -162,33 +167,17 @@ public class DesktopPlayTests
 
     /// <summary>P pauses only with nothing open, and closes the pause only while it is in front.</summary>
     [Theory]
-    [InlineData("nothing", true)]
-    [InlineData("pause", false)]
+    [InlineData("board in play", true)]
+    [InlineData("pause open", false)]
     [InlineData("settings over pause", true)]
-    [InlineData("reel", false)]
+    [InlineData("reel open", false)]
+    [InlineData("shop open", false)]
     [InlineData("special card", false)]
     public void The_pause_key_acts_only_on_the_front_most(string open, bool pausedAfter)
     {
         using var rig = Playing();
         var w = rig.World;
-        switch (open)
-        {
-            case "pause":
-                rig.Run("key P");
-                break;
-            case "settings over pause":
-                rig.Run("key P");
-                rig.ClickControl(Canvas + "PausePanel/settingsButton");
-                break;
-            case "reel":
-                rig.ClickControl(Canvas + "Hud/infoButton");
-                rig.Frames(20);
-                break;
-            case "special card":
-                rig.Cm.KindCard!.set(CandyConsts.TK_TATEDELE, null);
-                rig.Frames(1);
-                break;
-        }
+        OpenOnTheBoard(rig, open);
         var front = Overlays.Front(w);
         rig.Run("key P");
         rig.Frames(1);
