@@ -52,7 +52,7 @@ public class ArchitectureTests
     /// </summary>
     public static readonly (int Rank, string Folder, string Holds)[] Layers =
     {
-        (0, "SlotMatch.Kit", "the shared look: palette, widgets, picture names, time constants"),
+        (0, "SlotMatch.Kit", "the shared look: palette, widgets, picture names, time constants, the panels' slide"),
         (1, "SlotMatch.Save", "the saved state and the preferences"),
         (1, "SlotMatch.Sound", "the sound groups and the catalogue"),
         (2, "SlotMatch.App", "start-up, the screen fade, the back key and the focus, the overlay contract, the sound levels"),
