@@ -22,17 +22,22 @@ public class FlowSelectTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(7, 8)]
-    [InlineData(40, 41)]
-    public void The_list_holds_a_button_per_stage_from_1_to_the_next_one(int level, int buttons)
+    [InlineData(0, 1, 1)]
+    [InlineData(7, 1, 8)]
+    // a long path makes only the rows about the view: the newest stage's row, the two above it in view and two more
+    [InlineData(40, 25, 41)]
+    [InlineData(9998, 9981, 9999)]
+    public void The_list_holds_a_button_per_stage_from_1_to_the_next_one_made_about_the_view(int level, int first, int last)
     {
         using var rig = Select(level);
         rig.Frames(2);
         var list = rig.StageButtons;
-        Assert.Equal(buttons, list.Count);
-        Assert.Equal(Enumerable.Range(1, buttons).Select(n => n.ToString()), list.Select(b => b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value));
-        Assert.Equal(Enumerable.Range(1, buttons), list.Select(b => b.GetComponent<stbutton>()!.stage));
+        Assert.Equal(Enumerable.Range(first, last - first + 1).Select(n => n.ToString()), list.Select(b => b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value));
+        Assert.Equal(Enumerable.Range(first, last - first + 1), list.Select(b => b.GetComponent<stbutton>()!.stage));
+        // the list still spans every stage to the end of the next ten
+        var grid = rig.Get<zJarvGridLayout>(FlowRig.List);
+        Assert.Equal(SelectScreen.LockedUpTo(last), grid.Items);
+        Assert.InRange(rig.StageCells.Count, 1, 8 * SelectScene.Columns);
         // the newest stage is in view and takes presses
         Assert.True(list[^1].ActiveInHierarchy);
         Assert.True(list[^1].GetComponent<Button>()!.Interactable);
@@ -97,15 +102,14 @@ public class FlowSelectTests
         using var rig = Select(level: 40);
         rig.Frames(2);
         var view = rig.Get<zJarvScrollView>("Form/Canvas/ScrollView");
-        var buttons = rig.StageButtons;
-        // the next stage is in view, the locked ones of its ten below it
+        // the next stage is in view, the locked ones of its ten below it; the first stages are not even made
         var start = view.scroll;
         Assert.True(start > 0);
-        Assert.True(buttons[40].GetComponent<Button>()!.Interactable);
-        Assert.False(buttons[0].ActiveSelf);
+        Assert.True(rig.StageButton(41)!.GetComponent<Button>()!.Interactable);
+        Assert.Null(rig.StageButton(1));
 
         // a drag down that starts on a stage button of the top row in view and ends over it, still in view
-        var top = buttons.First(b => b.ActiveSelf && b.GetComponent<Button>()!.Interactable);
+        var top = rig.StageButtons.First(b => b.ActiveSelf && b.GetComponent<Button>()!.Interactable);
         var from = top.GetComponent<Image>()!.WorldRect().Centre;
         rig.Do(FormattableString.Invariant($"drag {from.X} {from.Y} {from.X} {from.Y - 300} 30"));
         Assert.Equal(top, rig.W.Ui.HitTest(new Vector2(from.X, from.Y - 300)));
@@ -118,8 +122,8 @@ public class FlowSelectTests
         rig.Do("drag 0 -250 0 -1150 10");
         rig.Frames(60);
         Assert.Equal(0, view.scroll);
-        Assert.True(buttons[0].ActiveInHierarchy);
-        Assert.False(buttons[40].ActiveSelf);
+        Assert.True(rig.StageButton(1)!.ActiveInHierarchy);
+        Assert.Null(rig.StageButton(41));
         rig.ClickStage(1);
         Assert.True(rig.StagePanel.disping);
         Assert.Equal(1, SaveData.nowstage);

@@ -18,6 +18,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public const string ButtonListPath = "Form/Canvas/ScrollView/buttonlist";
     public const string StagePanelName = "playinfoPanelatSelect";
     public const string ShopPanelName = "shopPanel";
+    public const string ShopButtonName = "ShopButton";
     public const string TitleScene = "TitleScreen";
     public const int MaxHeart = LifeRefill.MaxHeart;
     public static readonly TimeSpan LifeInterval = LifeRefill.LifeInterval;
@@ -59,17 +60,13 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             Log.Warning($"SelectScreen: no stage button template or no {ButtonListPath}; no stages to choose");
             return;
         }
-        for (var n = 1; n <= SaveData.level + 1; n++)
-            Instantiate(stbutton, list.Transform).GetComponent<stbutton>()?.set(n);
-        // the path goes on, locked and greyed, to the end of the next ten
+        // stages 1 to the next one, then the path goes on, locked and greyed, to the end of the next ten; only
+        // the cells near the view are made
         var next = SaveData.level + 1;
-        var grid = list.GetComponent<zJarvGridLayout>();
-        if (lockedstage != null)
-            for (var n = next + 1; n <= LockedUpTo(next); n++)
-                StagePath.Locked(Instantiate(lockedstage, list.Transform), n);
-        var cells = list.Transform.Children.Count;
-        for (var i = 0; i < cells; i++)
-            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.columns ?? 5, next);
+        var stages = list.GetComponent<StageList>() ?? list.AddComponent<StageList>();
+        stages.stbutton = stbutton;
+        stages.lockedstage = lockedstage;
+        stages.Open(lockedstage != null ? LockedUpTo(next) : next, next);
         // the newest stage is the one a player most often wants
         list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level);
     }
@@ -157,6 +154,17 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         OnClickBackButton();
     }
 
+    /// <summary>The shop control: the coin offers, or the heart pack to a player with no hearts left.</summary>
+    public void OnClickShopButton()
+    {
+        if (jumpSceneName.Length > 0 || World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 }) return;
+        var shop = Find(ShopPanelName)?.GetComponent<shopinfo>();
+        if (shop == null) Log.Warning("No shop panel in this scene: the shop cannot open");
+        else if (shop.isdisping() && !shop.isleaving) return;
+        else if (SaveData.heart <= 0) shop.setheartbutton();
+        else shop.setcoinbutton();
+    }
+
     /// <summary>Opens the shop's heart offers (the shop panel of this scene, found by name).</summary>
     public static void OpenHeartOffers(World world)
     {
@@ -191,9 +199,9 @@ public static class StagePath
     /// <summary>The size of a stage number on its button: smaller for three and four digits, so it stays on the face.</summary>
     public static float NumberSize(int stage) => stage switch
     {
-        < 100 => 40,
-        < 1000 => 34,
-        _ => 27,
+        < 100 => 44,
+        < 1000 => 38,
+        _ => 31,
     };
 
     /// <summary>
@@ -206,7 +214,7 @@ public static class StagePath
         var grid = cell.Transform.Parent?.GameObject.GetComponent<zJarvGridLayout>();
         var cellW = grid?.cellSize.X ?? 112;
         var cellH = grid?.cellSize.Y ?? 180;
-        const float Thick = 10, Button = 92;
+        const float Thick = 10, Button = 104;
         var row = index / columns;
         var side = row % 2 == 0 ? 1f : -1f;
         var outer = Button / 2 + 8;

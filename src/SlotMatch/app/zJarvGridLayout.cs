@@ -6,7 +6,9 @@ namespace SlotMatch.App;
 /// <summary>
 /// Lays its children out in rows of <see cref="columns"/> cells, left to right and top down (with
 /// <see cref="snake"/>, every second row right to left, so the cells read as one winding path), the first row's
-/// top at the object's own origin. Arranges again whenever the number of children changes.
+/// top at the object's own origin. Arranges again whenever the number of children changes. With
+/// <see cref="itemCount"/> set, the grid stands for that many cells and its children are a run of them from
+/// <see cref="firstItem"/> on, so a long list keeps only the cells near its view as objects.
 /// </summary>
 public class zJarvGridLayout : Behaviour
 {
@@ -14,9 +16,19 @@ public class zJarvGridLayout : Behaviour
     public Vector2 cellSize = new(136, 136);
     /// <summary>Every second row runs right to left.</summary>
     public bool snake;
-    int arranged = -1;
+    /// <summary>Cells the grid stands for; below 0, one per child.</summary>
+    public int itemCount = -1;
+    /// <summary>The cell of the first child when the children are a run of <see cref="itemCount"/>.</summary>
+    public int firstItem;
+    int arranged = -1, arrangedFirst;
 
-    public int Rows => (Transform.Children.Count + columns - 1) / Math.Max(1, columns);
+    /// <summary>Cells in the grid: <see cref="itemCount"/>, or the children when it is not set.</summary>
+    public int Items => itemCount >= 0 ? itemCount : Transform.Children.Count;
+
+    /// <summary>The cell of the first child.</summary>
+    public int FirstChildItem => itemCount >= 0 ? firstItem : 0;
+
+    public int Rows => (Items + columns - 1) / Math.Max(1, columns);
 
     /// <summary>Height of all rows together.</summary>
     public float ContentHeight => Rows * cellSize.Y;
@@ -35,13 +47,15 @@ public class zJarvGridLayout : Behaviour
     public bool Arrange()
     {
         var children = Transform.Children;
-        if (children.Count == arranged) return false;
+        var first = FirstChildItem;
+        if (children.Count == arranged && first == arrangedFirst) return false;
         for (var i = 0; i < children.Count; i++)
         {
-            var c = CellCentre(i);
+            var c = CellCentre(first + i);
             children[i].LocalPosition = new Vector3(c.X, c.Y, children[i].LocalPosition.Z);
         }
         arranged = children.Count;
+        arrangedFirst = first;
         return true;
     }
 

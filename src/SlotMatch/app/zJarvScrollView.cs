@@ -24,6 +24,11 @@ public class zJarvScrollView : Behaviour
     public bool centreShortContent;
     /// <summary>How far the list is scrolled down from its first row (0 at the top).</summary>
     public float scroll;
+    /// <summary>
+    /// Called before each layout with the view: a long list makes the cells near the view here and drops the
+    /// others (see <see cref="zJarvGridLayout.itemCount"/>).
+    /// </summary>
+    public Action<zJarvScrollView>? fill;
 
     bool tracking, dragging;
     Button? held;
@@ -36,7 +41,19 @@ public class zJarvScrollView : Behaviour
 
     public float MaxScroll => content == null ? 0 : MathF.Max(0, content.ContentHeight - viewSize.Y);
 
-    /// <summary>Scrolls so that the cell of the child at <paramref name="index"/> is fully in view (the least move that does).</summary>
+    /// <summary>How far a short list stands down from the view's top (0 for a list that fills the view).</summary>
+    public float Lead => content != null && centreShortContent ? MathF.Max(0, (viewSize.Y - content.ContentHeight) / 2) : 0;
+
+    /// <summary>Forgets the colours of a cell that leaves the list, so a long scroll keeps nothing of the cells gone by.</summary>
+    public void Forget(GameObject cell)
+    {
+        drawables.Clear();
+        cell.GetComponentsInChildren(drawables, true);
+        foreach (var d in drawables) baseColours.Remove(d);
+        drawables.Clear();
+    }
+
+    /// <summary>Scrolls so that the cell at <paramref name="index"/> is fully in view (the least move that does).</summary>
     public void ScrollToShow(int index)
     {
         if (content == null) return;
@@ -125,19 +142,20 @@ public class zJarvScrollView : Behaviour
     void Refresh(bool force)
     {
         if (content == null) return;
+        fill?.Invoke(this);
         var changed = content.Arrange();
         if (!force && !changed && scroll == shownScroll && held == wasHeld) return;
         shownScroll = scroll;
         wasHeld = held;
         var half = viewSize.Y / 2;
-        var lead = centreShortContent ? MathF.Max(0, (viewSize.Y - content.ContentHeight) / 2) : 0;
+        var lead = Lead;
         content.Transform.LocalPosition = new Vector3(0, half + scroll - lead, content.Transform.LocalPosition.Z);
         var children = content.Transform.Children;
         var cellH = content.cellSize.Y;
         for (var i = 0; i < children.Count; i++)
         {
             var cell = children[i].GameObject;
-            var y = content.CellCentre(i).Y + half + scroll - lead;
+            var y = content.CellCentre(content.FirstChildItem + i).Y + half + scroll - lead;
             var over = MathF.Max(0, MathF.Max(y + cellH / 2 - half, -half - (y - cellH / 2)));
             var alpha = fadeLength <= 0 ? (over > 0 ? 0 : 1) : 1 - over / fadeLength;
             if (alpha <= 0)

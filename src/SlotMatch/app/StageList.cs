@@ -1,0 +1,118 @@
+using Platform.Core;
+using SlotMatch.Save;
+
+namespace SlotMatch.App;
+
+/// <summary>
+/// The select screen's list of stages, 1 to <see cref="count"/>: open stages up to <see cref="next"/>, locked
+/// ones after it. Only the rows in the view and <see cref="marginRows"/> on each side of it exist as objects;
+/// as the list scrolls, rows that come near are made and rows left behind are dropped, so a player far along
+/// the path costs no more than a new one. The buttons keep the paths they would have if every stage were an
+/// object ("buttonlist/stbutton[39]" is stage 40).
+/// </summary>
+public class StageList : Behaviour, IChildRun
+{
+    public Template? stbutton;
+    public Template? lockedstage;
+    /// <summary>Stages in the list.</summary>
+    public int count;
+    /// <summary>The next stage to play: stages after it are locked.</summary>
+    public int next = 1;
+    /// <summary>Rows kept beyond each edge of the view, so the keys and a quick scroll find their cells made.</summary>
+    public int marginRows = 2;
+
+    zJarvGridLayout? grid;
+    zJarvScrollView? view;
+
+    /// <summary>The stage of the first cell that exists (1-based); cells run on from it in order.</summary>
+    public int FirstStage => (grid?.FirstChildItem ?? 0) + 1;
+
+    /// <summary>Lays the list out for <paramref name="stages"/> stages and makes the cells the view shows.</summary>
+    public void Open(int stages, int nextStage)
+    {
+        grid = GetComponent<zJarvGridLayout>();
+        view = Transform.Parent?.GameObject.GetComponent<zJarvScrollView>();
+        count = Math.Clamp(stages, 0, SaveData.MaxStage);
+        next = nextStage;
+        if (grid == null)
+        {
+            Log.Warning("StageList: no grid on the list; the stages cannot be laid out");
+            return;
+        }
+        grid.itemCount = count;
+        grid.firstItem = 0;
+        if (view != null)
+        {
+            view.fill = Fill;
+            Fill(view);
+        }
+        else Span(0, count);
+    }
+
+    /// <summary>Makes the rows near the view and drops the others.</summary>
+    void Fill(zJarvScrollView v)
+    {
+        if (grid == null) return;
+        var cols = Math.Max(1, grid.columns);
+        var cellH = MathF.Max(1, grid.cellSize.Y);
+        var top = v.scroll - v.Lead;
+        var firstRow = (int)MathF.Floor(top / cellH) - marginRows;
+        var lastRow = (int)MathF.Floor((top + v.viewSize.Y) / cellH) + marginRows;
+        var from = Math.Clamp(firstRow * cols, 0, count);
+        var to = Math.Clamp((lastRow + 1) * cols, from, count);
+        Span(from, to);
+    }
+
+    /// <summary>Leaves exactly the cells of stages <paramref name="from"/> + 1 to <paramref name="to"/> as children, in order.</summary>
+    void Span(int from, int to)
+    {
+        if (grid == null) return;
+        var children = Transform.Children;
+        var have = grid.firstItem;
+        var haveEnd = have + children.Count;
+        if (from == have && to == haveEnd) return;
+        if (to <= have || from >= haveEnd)
+        {
+            // a jump past everything made: start again
+            while (children.Count > 0) Drop(children[^1].GameObject);
+            have = haveEnd = from;
+        }
+        while (haveEnd > to) { Drop(children[^1].GameObject); haveEnd--; }
+        while (have < from) { Drop(children[0].GameObject); have++; }
+        grid.firstItem = have;
+        while (haveEnd < to) Make(haveEnd++);
+        while (have > from) Make(--have).Transform.SetAsFirstSibling();
+        grid.firstItem = from;
+    }
+
+    GameObject Make(int item)
+    {
+        var stage = item + 1;
+        GameObject cell;
+        if (stage <= next && stbutton != null)
+        {
+            cell = Instantiate(stbutton, Transform);
+            cell.GetComponent<stbutton>()?.set(stage);
+        }
+        else
+        {
+            cell = lockedstage != null ? Instantiate(lockedstage, Transform) : new GameObject(World, "locked", Transform);
+            StagePath.Locked(cell, stage);
+        }
+        StagePath.Road(cell, item, count, grid?.columns ?? 5, next);
+        return cell;
+    }
+
+    void Drop(GameObject cell)
+    {
+        view?.Forget(cell);
+        // out of the list at once, so the cells that stay keep their order this frame
+        cell.SetActive(false);
+        cell.Transform.SetParent(null);
+        Destroy(cell);
+    }
+
+    /// <summary>Stage buttons before the first made: the open stages above the view.</summary>
+    public int ItemsBefore(string childName) =>
+        stbutton != null && childName == stbutton.Name ? Math.Min(grid?.FirstChildItem ?? 0, next) : 0;
+}
