@@ -32,6 +32,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public Text? cointext;
     public GameObject? fadepanel;
     public float time32ms;
+    /// <summary>Shows on the counters what a purchase gave; while it rolls them, they follow it every frame.</summary>
+    public PurchaseFeedback? feedback;
 
     // the common counters of the screens; nothing on this screen reads them
     public float time60s, time1s, time100ms, time300ms, time16ms, time10ms, time2ms;
@@ -79,6 +81,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             time32ms -= AppConsts.TIME_32MS;
             servicechk();
         }
+        if (feedback is { rolling: true }) ShowCounters();
     }
 
     /// <summary>The lives check: a life per full 30 minutes since the last refill, up to 5, and the HUD texts.</summary>
@@ -95,10 +98,18 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             }
             else nexttimetext.Value = "full";
         }
-        if (lifetext != null) lifetext.Value = SaveData.heart.ToString(CultureInfo.InvariantCulture);
+        ShowCounters();
+    }
+
+    /// <summary>The lives and coins on the bar (rolling up to a purchase's new figures while it shows).</summary>
+    void ShowCounters()
+    {
+        var hearts = feedback?.ShownHearts(SaveData.heart) ?? SaveData.heart;
+        var coins = feedback?.ShownCoins(SaveData.credit) ?? SaveData.credit;
+        if (lifetext != null) lifetext.Value = hearts.ToString(CultureInfo.InvariantCulture);
         if (cointext != null)
         {
-            cointext.Value = SaveData.credit.ToString(CultureInfo.InvariantCulture);
+            cointext.Value = coins.ToString(CultureInfo.InvariantCulture);
             // a long purse shrinks to stay in its place on the bar
             cointext.FontSize = coinFontSize * MathF.Min(1f, CoinDigitsAtFullSize / (float)cointext.Value.Length);
         }

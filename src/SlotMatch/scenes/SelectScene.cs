@@ -108,7 +108,12 @@ public static class SelectScene
         var stageStart = PanelKit.StageStart(canvas, paneloff).GetComponent<playinfoAtGamescreen>()!;
         screen.info.GetComponent<infoAtSelectScreen>()!.matchBoardPlay = stageStart.OnClickPlayButton;
         // the shop ("Form/Canvas/shopPanel"), opened at its heart offers when a stage is chosen without lives
-        ShopKit.Build(canvas);
+        var shop = ShopKit.Build(canvas);
+        // what a purchase gave rises from the bar's counters
+        screen.feedback = screen.GameObject.AddComponent<PurchaseFeedback>();
+        screen.feedback.shop = shop;
+        screen.feedback.coincounter = screen.cointext;
+        screen.feedback.heartcounter = screen.lifetext;
         SettingsKit.Build(canvas);
     }
 
