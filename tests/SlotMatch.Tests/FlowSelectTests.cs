@@ -24,9 +24,9 @@ public class FlowSelectTests
     [Theory]
     [InlineData(0, 1, 1)]
     [InlineData(7, 1, 8)]
-    // a long path makes only the rows about the view: the newest stage's row, the two above it in view and two more
-    [InlineData(40, 25, 41)]
-    [InlineData(9998, 9981, 9999)]
+    // a long path makes only the rows about the view: the newest stage's row, the two above it in view and one more
+    [InlineData(40, 29, 41)]
+    [InlineData(9998, 9985, 9999)]
     public void The_list_holds_a_button_per_stage_from_1_to_the_next_one_made_about_the_view(int level, int first, int last)
     {
         using var rig = Select(level);
@@ -37,7 +37,7 @@ public class FlowSelectTests
         // the list still spans every stage to the end of the next ten
         var grid = rig.Get<zJarvGridLayout>(FlowRig.List);
         Assert.Equal(SelectScreen.LockedUpTo(last), grid.Items);
-        Assert.InRange(rig.StageCells.Count, 1, 8 * SelectScene.Columns);
+        Assert.InRange(rig.StageCells.Count, 1, 6 * SelectScene.Columns);
         // the newest stage is in view and takes presses
         Assert.True(list[^1].ActiveInHierarchy);
         Assert.True(list[^1].GetComponent<Button>()!.Interactable);

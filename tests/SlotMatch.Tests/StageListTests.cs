@@ -30,7 +30,8 @@ public class StageListTests
         var cells = rig.StageCells;
         var numbers = cells.Select(c => int.Parse(c.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value)).ToList();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
-        Assert.InRange(cells.Count, 1, 8 * SelectScene.Columns);
+        // the rows in view, a row cut by each edge and one more beyond each
+        Assert.InRange(cells.Count, 1, 6 * SelectScene.Columns);
         var grid = rig.Get<zJarvGridLayout>(FlowRig.List);
         var half = view.viewSize.Y / 2;
         for (var i = 0; i < grid.Items; i += SelectScene.Columns)

@@ -19,7 +19,7 @@ public class StageList : Behaviour, IChildRun
     /// <summary>The next stage to play: stages after it are locked.</summary>
     public int next = 1;
     /// <summary>Rows kept beyond each edge of the view, so the keys and a quick scroll find their cells made.</summary>
-    public int marginRows = 2;
+    public int marginRows = 1;
 
     zJarvGridLayout? grid;
     zJarvScrollView? view;
@@ -39,6 +39,8 @@ public class StageList : Behaviour, IChildRun
             Log.Warning("StageList: no grid on the list; the stages cannot be laid out");
             return;
         }
+        // opened again, the list starts afresh
+        while (Transform.ChildCount > 0) Drop(Transform.GetChild(Transform.ChildCount - 1).GameObject);
         grid.itemCount = count;
         grid.firstItem = 0;
         if (view != null)
