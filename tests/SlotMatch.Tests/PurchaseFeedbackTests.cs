@@ -66,16 +66,20 @@ public class PurchaseFeedbackTests
         // the shop leaves first; then the word, the sound and the roll
         var shown = new List<int>();
         var words = new List<string>();
+        var sides = new List<TextAlign>();
         var sounded = false;
         for (var f = 0; f < 150; f++)
         {
             rig.Frames(1);
             shown.Add(int.Parse(rig.TextOf("Form/Canvas/Hud/" + counter)));
             words.AddRange(Popups(rig).Select(p => p.Value));
+            sides.AddRange(Popups(rig).Select(p => p.Alignment));
             sounded |= AppSound.instance!.SE_03.IsPlaying;
         }
         Assert.True(sounded);
         Assert.Equal(word, Assert.Single(words.Distinct()));
+        // at the end of the bar on its counter's side
+        Assert.Equal(counter == "cointext" ? TextAlign.Right : TextAlign.Left, sides.Distinct().Single());
         Assert.Empty(Popups(rig));
         // from the old figure, never down, to the new one, through figures between
         Assert.Equal(from, shown[0]);
@@ -104,9 +108,11 @@ public class PurchaseFeedbackTests
         {
             ys.Add(popup.Transform.LocalPosition.Y);
             alphas.Add(popup.Color.A);
-            // the word's letters stay under the bar with the counter, and on the screen
+            // the word's letters stay under the bar with the counter, set from the bar's right end inwards, away
+            // from the title in the middle below the bar
             Assert.True(popup.Transform.LocalPosition.Y + popup.FontSize / 2 <= -bar.Y / 2);
-            Assert.InRange(popup.Transform.LocalPosition.X, -bar.X / 2, bar.X / 2 - popup.FontSize * 2);
+            Assert.Equal(TextAlign.Right, popup.Alignment);
+            Assert.InRange(popup.Transform.LocalPosition.X, bar.X / 2 - 20, bar.X / 2);
             rig.Frames(1);
         }
         Assert.InRange(ys.Count, 70, 100);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.Kit;
+using SlotMatch.Save;
 using SlotMatch.Shop;
 using SlotMatch.Sound;
 
@@ -17,7 +18,9 @@ public class PurchaseFeedback : Behaviour
     public const string PopupName = "PurchaseGain";
     /// <summary>Seconds the counter takes to roll up to its new figure.</summary>
     public const float RollSeconds = 0.8f;
-    const float WordShift = 130, WordHalfWidth = 80;
+    const float WordSize = 23, WordInset = 4;
+    /// <summary>A longer word ("+1000 coins") is set smaller, so it keeps to its end of the bar.</summary>
+    const int WordCharsAtFullSize = 9;
 
     public shopinfo? shop;
     public Text? coincounter;
@@ -58,8 +61,8 @@ public class PurchaseFeedback : Behaviour
         hearts.Advance(dt);
         if (pendingcoins == 0 && pendinghearts == 0) return;
         if (shop != null && shop.isdisping()) return;
-        if (pendingcoins > 0) Show(coincounter, ref coins, Save.SaveData.credit, pendingcoins, pendingcoins == 1 ? "coin" : "coins");
-        if (pendinghearts > 0) Show(heartcounter, ref hearts, Save.SaveData.heart, pendinghearts, pendinghearts == 1 ? "heart" : "hearts");
+        if (pendingcoins > 0) Show(coincounter, ref coins, SaveData.credit, pendingcoins, pendingcoins == 1 ? "coin" : "coins");
+        if (pendinghearts > 0) Show(heartcounter, ref hearts, SaveData.heart, pendinghearts, pendinghearts == 1 ? "heart" : "hearts");
         pendingcoins = pendinghearts = 0;
         AppSound.instance?.SE_03?.Play();
     }
@@ -70,10 +73,13 @@ public class PurchaseFeedback : Behaviour
         roll.Start(Math.Min(roll.Shown(now - gain), now), now);
         if (counter?.Transform.Parent is not { } bar) return;
         var at = counter.Transform.LocalPosition;
-        // under the counter's figures, towards the bar's outer end, clear of the screen's title below the bar
-        var x = at.X + WordShift;
-        if (bar.GameObject.GetComponent<Image>() is { } face) x = MathF.Min(x, face.LocalSize.X / 2 - WordHalfWidth);
-        var label = Widgets.Label(bar, PopupName, "+" + gain.ToString(CultureInfo.InvariantCulture) + " " + unit, x, at.Y + RisingLabel.StartY, 30, Palette.Gold, outline: 4);
+        // under the bar at its outer end on the counter's side, where the screen's title below has no letters
+        var half = bar.GameObject.GetComponent<Image>()?.LocalSize.X / 2 ?? 300;
+        var right = at.X >= 0;
+        var text = "+" + gain.ToString(CultureInfo.InvariantCulture) + " " + unit;
+        var size = WordSize * MathF.Min(1f, WordCharsAtFullSize / (float)text.Length);
+        var label = Widgets.Label(bar, PopupName, text, right ? half - WordInset : WordInset - half, at.Y + RisingLabel.StartY, size,
+            Palette.Gold, right ? TextAlign.Right : TextAlign.Left, outline: 4);
         // in front of the bar and the title ribbon under it, behind any panel
         label.Transform.LocalPosition = label.Transform.LocalPosition with { Z = -10 };
         label.GameObject.AddComponent<RisingLabel>();

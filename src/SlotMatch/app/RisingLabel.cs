@@ -11,8 +11,8 @@ namespace SlotMatch.App;
 public class RisingLabel : Behaviour
 {
     /// <summary>Where the word starts, below its counter's centre: under the counter's bar, clear of its frame.</summary>
-    public const float StartY = -100;
-    public const float Rise = 24;
+    public const float StartY = -106;
+    public const float Rise = 26;
     public const float Life = 1.4f;
     const float Fade = 0.5f, Pop = 0.12f;
 
