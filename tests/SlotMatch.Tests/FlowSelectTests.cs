@@ -24,8 +24,9 @@ public class FlowSelectTests
     [Theory]
     [InlineData(0, 1, 1)]
     [InlineData(7, 1, 8)]
-    // a long path makes only the rows about the view: the newest stage's row, the two above it in view and one more
-    [InlineData(40, 29, 41)]
+    // a long path makes only the rows about the view: the newest stage's row in the middle, the rows above and
+    // below it and one more each way
+    [InlineData(40, 33, 41)]
     [InlineData(9998, 9985, 9999)]
     public void The_list_holds_a_button_per_stage_from_1_to_the_next_one_made_about_the_view(int level, int first, int last)
     {
@@ -142,7 +143,8 @@ public class FlowSelectTests
         rig.Do("move 0 -135");
         rig.Do("release");
         var half = view.viewSize.Y / 2;
-        foreach (var b in rig.StageButtons.Where(b => b.ActiveSelf))
+        // the open stages and the locked ones after them alike
+        foreach (var b in rig.StageCells.Where(b => b.ActiveSelf))
         {
             var y = b.Transform.Position.Y - view.Transform.Position.Y;
             var img = b.GetComponent<Image>()!;
@@ -150,7 +152,7 @@ public class FlowSelectTests
             Assert.Equal(inside, img.Color.A == 1f);
             Assert.Equal(MathF.Abs(y) <= half, b.GetComponent<Button>()!.Interactable);
         }
-        Assert.Contains(rig.StageButtons, b => b.ActiveSelf && b.GetComponent<Image>()!.Color.A < 1f);
+        Assert.Contains(rig.StageCells, b => b.ActiveSelf && b.GetComponent<Image>()!.Color.A < 1f);
     }
 }
 

@@ -69,8 +69,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
         stages.stbutton = stbutton;
         stages.lockedstage = lockedstage;
         stages.Open(lockedstage != null ? LockedUpTo(next) : next, next);
-        // the newest stage is the one a player most often wants
-        list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level);
+        // the newest stage is the one a player most often wants: in the middle, the way on ahead of it
+        list.Transform.Parent?.GameObject.GetComponent<zJarvScrollView>()?.ScrollToShow(SaveData.level, centre: true);
     }
 
     protected override void Update()

@@ -53,15 +53,19 @@ public class zJarvScrollView : Behaviour
         drawables.Clear();
     }
 
-    /// <summary>Scrolls so that the cell at <paramref name="index"/> is fully in view (the least move that does).</summary>
-    public void ScrollToShow(int index)
+    /// <summary>
+    /// Scrolls so that the cell at <paramref name="index"/> is fully in view: the least move that does, or with
+    /// <paramref name="centre"/> its row in the middle of the view (as near as the list's ends allow).
+    /// </summary>
+    public void ScrollToShow(int index, bool centre = false)
     {
         if (content == null) return;
         content.Arrange();
         var c = content.CellCentre(index);
         var top = -c.Y - content.cellSize.Y / 2;
         var bottom = -c.Y + content.cellSize.Y / 2;
-        if (top < scroll) scroll = top;
+        if (centre) scroll = -c.Y - viewSize.Y / 2;
+        else if (top < scroll) scroll = top;
         else if (bottom > scroll + viewSize.Y) scroll = bottom - viewSize.Y;
         scroll = Math.Clamp(scroll, 0, MaxScroll);
         velocity = 0;
