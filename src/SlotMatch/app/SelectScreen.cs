@@ -170,9 +170,13 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     {
         if (jumpSceneName.Length > 0 || World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 }) return;
         var shop = Find(ShopPanelName)?.GetComponent<shopinfo>();
-        if (shop == null) Log.Warning("No shop panel in this scene: the shop cannot open");
-        else if (shop.isdisping() && !shop.isleaving) return;
-        else if (SaveData.heart <= 0) shop.setheartbutton();
+        if (shop == null)
+        {
+            Log.Warning("No shop panel in this scene: the shop cannot open");
+            return;
+        }
+        if (shop.isdisping() && !shop.isleaving) return;
+        if (SaveData.heart <= 0) shop.setheartbutton();
         else shop.setcoinbutton();
     }
 
@@ -223,8 +227,8 @@ public static class StagePath
     public static void Road(GameObject cell, int index, int count, int columns, int next)
     {
         var grid = cell.Transform.Parent?.GameObject.GetComponent<zJarvGridLayout>();
-        var cellW = grid?.cellSize.X ?? 112;
-        var cellH = grid?.cellSize.Y ?? 180;
+        var cellW = grid?.cellSize.X ?? 140;
+        var cellH = grid?.cellSize.Y ?? 190;
         const float Thick = 10, Button = 104;
         var row = index / columns;
         var side = row % 2 == 0 ? 1f : -1f;
