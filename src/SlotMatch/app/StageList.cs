@@ -27,7 +27,7 @@ public class StageList : Behaviour, IChildRun
     /// <summary>The stage of the first cell that exists (1-based); cells run on from it in order.</summary>
     public int FirstStage => (grid?.FirstChildItem ?? 0) + 1;
 
-    /// <summary>Lays the list out for <paramref name="stages"/> stages and makes the cells the view shows.</summary>
+    /// <summary>Lays the list out for <paramref name="stages"/> stages; the view's next layout makes the cells it shows.</summary>
     public void Open(int stages, int nextStage)
     {
         grid = GetComponent<zJarvGridLayout>();
@@ -43,11 +43,8 @@ public class StageList : Behaviour, IChildRun
         while (Transform.ChildCount > 0) Drop(Transform.GetChild(Transform.ChildCount - 1).GameObject);
         grid.itemCount = count;
         grid.firstItem = 0;
-        if (view != null)
-        {
-            view.fill = Fill;
-            Fill(view);
-        }
+        // with a view, its next layout makes the cells about wherever it is scrolled to
+        if (view != null) view.fill = Fill;
         else Span(0, count);
     }
 
