@@ -57,6 +57,9 @@ public static class Program
             }
             return 0;
         }
+        // "--select-weight LEVEL [record]": the stage select's opening frames and weight for a player at LEVEL
+        if (args is ["--select-weight", var level, ..] && args.Length <= 3)
+            return SelectWeight.Run(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), args is [_, _, "record"]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -80,14 +80,17 @@ sealed class FlowRig : IDisposable
     public const string List = SelectScreen.ButtonListPath;
     public const string Panel = "Form/Canvas/" + infoAtSelectScreen.PanelName;
 
-    /// <summary>The stage buttons of the select screen (the open stages, not the locked ones after them), in list order.</summary>
+    /// <summary>The stage buttons the select screen has made (open stages near the view, not the locked ones), in list order.</summary>
     public List<GameObject> StageButtons => W.FindByPath(List)!.Transform.Children.Select(c => c.GameObject)
         .Where(o => !o.DestroyPending && o.GetComponent<stbutton>() != null).ToList();
 
-    /// <summary>Every cell of the stage list, locked ones included, in list order.</summary>
+    /// <summary>Every cell the stage list has made, locked ones included, in list order.</summary>
     public List<GameObject> StageCells => W.FindByPath(List)!.Transform.Children.Select(c => c.GameObject).Where(o => !o.DestroyPending).ToList();
 
-    public void ClickStage(int n) => Click(StageButtons[n - 1].GetComponent<Image>()!.WorldRect().Centre);
+    /// <summary>The button of stage <paramref name="n"/>, or null when the list has not made it (it lies far from the view).</summary>
+    public GameObject? StageButton(int n) => StageButtons.FirstOrDefault(b => b.GetComponent<stbutton>()!.stage == n);
+
+    public void ClickStage(int n) => Click((StageButton(n) ?? throw new Xunit.Sdk.XunitException($"stage {n} has no button made")).GetComponent<Image>()!.WorldRect().Centre);
 
     public infoAtSelectScreen StagePanel => Get<infoAtSelectScreen>(Panel);
 

@@ -22,17 +22,23 @@ public class FlowSelectTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(7, 8)]
-    [InlineData(40, 41)]
-    public void The_list_holds_a_button_per_stage_from_1_to_the_next_one(int level, int buttons)
+    [InlineData(0, 1, 1)]
+    [InlineData(7, 1, 8)]
+    // a long path makes only the rows about the view: the newest stage's row in the middle, the rows above and
+    // below it and one more each way
+    [InlineData(40, 33, 41)]
+    [InlineData(9998, 9985, 9999)]
+    public void The_list_holds_a_button_per_stage_from_1_to_the_next_one_made_about_the_view(int level, int first, int last)
     {
         using var rig = Select(level);
         rig.Frames(2);
         var list = rig.StageButtons;
-        Assert.Equal(buttons, list.Count);
-        Assert.Equal(Enumerable.Range(1, buttons).Select(n => n.ToString()), list.Select(b => b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value));
-        Assert.Equal(Enumerable.Range(1, buttons), list.Select(b => b.GetComponent<stbutton>()!.stage));
+        Assert.Equal(Enumerable.Range(first, last - first + 1).Select(n => n.ToString()), list.Select(b => b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value));
+        Assert.Equal(Enumerable.Range(first, last - first + 1), list.Select(b => b.GetComponent<stbutton>()!.stage));
+        // the list still spans every stage to the end of the next ten
+        var grid = rig.Get<GridLayout>(FlowRig.List);
+        Assert.Equal(SelectScreen.LockedUpTo(last), grid.Items);
+        Assert.InRange(rig.StageCells.Count, 1, 6 * SelectScene.Columns);
         // the newest stage is in view and takes presses
         Assert.True(list[^1].ActiveInHierarchy);
         Assert.True(list[^1].GetComponent<Button>()!.Interactable);
@@ -97,15 +103,14 @@ public class FlowSelectTests
         using var rig = Select(level: 40);
         rig.Frames(2);
         var view = rig.Get<ScrollView>("Form/Canvas/ScrollView");
-        var buttons = rig.StageButtons;
-        // the next stage is in view, the locked ones of its ten below it
+        // the next stage is in view, the locked ones of its ten below it; the first stages are not even made
         var start = view.Scroll;
         Assert.True(start > 0);
-        Assert.True(buttons[40].GetComponent<Button>()!.Interactable);
-        Assert.False(buttons[0].ActiveSelf);
+        Assert.True(rig.StageButton(41)!.GetComponent<Button>()!.Interactable);
+        Assert.Null(rig.StageButton(1));
 
         // a drag down that starts on a stage button of the top row in view and ends over it, still in view
-        var top = buttons.First(b => b.ActiveSelf && b.GetComponent<Button>()!.Interactable);
+        var top = rig.StageButtons.First(b => b.ActiveSelf && b.GetComponent<Button>()!.Interactable);
         var from = top.GetComponent<Image>()!.WorldRect().Centre;
         rig.Do(FormattableString.Invariant($"drag {from.X} {from.Y} {from.X} {from.Y - 300} 30"));
         Assert.Equal(top, rig.W.Ui.HitTest(new Vector2(from.X, from.Y - 300)));
@@ -118,8 +123,8 @@ public class FlowSelectTests
         rig.Do("drag 0 -250 0 -1150 10");
         rig.Frames(60);
         Assert.Equal(0, view.Scroll);
-        Assert.True(buttons[0].ActiveInHierarchy);
-        Assert.False(buttons[40].ActiveSelf);
+        Assert.True(rig.StageButton(1)!.ActiveInHierarchy);
+        Assert.Null(rig.StageButton(41));
         rig.ClickStage(1);
         Assert.True(rig.StagePanel.disping);
         Assert.Equal(1, SaveData.nowstage);
@@ -138,7 +143,8 @@ public class FlowSelectTests
         rig.Do("move 0 -135");
         rig.Do("release");
         var half = view.ViewSize.Y / 2;
-        foreach (var b in rig.StageButtons.Where(b => b.ActiveSelf))
+        // the open stages and the locked ones after them alike
+        foreach (var b in rig.StageCells.Where(b => b.ActiveSelf))
         {
             var y = b.Transform.Position.Y - view.Transform.Position.Y;
             var img = b.GetComponent<Image>()!;
@@ -146,7 +152,7 @@ public class FlowSelectTests
             Assert.Equal(inside, img.Color.A == 1f);
             Assert.Equal(MathF.Abs(y) <= half, b.GetComponent<Button>()!.Interactable);
         }
-        Assert.Contains(rig.StageButtons, b => b.ActiveSelf && b.GetComponent<Image>()!.Color.A < 1f);
+        Assert.Contains(rig.StageCells, b => b.ActiveSelf && b.GetComponent<Image>()!.Color.A < 1f);
     }
 }
 

@@ -180,11 +180,14 @@ public class StagePathTests
         Assert.False(rig.StagePanel.disping);
         Assert.True(AppSound.instance!.SE_MENU_CANCEL.IsPlaying);
 
-        // the path winds: stages 6 to 10 run right to left under 1 to 5, and the whole of it stands in the frame
-        Assert.True(cells[5].Transform.Position.X > cells[9].Transform.Position.X);
-        Assert.Equal(cells[4].Transform.Position.X, cells[5].Transform.Position.X);
-        var view = rig.W.FindByPath("Form/Canvas/ScrollView")!.Transform.Position.Y;
-        Assert.Equal(view, (cells[0].Transform.Position.Y + cells[5].Transform.Position.Y) / 2, 0.01f);
+        // the path winds: stages 5 to 8 run right to left under 1 to 4, 9 and 10 left to right again, and its
+        // three rows fill the view from edge to edge
+        Assert.True(cells[4].Transform.Position.X > cells[7].Transform.Position.X);
+        Assert.Equal(cells[3].Transform.Position.X, cells[4].Transform.Position.X);
+        Assert.Equal(cells[7].Transform.Position.X, cells[8].Transform.Position.X);
+        var view = rig.Get<ScrollView>("Form/Canvas/ScrollView");
+        Assert.Equal(view.Transform.Position.Y, (cells[0].Transform.Position.Y + cells[8].Transform.Position.Y) / 2, 0.01f);
+        Assert.Equal(view.ViewSize.Y, cells[0].Transform.Position.Y - cells[8].Transform.Position.Y + SelectScene.Cell, 0.01f);
     }
 
     [Fact]

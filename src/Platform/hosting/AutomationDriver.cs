@@ -625,7 +625,7 @@ public static class JsonDump
 /// <summary>
 /// Paths that name one object each: "Form/Canvas/list/row" for the first child of a name, "row[1]" for the
 /// second of that name among its siblings, "row[2]" for the third, and so on (roots likewise, the scene's
-/// before the kept ones).
+/// before the kept ones). Under a parent that is an <see cref="IChildRun"/> the count starts at the items before its run.
 /// </summary>
 public static class ObjectPaths
 {
@@ -637,7 +637,7 @@ public static class ObjectPaths
 
     static string Segment(GameObject o)
     {
-        var index = 0;
+        var index = ItemsBefore(o.Transform.Parent?.GameObject, o.Name);
         foreach (var s in Siblings(o))
         {
             if (s == o) break;
@@ -669,11 +669,15 @@ public static class ObjectPaths
             IEnumerable<GameObject> pool = at == null
                 ? world.ActiveScene.RootObjects.Select(r => r.GameObject).Concat(world.KeptRoots.Select(r => r.GameObject))
                 : at.Transform.Children.Select(c => c.GameObject);
-            at = pool.Where(g => g.Name == name && !g.Destroyed).Skip(index).FirstOrDefault();
+            var skip = index - ItemsBefore(at, name);
+            at = skip < 0 ? null : pool.Where(g => g.Name == name && !g.Destroyed).Skip(skip).FirstOrDefault();
             if (at == null) return null;
         }
         return at;
     }
+
+    /// <summary>Items of a long list that come before its first child of that name (0 for a plain parent).</summary>
+    static int ItemsBefore(GameObject? parent, string name) => parent?.GetComponent<IChildRun>()?.ItemsBefore(name) ?? 0;
 
     static (string Name, int Index) Parse(string part)
     {

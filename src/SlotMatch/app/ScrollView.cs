@@ -24,6 +24,11 @@ public class ScrollView : Behaviour
     public bool CentreShortContent;
     /// <summary>How far the list is scrolled down from its first row (0 at the top).</summary>
     public float Scroll;
+    /// <summary>
+    /// Called before each layout with the view: a long list makes the cells near the view here and drops the
+    /// others (see <see cref="GridLayout.ItemCount"/>).
+    /// </summary>
+    public Action<ScrollView>? Fill;
 
     bool tracking, dragging;
     Button? held;
@@ -36,15 +41,31 @@ public class ScrollView : Behaviour
 
     public float MaxScroll => Content == null ? 0 : MathF.Max(0, Content.ContentHeight - ViewSize.Y);
 
-    /// <summary>Scrolls so that the cell of the child at <paramref name="index"/> is fully in view (the least move that does).</summary>
-    public void ScrollToShow(int index)
+    /// <summary>How far a short list stands down from the view's top (0 for a list that fills the view).</summary>
+    public float Lead => Content != null && CentreShortContent ? MathF.Max(0, (ViewSize.Y - Content.ContentHeight) / 2) : 0;
+
+    /// <summary>Forgets the colours of a cell that leaves the list, so a long scroll keeps nothing of the cells gone by.</summary>
+    public void Forget(GameObject cell)
+    {
+        drawables.Clear();
+        cell.GetComponentsInChildren(drawables, true);
+        foreach (var d in drawables) baseColours.Remove(d);
+        drawables.Clear();
+    }
+
+    /// <summary>
+    /// Scrolls so that the cell at <paramref name="index"/> is fully in view: the least move that does, or with
+    /// <paramref name="centre"/> its row in the middle of the view (as near as the list's ends allow).
+    /// </summary>
+    public void ScrollToShow(int index, bool centre = false)
     {
         if (Content == null) return;
         Content.Arrange();
         var c = Content.CellCentre(index);
         var top = -c.Y - Content.CellSize.Y / 2;
         var bottom = -c.Y + Content.CellSize.Y / 2;
-        if (top < Scroll) Scroll = top;
+        if (centre) Scroll = -c.Y - ViewSize.Y / 2;
+        else if (top < Scroll) Scroll = top;
         else if (bottom > Scroll + ViewSize.Y) Scroll = bottom - ViewSize.Y;
         Scroll = Math.Clamp(Scroll, 0, MaxScroll);
         velocity = 0;
@@ -125,19 +146,20 @@ public class ScrollView : Behaviour
     void Refresh(bool force)
     {
         if (Content == null) return;
+        Fill?.Invoke(this);
         var changed = Content.Arrange();
         if (!force && !changed && Scroll == shownScroll && held == wasHeld) return;
         shownScroll = Scroll;
         wasHeld = held;
         var half = ViewSize.Y / 2;
-        var lead = CentreShortContent ? MathF.Max(0, (ViewSize.Y - Content.ContentHeight) / 2) : 0;
+        var lead = Lead;
         Content.Transform.LocalPosition = new Vector3(0, half + Scroll - lead, Content.Transform.LocalPosition.Z);
         var children = Content.Transform.Children;
         var cellH = Content.CellSize.Y;
         for (var i = 0; i < children.Count; i++)
         {
             var cell = children[i].GameObject;
-            var y = Content.CellCentre(i).Y + half + Scroll - lead;
+            var y = Content.CellCentre(Content.FirstChildItem + i).Y + half + Scroll - lead;
             var over = MathF.Max(0, MathF.Max(y + cellH / 2 - half, -half - (y - cellH / 2)));
             var alpha = FadeLength <= 0 ? (over > 0 ? 0 : 1) : 1 - over / FadeLength;
             if (alpha <= 0)

@@ -150,8 +150,10 @@ public class Purchaser : Behaviour, IStoreListener
             if (id == Consts.SKU_1)
             {
                 // a re-delivered purchase must not give more than a full set of hearts: the count is set
+                var before = SaveData.heart;
                 SaveData.heart = Consts.ITEM_1;
                 SaveData.SaveGamePlay();
+                shopinfo.purchaseGave(0, SaveData.heart - before);
                 shopinfo.purchaseOkEnd();
             }
             return PurchaseProcessingResult.Complete;
@@ -159,8 +161,10 @@ public class Purchaser : Behaviour, IStoreListener
         if (Consts.CoinsOf(id) is { } coins)
         {
             Log.Info(string.Format("ProcessPurchase: PASS. Product: '{0}'", id));
+            var before = SaveData.credit;
             SaveData.credit = (int)Math.Min(int.MaxValue, (long)SaveData.credit + coins);
             SaveData.SaveGamePlay();
+            shopinfo.purchaseGave(SaveData.credit - before, 0);
             shopinfo.purchaseOkEnd();
             return PurchaseProcessingResult.Complete;
         }

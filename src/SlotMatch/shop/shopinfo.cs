@@ -44,6 +44,14 @@ public class shopinfo : Behaviour, IOverlay
     public static bool isCanceled;
     public static bool isFailed;
     static DateTime purchasestarttime;
+    /// <summary>Coins and hearts that completed purchases have given and no screen has shown yet.</summary>
+    static int gavecoins, gavehearts;
+
+    /// <summary>
+    /// Each frame in which completed purchases have given something: the coins and the hearts they gave. The screen
+    /// around the shop shows it on its counters; what no screen takes is dropped.
+    /// </summary>
+    public event Action<int, int>? delivered;
 
     bool disping;
     bool fadeoff;
@@ -69,6 +77,7 @@ public class shopinfo : Behaviour, IOverlay
         isEnded = false;
         isCanceled = false;
         isFailed = false;
+        gavecoins = gavehearts = 0;
         var p = purchaser?.GetComponent<Purchaser>();
         if (p != null) p.RestorePurchases();
         else Log.Warning("shopinfo: no Purchaser bound; purchases cannot be made here");
@@ -152,6 +161,12 @@ public class shopinfo : Behaviour, IOverlay
     public void move()
     {
         purchaseCheck();
+        if (gavecoins != 0 || gavehearts != 0)
+        {
+            var (coins, hearts) = (gavecoins, gavehearts);
+            gavecoins = gavehearts = 0;
+            delivered?.Invoke(coins, hearts);
+        }
         if (!disping) return;
         if (delay > 0)
         {
@@ -227,6 +242,16 @@ public class shopinfo : Behaviour, IOverlay
         StopIndicator();
         isloading = false;
         isEnded = true;
+    }
+
+    /// <summary>What completed purchases have given that the panel has not yet passed on (it does on its next frame).</summary>
+    public static (int Coins, int Hearts) undelivered => (gavecoins, gavehearts);
+
+    /// <summary>What a completed purchase gave the player, for the screen to show once the shop has taken it.</summary>
+    public static void purchaseGave(int coins, int hearts)
+    {
+        gavecoins = (int)Math.Clamp((long)gavecoins + Math.Max(0, coins), 0, int.MaxValue);
+        gavehearts = (int)Math.Clamp((long)gavehearts + Math.Max(0, hearts), 0, int.MaxValue);
     }
 
     public static void purchaseCanceledEnd()
@@ -372,5 +397,6 @@ public class shopinfo : Behaviour, IOverlay
     {
         ClearFlags();
         purchasestarttime = default;
+        gavecoins = gavehearts = 0;
     }
 }

@@ -33,16 +33,19 @@ public static class SelectScene
     public static readonly string CloseArt = GameArt.IconButton("close");
     public static readonly string MatchBoardArt = GameArt.Button("green");
     public static readonly string MazeArt = GameArt.Button("blue");
+    public static readonly string ShopArt = GameArt.IconButton("shop");
 
     /// <summary>The visible part of the list, centred at <see cref="ListY"/>.</summary>
-    public static readonly Vector2 ViewSize = new(560, 540);
-    public const float ListY = -70;
+    public static readonly Vector2 ViewSize = new(560, 570);
+    public const float ListY = -72;
     /// <summary>Height of a cell of the list: the button with its stars and best time under it.</summary>
-    public const float Cell = 180;
-    /// <summary>Width of a cell: five to a row, a row of ten stages is two rows.</summary>
-    public const float CellWidth = 112;
-    public const int Columns = 5;
-    public const float ButtonSize = 92;
+    public const float Cell = 190;
+    /// <summary>Width of a cell: four to a row, so a new player's ten stages fill the view's three rows.</summary>
+    public const float CellWidth = 140;
+    public const int Columns = 4;
+    public const float ButtonSize = 104;
+    /// <summary>The record's stars under a button: wide enough to count at a laptop's window height.</summary>
+    public static readonly Vector2 StarsSize = new(128, 52);
     public static readonly string LockArt = GameArt.IconButton("lock");
 
 
@@ -71,7 +74,7 @@ public static class SelectScene
         Widgets.Label(ribbon.Transform, "Text", "SELECT STAGE", 0, 10, 44);
 
         // the list in its frame; the frame's margin is where cells fade out at the view's edges
-        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 130));
+        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 124));
         var viewObj = Widgets.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);
@@ -88,6 +91,8 @@ public static class SelectScene
 
         Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
         SettingsKit.Gear(canvas, -128, -478);
+        // the shop, from the hub as from the play screens: coins, or the heart pack to a player with no hearts
+        Widgets.Button(canvas, SelectScreen.ShopButtonName, ShopArt, 112, -478, null, screen.OnClickShopButton, size: new Vector2(88, 88));
         // a cat keeps the return control company in the strip under the list
         DecorKit.HoppingCat(canvas, new Vector2(228, -478), 1, 88);
 
@@ -105,7 +110,12 @@ public static class SelectScene
         var stageStart = PanelKit.StageStart(canvas, paneloff).GetComponent<playinfoAtGamescreen>()!;
         screen.info.GetComponent<infoAtSelectScreen>()!.MatchBoardPlay = stageStart.OnClickPlayButton;
         // the shop ("Form/Canvas/shopPanel"), opened at its heart offers when a stage is chosen without lives
-        ShopKit.Build(canvas);
+        var shop = ShopKit.Build(canvas);
+        // what a purchase gave rises from the bar's counters
+        screen.Feedback = screen.GameObject.AddComponent<PurchaseFeedback>();
+        screen.Feedback.Shop = shop;
+        screen.Feedback.CoinCounter = screen.cointext;
+        screen.Feedback.HeartCounter = screen.lifetext;
         SettingsKit.Build(canvas);
     }
 
@@ -125,22 +135,22 @@ public static class SelectScene
         var glow = Widgets.Picture(root.Transform, "Next", GameArt.Glow, 0, 0, 1, new Vector2(190, 190));
         glow.GetComponent<Image>()!.Color = new Color(1f, 0.9f, 0.4f);
         glow.SetActive(false);
-        var nextText = Widgets.Label(root.Transform, "NextText", "PLAY", 0, -62, 24, Palette.Gold, outline: 3);
+        var nextText = Widgets.Label(root.Transform, "NextText", "PLAY", 0, -72, 28, Palette.Gold, outline: 3);
         nextText.GameObject.SetActive(false);
-        var stars = Widgets.Picture(root.Transform, "Stars", GameArt.StarFolder + GameArt.StarNames[0], 0, -60, -1, new Vector2(98, 40));
+        var stars = Widgets.Picture(root.Transform, "Stars", GameArt.StarFolder + GameArt.StarNames[0], 0, -66, -1, StarsSize);
         stars.SetActive(false);
-        var best = Widgets.Label(root.Transform, "Best", "", 0, -88, 20, new Color(0.75f, 0.9f, 1f), outline: 3);
+        var best = Widgets.Label(root.Transform, "Best", "", 0, -108, 26, new Color(0.75f, 0.9f, 1f), outline: 3);
         best.GameObject.SetActive(false);
     });
 
     /// <summary>A stage not yet open: the button greyed, its number dim, a lock on its corner; a press only says no.</summary>
-    public static readonly Template LockedStage = new("lockedstage", root =>
+    public static readonly Template LockedStage = new("LockedStage", root =>
     {
         var art = root.World.Resources.LoadSprite(StageArt);
         root.AddComponent(new Image { Sprite = art, Size = new Vector2(ButtonSize, ButtonSize), Color = StagePath.LockedTint });
         root.AddComponent<Button>().AddListener(() => AppSound.instance?.SE_MENU_CANCEL?.Play());
         Widgets.Label(root.Transform, "Text", "", 0, -5, 40, new Color(0.72f, 0.7f, 0.78f));
-        Widgets.Picture(root.Transform, "Lock", LockArt, 30, -30, -1, new Vector2(40, 40));
+        Widgets.Picture(root.Transform, "Lock", LockArt, 36, -36, -1, new Vector2(44, 44));
     });
 
     static GameObject BuildStagePanel(Transform canvas, GameObject paneloff)

@@ -18,6 +18,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public const string ButtonListPath = "Form/Canvas/ScrollView/buttonlist";
     public const string StagePanelName = "playinfoPanelatSelect";
     public const string ShopPanelName = "shopPanel";
+    public const string ShopButtonName = "ShopButton";
     public const string TitleScene = "TitleScreen";
     public const int MaxHeart = LifeRefill.MaxHeart;
     public static readonly TimeSpan LifeInterval = LifeRefill.LifeInterval;
@@ -31,6 +32,8 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     public Text? cointext;
     public GameObject? fadepanel;
     public float time32ms;
+    /// <summary>Shows on the counters what a purchase gave; while it rolls them, they follow it every frame.</summary>
+    public PurchaseFeedback? Feedback;
 
     // the common counters of the screens; nothing on this screen reads them
     public float time60s, time1s, time100ms, time300ms, time16ms, time10ms, time2ms;
@@ -59,19 +62,15 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             Log.Warning($"SelectScreen: no stage button template or no {ButtonListPath}; no stages to choose");
             return;
         }
-        for (var n = 1; n <= SaveData.level + 1; n++)
-            Instantiate(stbutton, list.Transform).GetComponent<stbutton>()?.set(n);
-        // the path goes on, locked and greyed, to the end of the next ten
+        // stages 1 to the next one, then the path goes on, locked and greyed, to the end of the next ten; only
+        // the cells near the view are made
         var next = SaveData.level + 1;
-        var grid = list.GetComponent<GridLayout>();
-        if (LockedStage != null)
-            for (var n = next + 1; n <= LockedUpTo(next); n++)
-                StagePath.Locked(Instantiate(LockedStage, list.Transform), n);
-        var cells = list.Transform.Children.Count;
-        for (var i = 0; i < cells; i++)
-            StagePath.Road(list.Transform.Children[i].GameObject, i, cells, grid?.Columns ?? 5, next);
-        // the newest stage is the one a player most often wants
-        list.Transform.Parent?.GameObject.GetComponent<ScrollView>()?.ScrollToShow(SaveData.level);
+        var stages = list.GetComponent<StageList>() ?? list.AddComponent<StageList>();
+        stages.StageButton = stbutton;
+        stages.LockedStage = LockedStage;
+        stages.Open(LockedStage != null ? LockedUpTo(next) : next, next);
+        // the newest stage is the one a player most often wants: in the middle, the way on ahead of it
+        list.Transform.Parent?.GameObject.GetComponent<ScrollView>()?.ScrollToShow(SaveData.level, centre: true);
     }
 
     protected override void Update()
@@ -82,6 +81,7 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             time32ms -= AppConsts.TIME_32MS;
             servicechk();
         }
+        if (Feedback is { Rolling: true }) ShowCounters();
     }
 
     /// <summary>The lives check: a life per full 30 minutes since the last refill, up to 5, and the HUD texts.</summary>
@@ -98,10 +98,18 @@ public class SelectScreen : Behaviour, IBackKeyHandler
             }
             else nexttimetext.Value = "full";
         }
-        if (lifetext != null) lifetext.Value = SaveData.heart.ToString(CultureInfo.InvariantCulture);
+        ShowCounters();
+    }
+
+    /// <summary>The lives and coins on the bar (rolling up to a purchase's new figures while it shows).</summary>
+    void ShowCounters()
+    {
+        var hearts = Feedback?.ShownHearts(SaveData.heart) ?? SaveData.heart;
+        var coins = Feedback?.ShownCoins(SaveData.credit) ?? SaveData.credit;
+        if (lifetext != null) lifetext.Value = hearts.ToString(CultureInfo.InvariantCulture);
         if (cointext != null)
         {
-            cointext.Value = SaveData.credit.ToString(CultureInfo.InvariantCulture);
+            cointext.Value = coins.ToString(CultureInfo.InvariantCulture);
             // a long purse shrinks to stay in its place on the bar
             cointext.FontSize = coinFontSize * MathF.Min(1f, CoinDigitsAtFullSize / (float)cointext.Value.Length);
         }
@@ -137,6 +145,21 @@ public class SelectScreen : Behaviour, IBackKeyHandler
     /// <summary>Back, once the shop and the stage panel are closed (the back key closes them first), returns to the title.</summary>
     public void OnBackKey() => OnClickBackButton();
 
+    /// <summary>The shop control: the coin offers, or the heart pack to a player with no hearts left.</summary>
+    public void OnClickShopButton()
+    {
+        if (jumpSceneName.Length > 0 || World.FindFirst<infoAtSelectScreen>() is { jumpSceneName.Length: > 0 }) return;
+        var shop = Find(ShopPanelName)?.GetComponent<shopinfo>();
+        if (shop == null)
+        {
+            Log.Warning("No shop panel in this scene: the shop cannot open");
+            return;
+        }
+        if (shop.isdisping() && !shop.IsLeaving) return;
+        if (SaveData.heart <= 0) shop.setheartbutton();
+        else shop.setcoinbutton();
+    }
+
     /// <summary>Opens the shop's heart offers (the shop panel of this scene, found by name).</summary>
     public static void OpenHeartOffers(World world)
     {
@@ -171,9 +194,9 @@ public static class StagePath
     /// <summary>The size of a stage number on its button: smaller for three and four digits, so it stays on the face.</summary>
     public static float NumberSize(int stage) => stage switch
     {
-        < 100 => 40,
-        < 1000 => 34,
-        _ => 27,
+        < 100 => 44,
+        < 1000 => 38,
+        _ => 31,
     };
 
     /// <summary>
@@ -184,9 +207,9 @@ public static class StagePath
     public static void Road(GameObject cell, int index, int count, int columns, int next)
     {
         var grid = cell.Transform.Parent?.GameObject.GetComponent<GridLayout>();
-        var cellW = grid?.CellSize.X ?? 112;
-        var cellH = grid?.CellSize.Y ?? 180;
-        const float Thick = 10, Button = 92;
+        var cellW = grid?.CellSize.X ?? 140;
+        var cellH = grid?.CellSize.Y ?? 190;
+        const float Thick = 10, Button = 104;
         var row = index / columns;
         var side = row % 2 == 0 ? 1f : -1f;
         var outer = Button / 2 + 8;
