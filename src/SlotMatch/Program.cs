@@ -48,11 +48,16 @@ if (cl.ExportResources != null)
 {
     using var exportLog = new Log();
     var res = new Resources(exportLog, null);
-    Game.RegisterResources(res);
     try
     {
+        Game.RegisterResources(res);
         var n = res.ExportAll(cl.ExportResources);
         Console.WriteLine($"Wrote {n} files to {Path.GetFullPath(cl.ExportResources)}");
+    }
+    catch (ContentUnreadableException e)
+    {
+        Console.Error.WriteLine(FailureReports.ContentProblem(e));
+        return 1;
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
     {
@@ -149,6 +154,10 @@ try
         Console.Error.WriteLine($"SlotMatch: {e.Message}");
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;
+    }
+    catch (ContentUnreadableException e)
+    {
+        return Fail(FailureReports.ContentProblem(e));
     }
     return host.Run();
 }

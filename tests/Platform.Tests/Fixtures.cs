@@ -34,3 +34,15 @@ public static class TestWorld
         return r;
     }
 }
+
+/// <summary>Things a hostile machine leaves at a file's name.</summary>
+public static class Fixtures
+{
+    /// <summary>A named pipe at the path, which nobody ever writes or reads.</summary>
+    public static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+}

@@ -248,13 +248,6 @@ public class OverrideLimitTests
         return png;
     }
 
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", path);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     [Theory]
     [InlineData("dimensions", "larger than the 4096x4096 allowed")]
     [InlineData("tall", "larger than the 4096x4096 allowed")]
@@ -271,7 +264,7 @@ public class OverrideLimitTests
         {
             case "dimensions": File.WriteAllBytes(file, PngClaiming(8192, 8192)); break;
             case "tall": File.WriteAllBytes(file, PngClaiming(1, 4097)); break;
-            case "fifo": MakeFifo(file); break;
+            case "fifo": Fixtures.MakeFifo(file); break;
             case "device link": File.CreateSymbolicLink(file, "/dev/zero"); break;
             case "oversized":
                 using (var fs = File.Create(file))
@@ -331,7 +324,7 @@ public class OverrideLimitTests
         {
             case "garbage": File.WriteAllBytes(file, [.. "RIFF"u8, 0xFF, 0xFF, 0, 0, .. "WAVEfmt "u8, 1, 2, 3]); break;
             case "no frames": File.WriteAllBytes(file, Wav(0)); break;
-            case "fifo": MakeFifo(file); break;
+            case "fifo": Fixtures.MakeFifo(file); break;
             case "device link": File.CreateSymbolicLink(file, "/dev/urandom"); break;
             case "good": File.WriteAllBytes(file, Wav(800)); break;
         }

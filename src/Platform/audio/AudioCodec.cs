@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using NAudio.Wave;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -106,7 +107,7 @@ public static class AudioCodec
     /// </summary>
     public static (long DataOffset, int Frames, int Channels) ReadPcm16Header(string name, string file)
     {
-        using var f = File.OpenRead(file);
+        using var f = SafeFile.Open(file, OpenFor.Read, followLinks: true);
         return ReadPcm16Header(name, f);
     }
 
@@ -145,7 +146,7 @@ public static class AudioCodec
     /// <summary>Reads <paramref name="count"/> 16-bit samples from a file at an offset (fewer when it is shorter).</summary>
     internal static short[] ReadPcm16(string file, long offset, int count)
     {
-        using var f = File.OpenRead(file);
+        using var f = SafeFile.Open(file, OpenFor.Read, followLinks: true);
         f.Position = offset;
         var pcm = new short[count];
         var got = f.ReadAtLeast(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()), count * 2, throwOnEndOfStream: false);

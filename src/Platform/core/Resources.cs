@@ -73,6 +73,13 @@ public sealed class Resources
 
     readonly HashSet<string> unreadableContent = new();
 
+    /// <summary>
+    /// Whether a world may run without the content step's files (tools and tests that bring their own
+    /// pictures, or none). Off for a player: a game without its pictures is a broken install, and
+    /// <see cref="RegisterContent"/> then throws <see cref="ContentUnreadableException"/>.
+    /// </summary>
+    public bool ContentOptional { get; set; }
+
     /// <summary>The name of the table the content step writes beside its pictures and sounds.</summary>
     public const string ContentTable = "content.json";
 
@@ -80,8 +87,9 @@ public sealed class Resources
     /// Registers the pictures (<paramref name="sprites"/>) and sounds (<paramref name="sounds"/>) the build's
     /// content step wrote into <paramref name="dir"/>: sheets as PNG with their sprite rectangles in the table,
     /// effects as 16-bit WAV held in memory, music as 16-bit WAV played from its file. Nothing is read before a
-    /// path is first loaded. Returns how many paths were registered; a missing or unreadable table is logged as
-    /// an error and registers nothing.
+    /// path is first loaded. Returns how many paths were registered. A missing or unreadable table is logged as
+    /// an error and throws <see cref="ContentUnreadableException"/>, or registers nothing when
+    /// <see cref="ContentOptional"/> is on.
     /// </summary>
     public int RegisterContent(string dir, bool sprites = true, bool sounds = true)
     {
@@ -90,10 +98,12 @@ public sealed class Resources
         {
             table = ContentTableEntries.Read(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException
+                                      or InvalidOperationException or FormatException or KeyNotFoundException)
         {
             // the pictures and the sounds are registered apart: one line says it for both
             if (unreadableContent.Add(dir)) log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
+            if (!ContentOptional) throw new ContentUnreadableException(dir, e);
             return 0;
         }
         var n = 0;
@@ -278,4 +288,11 @@ public sealed class Resources
         }
         return n;
     }
+}
+
+/// <summary>The content step's table could not be read: the game's pictures and sounds are not there.</summary>
+public sealed class ContentUnreadableException(string folder, Exception inner)
+    : IOException($"the game's pictures and sounds in {folder} cannot be read ({inner.Message})", inner)
+{
+    public string Folder { get; } = folder;
 }

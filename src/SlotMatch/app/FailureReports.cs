@@ -41,6 +41,12 @@ public static class FailureReports
         return null;
     }
 
+    /// <summary>The paragraph for the game's own pictures and sounds that cannot be read (a broken install).</summary>
+    public static string ContentProblem(Platform.Core.ContentUnreadableException e) =>
+        $"SlotMatch cannot read its pictures and sounds in {e.Folder} ({e.InnerException?.Message.TrimEnd('.') ?? e.Message}). " +
+        "This copy of the game is incomplete or damaged: install it again (download the release for your system again), " +
+        "or, from the source, build it with dotnet build, which makes the content folder. Your saved progress was not touched.";
+
     static string? Quoted(string message)
     {
         var a = message.IndexOf('\'');
