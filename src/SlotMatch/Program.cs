@@ -68,6 +68,13 @@ if (cl.ExportResources != null)
 }
 
 var dataDir = HostOptions.ResolveDataDir(cl.DataDir, "SLOTMATCH_DATA_DIR", "SlotMatch");
+// one copy per data folder, settled before anything in it is read or written
+using var folderLock = FailureReports.TakeDataFolder(dataDir, out var alreadyRunning);
+if (alreadyRunning != null)
+{
+    Console.Error.WriteLine(alreadyRunning);
+    return 1;
+}
 if (FailureReports.DataFolderProblem(dataDir) is { } noFolder)
 {
     Console.Error.WriteLine(noFolder);

@@ -529,6 +529,7 @@ public class DriverTests
 
     [Theory]
     [InlineData("")]
+    [InlineData(" \t ")]
     [InlineData("jump 3")]
     [InlineData("frames")]
     [InlineData("frames -1")]
@@ -560,13 +561,52 @@ public class DriverTests
         var (host, d) = Start();
         using var _ = host;
         var before = d.Execute("dump");
-        if (line.Length == 0) return; // blank lines are skipped by the reader, never executed
         var answer = Json(d.Execute(line));
         Assert.True(answer.TryGetProperty("error", out var e) && e.GetString()!.Length > 0, line);
         Assert.Equal(before, d.Execute("dump"));
         // and the game goes on as before
         Assert.Equal(1, Json(d.Execute("frames 1")).GetProperty("frame").GetInt32());
         Assert.Equal(host.World.Device.Now, new DateTime(2026, 12, 23, 9, 0, 0));
+    }
+
+    [Fact]
+    public void Every_line_of_a_script_gets_exactly_one_answer_a_blank_one_too()
+    {
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true, Automation = true });
+        var output = new StringWriter();
+        using var d = new AutomationDriver(host, new StringReader("frames 1\n\n   \nframes 1\n\t\nquit\n"), output);
+        d.RunBlocking();
+        var answers = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(6, answers.Length);
+        Assert.All(new[] { 1, 2, 4 }, i => Assert.Equal("empty command", Json(answers[i]).GetProperty("error").GetString()));
+        Assert.Equal(2, Json(answers[3]).GetProperty("frame").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    [InlineData("3.5e38")]
+    public void A_stored_number_beyond_a_float_is_dropped_at_load_and_the_store_saves_again(string number)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("settings.json");
+        File.WriteAllText(file, "{\"strings\":{\"PlayerData\":\"kept\"},\"floats\":{\"PrefMusicVolume\":" + number + ",\"fine\":0.5}}");
+        var log = new Log { ToStandardError = false };
+        var s = new SettingsStore(log, file);
+
+        Assert.Null(s.LoadProblem);
+        Assert.False(s.HasKey("PrefMusicVolume"));
+        Assert.Equal(0.5f, s.GetFloat("fine"));
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains("PrefMusicVolume"));
+        // what the game itself puts in and a file cannot hold is left out of the file, not a reason to stop
+        s.SetFloat("Nan", float.NaN);
+        s.SetString("half", "a\ud800b");
+        s.Save();
+        var again = new SettingsStore(new Log { ToStandardError = false }, file);
+        Assert.Equal("kept", again.GetString("PlayerData"));
+        Assert.Equal(0.5f, again.GetFloat("fine"));
+        Assert.False(again.HasKey("Nan") || again.HasKey("half"));
     }
 
     [Fact]

@@ -26,6 +26,31 @@ public static class FailureReports
         }
     }
 
+    /// <summary>
+    /// Takes the data folder for this copy of the game. When another copy holds it, returns null with the paragraph
+    /// to print in <paramref name="alreadyRunning"/>; nothing in the folder is changed then. A folder that cannot
+    /// hold the lock is left to <see cref="DataFolderProblem"/> to explain (null, no paragraph).
+    /// </summary>
+    public static Platform.Storage.FolderLock? TakeDataFolder(string dir, out string? alreadyRunning)
+    {
+        alreadyRunning = null;
+        try
+        {
+            if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+            var taken = Platform.Storage.FolderLock.TryTake(dir, out var holder);
+            if (taken == null)
+                alreadyRunning = $"SlotMatch is already running with the data folder {dir}{(holder > 0 ? $" (process {holder})" : "")}. " +
+                                 "Two copies on one folder would overwrite each other's progress, so this one stops without " +
+                                 "touching it. Switch to the game that is open, or start this copy with another folder with " +
+                                 "--data-dir DIR or the SLOTMATCH_DATA_DIR environment variable.";
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The paragraph for a native library that could not be loaded, or null when the fault is another.</summary>
     public static string? MissingNativeLibrary(Exception e)
     {
