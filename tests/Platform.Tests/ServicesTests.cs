@@ -301,7 +301,7 @@ public class OverrideLimitTests
         Assert.True(log.Contains("would pass 100 pixels"));
     }
 
-    static byte[] Wav(int frames)
+    internal static byte[] Wav(int frames)
     {
         var ms = new MemoryStream();
         using (var w = new NAudio.Wave.WaveFileWriter(ms, new NAudio.Wave.WaveFormat(8000, 16, 1)))
@@ -345,6 +345,63 @@ public class OverrideLimitTests
             Assert.Same(builtIn, clip);
             Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains("the built-in sound is used"));
         }
+    }
+}
+
+public class SoundOverrideLimitTests
+{
+    static byte[] Wav(int frames) => OverrideLimitTests.Wav(frames);
+
+    /// <summary>A quarter second of Ogg Vorbis whose last page says it runs for three hours.</summary>
+    static byte[] OggClaimingHours()
+    {
+        var ogg = Convert.FromBase64String(AudioCodecTests.ToneOgg);
+        var last = ogg.AsSpan().LastIndexOf("OggS"u8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(ogg.AsSpan(last + 6), 3L * 3600 * 8000);
+        return ogg;
+    }
+
+    [Theory]
+    [InlineData("wav past the cap", "longer than")]
+    [InlineData("ogg of three hours", "longer than the 10 minutes allowed")]
+    [InlineData("past the budget", "together would pass")]
+    [InlineData("ogg within", null)]
+    public void A_replacing_sound_is_measured_by_what_it_decodes_to_before_it_is_decoded(string kind, string? said)
+    {
+        using var dir = new TempDir();
+        var se = Path.Combine(dir.Path, "Sounds", "SE");
+        Directory.CreateDirectory(se);
+        var log = new Log { ToStandardError = false };
+        var res = new Resources(log, dir.Path);
+        var builtIn = new AudioClip("beep", new float[480], 1);
+        res.RegisterClip("Sounds/SE/beep", () => builtIn);
+        res.RegisterClip("Sounds/SE/first", () => builtIn);
+        switch (kind)
+        {
+            case "wav past the cap":
+                // three seconds in 48 kB: far below the file-size cap, past a cap of two seconds of mono
+                res.OverrideSampleCap = 2 * AudioClip.SampleRate;
+                File.WriteAllBytes(Path.Combine(se, "beep.wav"), Wav(3 * 8000));
+                break;
+            case "ogg of three hours": File.WriteAllBytes(Path.Combine(se, "beep.ogg"), OggClaimingHours()); break;
+            case "past the budget":
+                res.OverrideSampleBudget = 2 * AudioClip.SampleRate;
+                File.WriteAllBytes(Path.Combine(se, "first.wav"), Wav(12000));
+                File.WriteAllBytes(Path.Combine(se, "beep.wav"), Wav(12000));
+                Assert.NotSame(builtIn, res.LoadClip("Sounds/SE/first"));
+                break;
+            case "ogg within": File.WriteAllBytes(Path.Combine(se, "beep.ogg"), Convert.FromBase64String(AudioCodecTests.ToneOgg)); break;
+        }
+
+        var clip = res.LoadClip("Sounds/SE/beep")!;
+
+        if (said == null)
+        {
+            Assert.InRange(clip.Frames, AudioClip.SampleRate / 4 - 50, AudioClip.SampleRate / 4 + 50);
+            return;
+        }
+        Assert.Same(builtIn, clip);
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains(said) && l.Text.Contains("the built-in sound is used"));
     }
 }
 

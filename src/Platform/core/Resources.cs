@@ -14,7 +14,8 @@ namespace Platform.Core;
 /// one is followed, a pipe or device is refused unopened), at most <see cref="MaxPictureFileBytes"/> or
 /// <see cref="MaxSoundFileBytes"/>, pictures at most <see cref="MaxPictureSide"/> pixels a side (read from the
 /// file's header before anything is decoded) and <see cref="MaxOverridePixels"/> for all replaced pictures
-/// together. A file that breaks a limit or does not decode is logged and the built-in picture or sound is used.
+/// together; sounds at most <see cref="MaxSoundSamples"/> once decoded (from the headers' length, rate and
+/// channels, before decoding) and <see cref="MaxOverrideSamples"/> together. A file that breaks a limit or does not decode is logged and the built-in picture or sound is used.
 /// </para>
 /// </summary>
 public sealed class Resources
@@ -32,6 +33,19 @@ public sealed class Resources
     public const long MaxOverridePixels = 64L << 20;
 
     long overridePixels;
+
+    /// <summary>Samples one replacing sound may become at the mixer's rate: ten minutes of stereo.</summary>
+    public const long MaxSoundSamples = 10L * 60 * AudioClip.SampleRate * 2;
+    /// <summary>Samples of every replacing sound together: half an hour of stereo (about 350 MB as 16 bits).</summary>
+    public const long MaxOverrideSamples = 3 * MaxSoundSamples;
+
+    long overrideSamples;
+
+    /// <summary>How many samples one replacing sound may become; tests lower it.</summary>
+    internal long OverrideSampleCap { get; set; } = MaxSoundSamples;
+
+    /// <summary>How many samples replacing sounds may take together; tests lower it.</summary>
+    internal long OverrideSampleBudget { get; set; } = MaxOverrideSamples;
 
     /// <summary>How many pixels replacing pictures may take together; tests lower it.</summary>
     internal long OverridePixelBudget { get; set; } = MaxOverridePixels;
@@ -241,14 +255,26 @@ public sealed class Resources
         return bmp;
     }
 
-    static AudioClip ReadSoundOverride(string path, string file)
+    AudioClip ReadSoundOverride(string path, string file)
     {
         var name = Path.GetFileNameWithoutExtension(path);
-        var clip = AudioCodec.Decode16(name, SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true), Path.GetExtension(file));
+        var bytes = SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true);
+        var ext = Path.GetExtension(file);
+        // what the file becomes, not what it weighs: a few megabytes of compressed silence can unpack to hours
+        var samples = AudioCodec.DecodedSamples(name, bytes, ext);
+        if (samples > OverrideSampleCap)
+            throw new InvalidDataException($"{name}: {Minutes(samples)} of sound is longer than the {Minutes(OverrideSampleCap)} allowed");
+        if (overrideSamples + samples > OverrideSampleBudget)
+            throw new InvalidDataException($"the replacing sounds together would pass {Minutes(OverrideSampleBudget)} of sound");
+        var clip = AudioCodec.Decode16(name, bytes, ext);
         // a header that promises sound over data that holds none would play silence in place of the sound
         if (clip.Frames == 0) throw new InvalidDataException($"{name}: the file holds no sound");
+        overrideSamples += samples;
         return clip;
     }
+
+    // as stereo at the mixer's rate
+    static string Minutes(long samples) => $"{samples / (2.0 * AudioClip.SampleRate * 60):0.#} minutes";
 
     string? FileFor(string path, string ext)
     {
