@@ -56,6 +56,7 @@ public static class Game
         world.Screen.SetCanvas(CanvasWidth, CanvasHeight);
         RegisterResources(world.Resources, builtInSounds);
         RegisterScenes(world);
+        UnsavedQuit.Install(world);
         moreScenes?.Invoke(world);
         var first = scene ?? FirstScene;
         if (!world.Scenes.Has(first))

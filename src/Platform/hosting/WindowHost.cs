@@ -294,7 +294,7 @@ public sealed class WindowHost : Host
             World.Screen.Fullscreen = !borderless;
         FollowFullscreen();
         TrackPlacement();
-        if (Raylib.WindowShouldClose()) QuitRequested = true;
+        if (Raylib.WindowShouldClose()) World.AskToQuit();
     }
 
     // ---- the window's place, remembered between runs ----

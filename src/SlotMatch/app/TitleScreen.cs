@@ -70,6 +70,9 @@ public class TitleScreen : Behaviour, IBackKeyHandler
             confirmquit();
             return;
         }
+        // while saves fail the question says what quitting now would leave behind
+        if (quitconfirm.Transform.Find("msg")?.GameObject.GetComponent<Text>() is { } msg)
+            msg.Value = SaveData.SaveProblem != null ? SaveNotice.UnsavedQuestion : QuitQuestion;
         quitconfirm.SetActive(true);
         AppSound.instance?.SE_MENU_OK?.Play();
     }
