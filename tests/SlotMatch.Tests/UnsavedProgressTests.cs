@@ -52,6 +52,21 @@ public class UnsavedProgressTests
         Assert.False(Notice(rig).Showing);
     }
 
+    [Fact]
+    public void A_failure_in_the_systems_long_words_reads_short_on_the_strip_and_whole_in_the_log()
+    {
+        using var rig = new FlowRig(TitleScene.Name);
+        rig.Frames(5);
+        var words = ".NET number values such as positive and negative infinity cannot be written as valid JSON. To make it work " +
+                    "when using 'JsonSerializer', consider specifying 'JsonNumberHandling.AllowNamedFloatingPointLiterals'\n   at Somewhere()";
+        rig.W.Settings.OpenTempFile = _ => throw new ArgumentException(words);
+
+        Assert.False(SaveData.SaveGamePlay());
+
+        Assert.Equal(SaveNotice.Prefix + "the save could not be written (the log file game.log says why).", Notice(rig).Message);
+        Assert.True(rig.W.Log.Contains("SaveData.SaveGamePlay : Failed (" + words + ")"));
+    }
+
     [Theory]
     [InlineData("window close", UnsavedQuit.ObjectName)]
     [InlineData("back key", "quitconfirm")]
