@@ -41,7 +41,9 @@ public static class Fixtures
     /// <summary>A named pipe at the path, which nobody ever writes or reads.</summary>
     public static void MakeFifo(string path)
     {
-        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        var start = new System.Diagnostics.ProcessStartInfo("mkfifo");
+        start.ArgumentList.Add(path);
+        using var p = System.Diagnostics.Process.Start(start)!;
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
     }
