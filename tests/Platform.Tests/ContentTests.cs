@@ -205,11 +205,13 @@ public sealed class ContentTests : IDisposable
 
         var stop = Assert.Throws<ContentUnreadableException>(() => res.RegisterContent(dir));
         Assert.Equal(dir, stop.Folder);
-        Assert.Equal(1, log.Count("built-in pictures and sounds could not be read"));
+        Assert.Contains(Resources.ContentTable, stop.Message);
 
         // a tool or a test that brings its own pictures says so, and then runs without them
         var optional = new Resources(log, null) { ContentOptional = true };
         Assert.Equal(0, optional.RegisterContent(dir));
+        Assert.Equal(0, optional.RegisterContent(dir));
+        Assert.Equal(1, log.Count("built-in pictures and sounds could not be read"));
         Assert.Null(optional.LoadSprite("Sprites/pair/left"));
     }
 

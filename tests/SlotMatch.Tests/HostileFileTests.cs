@@ -123,6 +123,8 @@ public sealed class HostileFileTests : IDisposable
         }
         StartupFailureTests.AssertOneReadableParagraph(err, "SlotMatch cannot read its pictures and sounds in " + content);
         Assert.Contains("install it again", err);
+        Assert.Single(err.Split('\n'), l => l.Contains(content)); // said once, in the paragraph
+        Assert.Contains("SlotMatch cannot read its pictures and sounds", File.ReadAllText(Path.Combine(data, HostOptions.LogFileName)));
         Assert.False(File.Exists(Path.Combine(data, HostOptions.SettingsFileName)), "nothing was saved");
     }
 

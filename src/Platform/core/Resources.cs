@@ -101,9 +101,9 @@ public sealed class Resources
     /// Registers the pictures (<paramref name="sprites"/>) and sounds (<paramref name="sounds"/>) the build's
     /// content step wrote into <paramref name="dir"/>: sheets as PNG with their sprite rectangles in the table,
     /// effects as 16-bit WAV held in memory, music as 16-bit WAV played from its file. Nothing is read before a
-    /// path is first loaded. Returns how many paths were registered. A missing or unreadable table is logged as
-    /// an error and throws <see cref="ContentUnreadableException"/>, or registers nothing when
-    /// <see cref="ContentOptional"/> is on.
+    /// path is first loaded. Returns how many paths were registered. A missing or unreadable table throws
+    /// <see cref="ContentUnreadableException"/>, or, when <see cref="ContentOptional"/> is on, is logged as an
+    /// error and registers nothing.
     /// </summary>
     public int RegisterContent(string dir, bool sprites = true, bool sounds = true)
     {
@@ -115,9 +115,10 @@ public sealed class Resources
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException
                                       or InvalidOperationException or FormatException or KeyNotFoundException)
         {
+            // the caller says it in its own words when the start stops here
+            if (!ContentOptional) throw new ContentUnreadableException(dir, e);
             // the pictures and the sounds are registered apart: one line says it for both
             if (unreadableContent.Add(dir)) log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
-            if (!ContentOptional) throw new ContentUnreadableException(dir, e);
             return 0;
         }
         var n = 0;
