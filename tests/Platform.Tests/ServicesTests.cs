@@ -352,18 +352,38 @@ public class SoundOverrideLimitTests
 {
     static byte[] Wav(int frames) => OverrideLimitTests.Wav(frames);
 
-    /// <summary>A quarter second of Ogg Vorbis whose last page says it runs for three hours.</summary>
-    static byte[] OggClaimingHours()
+    /// <summary>
+    /// A quarter second of Ogg Vorbis whose last page says it runs for half an hour: the decoder takes that length
+    /// for its buffers, as it would for a file of that much silence.
+    /// </summary>
+    static byte[] OggOfHalfAnHour()
     {
         var ogg = Convert.FromBase64String(AudioCodecTests.ToneOgg);
         var last = ogg.AsSpan().LastIndexOf("OggS"u8);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(ogg.AsSpan(last + 6), 3L * 3600 * 8000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(ogg.AsSpan(last + 6), 30L * 60 * 8000);
+        ResealOggPage(ogg, last);
         return ogg;
     }
 
+    /// <summary>The checksum of an Ogg page (its own field taken as zero), so a page changed by a test still reads as whole.</summary>
+    static void ResealOggPage(byte[] ogg, int page)
+    {
+        var segments = ogg[page + 26];
+        var length = 27 + segments;
+        for (var i = 0; i < segments; i++) length += ogg[page + 27 + i];
+        ogg.AsSpan(page + 22, 4).Clear();
+        uint crc = 0;
+        for (var i = page; i < page + length; i++)
+        {
+            crc ^= (uint)ogg[i] << 24;
+            for (var b = 0; b < 8; b++) crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7 : crc << 1;
+        }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(page + 22), crc);
+    }
+
     [Theory]
-    [InlineData("wav past the cap", "longer than")]
-    [InlineData("ogg of three hours", "longer than the 10 minutes allowed")]
+    [InlineData("wav past the cap", "as much as 2 seconds of stereo, more than the 1 seconds allowed")]
+    [InlineData("ogg of half an hour", "15 minutes of stereo, more than the 10 minutes allowed")]
     [InlineData("past the budget", "together would pass")]
     [InlineData("ogg within", null)]
     public void A_replacing_sound_is_measured_by_what_it_decodes_to_before_it_is_decoded(string kind, string? said)
@@ -383,7 +403,7 @@ public class SoundOverrideLimitTests
                 res.OverrideSampleCap = 2 * AudioClip.SampleRate;
                 File.WriteAllBytes(Path.Combine(se, "beep.wav"), Wav(3 * 8000));
                 break;
-            case "ogg of three hours": File.WriteAllBytes(Path.Combine(se, "beep.ogg"), OggClaimingHours()); break;
+            case "ogg of half an hour": File.WriteAllBytes(Path.Combine(se, "beep.ogg"), OggOfHalfAnHour()); break;
             case "past the budget":
                 res.OverrideSampleBudget = 2 * AudioClip.SampleRate;
                 File.WriteAllBytes(Path.Combine(se, "first.wav"), Wav(12000));

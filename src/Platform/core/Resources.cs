@@ -264,9 +264,9 @@ public sealed class Resources
         // what the file becomes, not what it weighs: a few megabytes of compressed silence can unpack to hours
         var samples = AudioCodec.DecodedSamples(name, bytes, ext);
         if (samples > OverrideSampleCap)
-            throw new InvalidDataException($"{name}: {Minutes(samples)} of sound is longer than the {Minutes(OverrideSampleCap)} allowed");
+            throw new InvalidDataException($"{name}: it decodes to as much as {Length(samples)} of stereo, more than the {Length(OverrideSampleCap)} allowed");
         if (overrideSamples + samples > OverrideSampleBudget)
-            throw new InvalidDataException($"the replacing sounds together would pass {Minutes(OverrideSampleBudget)} of sound");
+            throw new InvalidDataException($"the replacing sounds together would pass {Length(OverrideSampleBudget)} of stereo");
         var clip = AudioCodec.Decode16(name, bytes, ext);
         // a header that promises sound over data that holds none would play silence in place of the sound
         if (clip.Frames == 0) throw new InvalidDataException($"{name}: the file holds no sound");
@@ -275,7 +275,11 @@ public sealed class Resources
     }
 
     // as stereo at the mixer's rate
-    static string Minutes(long samples) => $"{samples / (2.0 * AudioClip.SampleRate * 60):0.#} minutes";
+    static string Length(long samples)
+    {
+        var seconds = samples / (2.0 * AudioClip.SampleRate);
+        return seconds < 120 ? $"{seconds:0} seconds" : $"{seconds / 60:0.#} minutes";
+    }
 
     string? FileFor(string path, string ext)
     {
