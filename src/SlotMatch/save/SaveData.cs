@@ -150,7 +150,8 @@ public static class SaveData
 
     /// <summary>What the player reads once when a new game replaced a save that could not be used.</summary>
     public static string OldSaveMessage(string keptAs) =>
-        $"Your saved game could not be read, so a new game begins. The old file is kept as {keptAs}";
+        // the name and its folder apart, so a long path can break between them
+        $"Your saved game could not be read, so a new game begins. The old file is kept as {Path.GetFileName(keptAs)} in {Path.GetDirectoryName(keptAs)}";
 
     /// <summary>Failed saves since the process started (or the last <see cref="ResetFields"/>).</summary>
     public static int SaveFailures { get; private set; }

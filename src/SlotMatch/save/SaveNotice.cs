@@ -8,7 +8,7 @@ namespace SlotMatch.Save;
 /// The strip across the top of the screen that tells the player their progress cannot be saved. It is made the
 /// first time it is needed and kept across scenes, so it shows over whichever screen is up; it stays for
 /// <see cref="ShowSeconds"/> of game time (or until tapped) and takes no input besides that tap, so play goes on
-/// beneath it. After the strip, a small mark stays in the corner for as long as saves fail (a tap on it shows
+/// beneath it. After the strip, a small mark stays on the top edge for as long as saves fail (a tap on it shows
 /// the strip again); the first good save takes it away. The same strip tells, once, where a save that could not
 /// be read was kept.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class SaveNotice : Behaviour
     public const string ObjectName = "SaveNotice";
     public const string Prefix = "Progress cannot be saved: ";
     public const float ShowSeconds = 8f;
-    /// <summary>What the mark in the corner says while saves fail.</summary>
+    /// <summary>What the mark on the top edge says while saves fail.</summary>
     public const string MarkText = "NOT SAVED";
     /// <summary>What quitting asks while the progress is not saved.</summary>
     public const string UnsavedQuestion = "Your progress could not be saved. Quit anyway?";
@@ -43,7 +43,7 @@ public sealed class SaveNotice : Behaviour
 
     public bool Showing => strip is { ActiveSelf: true };
 
-    /// <summary>Whether the mark that saves are failing is in the corner.</summary>
+    /// <summary>Whether the mark that saves are failing is on screen.</summary>
     public bool Marked => mark is { ActiveSelf: true };
 
     /// <summary>Shows the notice for the given reason over the running world's screen, making it when it is not there yet.</summary>
@@ -106,17 +106,17 @@ public sealed class SaveNotice : Behaviour
         text.Transform.LocalPosition = new Vector3(0, 0, -2);
         label = text.AddComponent(new Text { FontSize = 21, Color = Color.White, WrapWidth = WrapWidth, OutlineWidth = 1.5f });
 
-        // the mark: a small tab in the top right corner, clear of the screens' own buttons
+        // the mark: a thin tab on the top edge, above the screens' own bars and buttons
         mark = new GameObject(World, "mark", Transform);
         var markRim = new GameObject(World, "rim", mark.Transform);
-        markRim.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(142, 40), Color = Rim });
+        markRim.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(150, 28), Color = Rim });
         var markFace = new GameObject(World, "face", mark.Transform);
         markFace.Transform.LocalPosition = new Vector3(0, 0, -1);
-        markFace.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(136, 34), Color = Back, RaycastTarget = true });
+        markFace.AddComponent(new Image { Sprite = Sprite.White, Size = new Vector2(146, 24), Color = Back, RaycastTarget = true });
         markFace.AddComponent<Button>().AddListener(() => Show(World, SaveData.SaveProblem ?? reason));
         var markText = new GameObject(World, "Text", mark.Transform);
         markText.Transform.LocalPosition = new Vector3(0, 0, -2);
-        markText.AddComponent(new Text { Value = MarkText, FontSize = 19, Color = Color.White, OutlineWidth = 1.5f });
+        markText.AddComponent(new Text { Value = MarkText, FontSize = 17, Color = Color.White, OutlineWidth = 1.2f });
         mark.SetActive(false);
     }
 
@@ -138,6 +138,6 @@ public sealed class SaveNotice : Behaviour
         // near the top of the play field, wherever the overlay camera looks
         var cam = Camera.MainOf(World)?.Transform.Position ?? Vector3.Zero;
         strip.Transform.LocalPosition = new Vector3(cam.X, cam.Y + 568 - TopOffset, Z);
-        mark!.Transform.LocalPosition = new Vector3(cam.X + 320 - 84, cam.Y + 568 - 118, Z);
+        mark!.Transform.LocalPosition = new Vector3(cam.X, cam.Y + 568 - 13, Z);
     }
 }
