@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Publishes the game for players: one self-contained file per system, the native libraries inside, compressed.
+# Publishes the game for players: one self-contained file per system, compressed, the native libraries beside it.
 #   tools/release.sh                      every system: linux-x64 win-x64 osx-arm64 osx-x64
 #   tools/release.sh linux-x64 win-x64    only those
 #   OUT=dir tools/release.sh              somewhere else than dist/
@@ -87,6 +87,7 @@ for rid in "${rids[@]}"; do
       app="$stage/SlotMatch.app/Contents"
       mkdir -p "$app/MacOS" "$app/Resources"
       cp "$pub/SlotMatch" "$app/MacOS/SlotMatch"
+      cp "$pub"/*.dylib "$app/MacOS/" 2>/dev/null || true
       chmod +x "$app/MacOS/SlotMatch"
       # the pictures and sounds the content step made, where a bundle keeps its resources
       cp -r "$pub/content" "$app/Resources/content"
@@ -97,12 +98,15 @@ for rid in "${rids[@]}"; do
     win-*)
       mkdir -p "$stage"
       cp "$pub/SlotMatch.exe" "$stage/"
+      find "$pub" -maxdepth 1 -name '*.dll' -exec cp {} "$stage/" \;
       cp -r "$pub/content" "$stage/content"
       exe="$stage/SlotMatch.exe"
       ;;
     *)
       mkdir -p "$stage"
       cp "$pub/SlotMatch" "$stage/"
+      # the native libraries sit beside the executable: nothing is unpacked at start
+      cp "$pub"/*.so "$stage/"
       cp -r "$pub/content" "$stage/content"
       chmod +x "$stage/SlotMatch"
       exe="$stage/SlotMatch"
@@ -116,6 +120,10 @@ for rid in "${rids[@]}"; do
   fi
   line="$rid: $(stat -c %s "$exe" | awk '{printf "%.1f MB", $1/1048576}') executable, $(stat -c %s "$packed" | awk '{printf "%.1f MB", $1/1048576}') packed"
 
+  # nothing is unpacked at start: a HOME that cannot be written changes nothing, not even for --version
+  if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ]; then
+    env -u DOTNET_BUNDLE_EXTRACT_BASE_DIR HOME=/proc/no-home "$exe" --version >/dev/null || { echo "the $rid build needs a writable HOME to start"; exit 1; }
+  fi
   # the build for this machine is started once, so a missing library shows here and not on a player's desktop
   if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ] && command -v xvfb-run >/dev/null; then
     data="$(mktemp -d)"

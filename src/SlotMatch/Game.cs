@@ -5,6 +5,7 @@ using SlotMatch.App.Screens;
 using SlotMatch.Board;
 using SlotMatch.Kit;
 using SlotMatch.Maze;
+using SlotMatch.Panels;
 using SlotMatch.Sound;
 
 namespace SlotMatch;
@@ -58,6 +59,7 @@ public static class Game
         world.Screen.SetCanvas(CanvasWidth, CanvasHeight);
         RegisterResources(world.Resources, builtInSounds);
         RegisterScenes(world);
+        UnsavedQuit.Install(world);
         moreScenes?.Invoke(world);
         var first = scene ?? FirstScene;
         if (!world.Scenes.Has(first))

@@ -48,11 +48,16 @@ if (cl.ExportResources != null)
 {
     using var exportLog = new Log();
     var res = new Resources(exportLog, null);
-    Game.RegisterResources(res);
     try
     {
+        Game.RegisterResources(res);
         var n = res.ExportAll(cl.ExportResources);
         Console.WriteLine($"Wrote {n} files to {Path.GetFullPath(cl.ExportResources)}");
+    }
+    catch (ContentUnreadableException e)
+    {
+        Console.Error.WriteLine(FailureReports.ContentProblem(e));
+        return 1;
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
     {
@@ -63,6 +68,13 @@ if (cl.ExportResources != null)
 }
 
 var dataDir = HostOptions.ResolveDataDir(cl.DataDir, "SLOTMATCH_DATA_DIR", "SlotMatch");
+// one copy per data folder, settled before anything in it is read or written
+using var folderLock = FailureReports.TakeDataFolder(dataDir, out var alreadyRunning);
+if (alreadyRunning != null)
+{
+    Console.Error.WriteLine(alreadyRunning);
+    return 1;
+}
 if (FailureReports.DataFolderProblem(dataDir) is { } noFolder)
 {
     Console.Error.WriteLine(noFolder);
@@ -149,6 +161,10 @@ try
         Console.Error.WriteLine($"SlotMatch: {e.Message}");
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;
+    }
+    catch (ContentUnreadableException e)
+    {
+        return Fail(FailureReports.ContentProblem(e));
     }
     return host.Run();
 }

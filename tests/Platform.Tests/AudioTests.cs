@@ -653,7 +653,7 @@ public class AudioCodecTests
     }
 
     // 0.25 s of a 440 Hz tone at half scale, mono 8000 Hz, Ogg Vorbis (made with an encoder for this test)
-    const string ToneOgg =
+    internal const string ToneOgg =
         "T2dnUwACAAAAAAAAAAADIUA8AAAAAGi9cggBHgF2b3JiaXMAAAAAAUAfAAAAAAAAsDYAAAAAAACZAU9nZ1MAAAAAAAAAAAAAAyFA" +
         "PAEAAACy1IktC0T///////////+1A3ZvcmJpczQAAABYaXBoLk9yZyBsaWJWb3JiaXMgSSAyMDIwMDcwNCAoUmVkdWNpbmcgRW52" +
         "aXJvbm1lbnQpAAAAAAEFdm9yYmlzEkJDVgEAAAEADFIUISUZU0pjCJVSUikFHWNQW0cdY9Q5RiFkEFOISRmle08qlVhKyBFSWClF" +

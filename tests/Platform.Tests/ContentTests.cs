@@ -183,15 +183,36 @@ public sealed class ContentTests : IDisposable
     [Theory]
     [InlineData("no table")]
     [InlineData("bad version")]
-    public void Content_without_a_readable_table_is_one_clear_error_and_nothing_registered(string fault)
+    [InlineData("link to a device")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("oversized")]
+    public void Content_without_a_readable_table_is_one_clear_error_and_stops_unless_it_is_optional(string fault)
     {
-        if (fault == "bad version") File.WriteAllText(Path.Combine(Dir, Resources.ContentTable), "{\"version\": 99}");
+        var table = Path.Combine(Dir, Resources.ContentTable);
+        switch (fault)
+        {
+            case "bad version": File.WriteAllText(table, "{\"version\": 99}"); break;
+            case "link to a device": File.CreateSymbolicLink(table, "/dev/zero"); break;
+            case "pipe": Fixtures.MakeFifo(table); break;
+            case "folder": Directory.CreateDirectory(table); break;
+            case "oversized":
+                using (var f = File.Create(table)) f.SetLength(ContentTableEntries.MaxTableBytes + 1);
+                break;
+        }
         using var log = new Log { ToStandardError = false };
         var res = new Resources(log, null);
 
-        Assert.Equal(0, res.RegisterContent(Dir));
+        var stop = Assert.Throws<ContentUnreadableException>(() => res.RegisterContent(Dir));
+        Assert.Equal(Dir, stop.Folder);
+        Assert.Contains(Resources.ContentTable, stop.Message);
+
+        // a tool or a test that brings its own pictures says so, and then runs without them
+        var optional = new Resources(log, null) { ContentOptional = true };
+        Assert.Equal(0, optional.RegisterContent(Dir));
+        Assert.Equal(0, optional.RegisterContent(Dir));
         Assert.Equal(1, log.Count("built-in pictures and sounds could not be read"));
-        Assert.Null(res.LoadSprite("Sprites/pair/left"));
+        Assert.Null(optional.LoadSprite("Sprites/pair/left"));
     }
 
     [Fact]

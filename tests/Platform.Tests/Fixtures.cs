@@ -34,3 +34,17 @@ public static class TestWorld
         return r;
     }
 }
+
+/// <summary>Things a hostile machine leaves at a file's name.</summary>
+public static class Fixtures
+{
+    /// <summary>A named pipe at the path, which nobody ever writes or reads.</summary>
+    public static void MakeFifo(string path)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("mkfifo");
+        start.ArgumentList.Add(path);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+}

@@ -248,13 +248,6 @@ public class OverrideLimitTests
         return png;
     }
 
-    static void MakeFifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", path);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     [Theory]
     [InlineData("dimensions", "larger than the 4096x4096 allowed")]
     [InlineData("tall", "larger than the 4096x4096 allowed")]
@@ -271,7 +264,7 @@ public class OverrideLimitTests
         {
             case "dimensions": File.WriteAllBytes(file, PngClaiming(8192, 8192)); break;
             case "tall": File.WriteAllBytes(file, PngClaiming(1, 4097)); break;
-            case "fifo": MakeFifo(file); break;
+            case "fifo": Fixtures.MakeFifo(file); break;
             case "device link": File.CreateSymbolicLink(file, "/dev/zero"); break;
             case "oversized":
                 using (var fs = File.Create(file))
@@ -308,7 +301,7 @@ public class OverrideLimitTests
         Assert.True(log.Contains("would pass 100 pixels"));
     }
 
-    static byte[] Wav(int frames)
+    internal static byte[] Wav(int frames)
     {
         var ms = new MemoryStream();
         using (var w = new NAudio.Wave.WaveFileWriter(ms, new NAudio.Wave.WaveFormat(8000, 16, 1)))
@@ -331,7 +324,7 @@ public class OverrideLimitTests
         {
             case "garbage": File.WriteAllBytes(file, [.. "RIFF"u8, 0xFF, 0xFF, 0, 0, .. "WAVEfmt "u8, 1, 2, 3]); break;
             case "no frames": File.WriteAllBytes(file, Wav(0)); break;
-            case "fifo": MakeFifo(file); break;
+            case "fifo": Fixtures.MakeFifo(file); break;
             case "device link": File.CreateSymbolicLink(file, "/dev/urandom"); break;
             case "good": File.WriteAllBytes(file, Wav(800)); break;
         }
@@ -352,6 +345,83 @@ public class OverrideLimitTests
             Assert.Same(builtIn, clip);
             Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains("the built-in sound is used"));
         }
+    }
+}
+
+public class SoundOverrideLimitTests
+{
+    static byte[] Wav(int frames) => OverrideLimitTests.Wav(frames);
+
+    /// <summary>
+    /// A quarter second of Ogg Vorbis whose last page says it runs for half an hour: the decoder takes that length
+    /// for its buffers, as it would for a file of that much silence.
+    /// </summary>
+    static byte[] OggOfHalfAnHour()
+    {
+        var ogg = Convert.FromBase64String(AudioCodecTests.ToneOgg);
+        var last = ogg.AsSpan().LastIndexOf("OggS"u8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(ogg.AsSpan(last + 6), 30L * 60 * 8000);
+        ResealOggPage(ogg, last);
+        return ogg;
+    }
+
+    /// <summary>The checksum of an Ogg page (its own field taken as zero), so a page changed by a test still reads as whole.</summary>
+    static void ResealOggPage(byte[] ogg, int page)
+    {
+        var segments = ogg[page + 26];
+        var length = 27 + segments;
+        for (var i = 0; i < segments; i++) length += ogg[page + 27 + i];
+        ogg.AsSpan(page + 22, 4).Clear();
+        uint crc = 0;
+        for (var i = page; i < page + length; i++)
+        {
+            crc ^= (uint)ogg[i] << 24;
+            for (var b = 0; b < 8; b++) crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7 : crc << 1;
+        }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(page + 22), crc);
+    }
+
+    [Theory]
+    [InlineData("wav past the cap", "as much as 2 seconds of stereo, more than the 1 seconds allowed")]
+    [InlineData("ogg of half an hour", "15 minutes of stereo, more than the 10 minutes allowed")]
+    [InlineData("past the budget", "together would pass")]
+    [InlineData("ogg within", null)]
+    public void A_replacing_sound_is_measured_by_what_it_decodes_to_before_it_is_decoded(string kind, string? said)
+    {
+        using var dir = new TempDir();
+        var se = Path.Combine(dir.Path, "Sounds", "SE");
+        Directory.CreateDirectory(se);
+        var log = new Log { ToStandardError = false };
+        var res = new Resources(log, dir.Path);
+        var builtIn = new AudioClip("beep", new float[480], 1);
+        res.RegisterClip("Sounds/SE/beep", () => builtIn);
+        res.RegisterClip("Sounds/SE/first", () => builtIn);
+        switch (kind)
+        {
+            case "wav past the cap":
+                // three seconds in 48 kB: far below the file-size cap, past a cap of two seconds of mono
+                res.OverrideSampleCap = 2 * AudioClip.SampleRate;
+                File.WriteAllBytes(Path.Combine(se, "beep.wav"), Wav(3 * 8000));
+                break;
+            case "ogg of half an hour": File.WriteAllBytes(Path.Combine(se, "beep.ogg"), OggOfHalfAnHour()); break;
+            case "past the budget":
+                res.OverrideSampleBudget = 2 * AudioClip.SampleRate;
+                File.WriteAllBytes(Path.Combine(se, "first.wav"), Wav(12000));
+                File.WriteAllBytes(Path.Combine(se, "beep.wav"), Wav(12000));
+                Assert.NotSame(builtIn, res.LoadClip("Sounds/SE/first"));
+                break;
+            case "ogg within": File.WriteAllBytes(Path.Combine(se, "beep.ogg"), Convert.FromBase64String(AudioCodecTests.ToneOgg)); break;
+        }
+
+        var clip = res.LoadClip("Sounds/SE/beep")!;
+
+        if (said == null)
+        {
+            Assert.InRange(clip.Frames, AudioClip.SampleRate / 4 - 50, AudioClip.SampleRate / 4 + 50);
+            return;
+        }
+        Assert.Same(builtIn, clip);
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains(said) && l.Text.Contains("the built-in sound is used"));
     }
 }
 
@@ -536,6 +606,7 @@ public class DriverTests
 
     [Theory]
     [InlineData("")]
+    [InlineData(" \t ")]
     [InlineData("jump 3")]
     [InlineData("frames")]
     [InlineData("frames -1")]
@@ -567,13 +638,52 @@ public class DriverTests
         var (host, d) = Start();
         using var _ = host;
         var before = d.Execute("dump");
-        if (line.Length == 0) return; // blank lines are skipped by the reader, never executed
         var answer = Json(d.Execute(line));
         Assert.True(answer.TryGetProperty("error", out var e) && e.GetString()!.Length > 0, line);
         Assert.Equal(before, d.Execute("dump"));
         // and the game goes on as before
         Assert.Equal(1, Json(d.Execute("frames 1")).GetProperty("frame").GetInt32());
         Assert.Equal(host.World.Device.Now, new DateTime(2026, 12, 23, 9, 0, 0));
+    }
+
+    [Fact]
+    public void Every_line_of_a_script_gets_exactly_one_answer_a_blank_one_too()
+    {
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true, Automation = true });
+        var output = new StringWriter();
+        using var d = new AutomationDriver(host, new StringReader("frames 1\n\n   \nframes 1\n\t\nquit\n"), output);
+        d.RunBlocking();
+        var answers = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(6, answers.Length);
+        Assert.All(new[] { 1, 2, 4 }, i => Assert.Equal("empty command", Json(answers[i]).GetProperty("error").GetString()));
+        Assert.Equal(2, Json(answers[3]).GetProperty("frame").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    [InlineData("3.5e38")]
+    public void A_stored_number_beyond_a_float_is_dropped_at_load_and_the_store_saves_again(string number)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("settings.json");
+        File.WriteAllText(file, "{\"strings\":{\"PlayerData\":\"kept\"},\"floats\":{\"PrefMusicVolume\":" + number + ",\"fine\":0.5}}");
+        var log = new Log { ToStandardError = false };
+        var s = new SettingsStore(log, file);
+
+        Assert.Null(s.LoadProblem);
+        Assert.False(s.HasKey("PrefMusicVolume"));
+        Assert.Equal(0.5f, s.GetFloat("fine"));
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains("PrefMusicVolume"));
+        // what the game itself puts in and a file cannot hold is left out of the file, not a reason to stop
+        s.SetFloat("Nan", float.NaN);
+        s.SetString("half", "a\ud800b");
+        s.Save();
+        var again = new SettingsStore(new Log { ToStandardError = false }, file);
+        Assert.Equal("kept", again.GetString("PlayerData"));
+        Assert.Equal(0.5f, again.GetFloat("fine"));
+        Assert.False(again.HasKey("Nan") || again.HasKey("half"));
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public sealed class CommandLineTargetTests : IDisposable
     [InlineData("stage-info", "10000")]
     [InlineData("stage-info", "200000000")]
     [InlineData("stage-info", "2147483648")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--frames", "1000001")]
+    [InlineData("--frames", "0")]
     public void Empty_paths_and_stages_the_game_cannot_hold_are_refused(string option, string value)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse([option, value]));

@@ -18,33 +18,49 @@ public class StartupFailureTests
         }
     }
 
-    static (int Exit, string Out, string Err) Run(string appDir, IReadOnlyDictionary<string, string?>? env, params string[] args)
+    internal static (int Exit, string Out, string Err) Run(string appDir, IReadOnlyDictionary<string, string?>? env, params string[] args) =>
+        RunWith(appDir, env, null, "", args);
+
+    /// <summary>The game in its own process; with <paramref name="wrapper"/> (xvfb-run) started through it.</summary>
+    internal static Process Start(string appDir, IReadOnlyDictionary<string, string?>? env, string[]? wrapper, params string[] args)
     {
         var dotnet = Environment.ProcessPath is { } p && System.IO.Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(wrapper?[0] ?? dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        if (wrapper != null)
+        {
+            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add(dotnet);
+        }
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(System.IO.Path.Combine(appDir, "SlotMatch.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("SLOTMATCH_DATA_DIR");
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
             if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
-        using var proc = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    internal static (int Exit, string Out, string Err) RunWith(string appDir, IReadOnlyDictionary<string, string?>? env, string[]? wrapper, string input, params string[] args)
+    {
+        using var proc = Start(appDir, env, wrapper, args);
+        proc.StandardInput.Write(input);
         proc.StandardInput.Close();
         var err = proc.StandardError.ReadToEndAsync();
-        var output = proc.StandardOutput.ReadToEnd();
+        // a game that hangs must fail the test, not hold it: nothing here waits without a limit
+        var output = proc.StandardOutput.ReadToEndAsync();
         if (!proc.WaitForExit(60_000))
         {
             proc.Kill(true);
-            throw new TimeoutException("the game did not end");
+            throw new TimeoutException("the game did not end within a minute");
         }
-        return (proc.ExitCode, output, err.Result);
+        return (proc.ExitCode, output.Result, err.Result);
     }
 
     static string GameDir => AppContext.BaseDirectory;
 
     static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    static void AssertOneReadableParagraph(string stderr, string expected)
+    internal static void AssertOneReadableParagraph(string stderr, string expected)
     {
         Assert.Contains(expected, stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);

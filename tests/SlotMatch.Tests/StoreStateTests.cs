@@ -159,7 +159,14 @@ public sealed class StoreStateTests : IDisposable
         if (saves)
         {
             Assert.Null(SaveData.SaveProblem);
-            Assert.Null(notice);
+            // a file set aside is told once, with where it went; a store that was fine or absent says nothing
+            if (kept != null && !leftInPlace)
+            {
+                Assert.True(notice!.Showing, state);
+                Assert.Equal(SaveData.OldSaveMessage(kept), notice.Message);
+                Assert.False(notice.Marked);
+            }
+            else Assert.Null(notice);
             // the store is a plain file of ours again, and the next start reads it
             Assert.False(SafeFile.IsLink(path));
             var again = new SettingsStore(new Log { ToStandardError = false }, path);
@@ -174,6 +181,49 @@ public sealed class StoreStateTests : IDisposable
             Assert.Equal(state == "full disk" ? SaveNotice.Prefix + "the disk is full." : SaveNotice.Prefix + $"the folder {data} cannot be written.", notice.Message);
         }
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
+
+    World StartOn(SettingsStore store, string scene)
+    {
+        var log = new Log { ToStandardError = false };
+        var device = new DeviceServices(log);
+        device.SetClock(Clock);
+        world = TestWorld.Quiet(log: log, device: device, settings: store);
+        SoundFixture.RegisterCatalogueClips(world);
+        Game.Start(world, LogoScene.Name, builtInSounds: false);
+        for (var i = 0; i < 300; i++) world.Step(1 / 60f);
+        world.Scenes.LoadNow(scene);
+        for (var i = 0; i < 3; i++) world.Step(1 / 60f);
+        return world;
+    }
+
+    [Theory]
+    [InlineData(Prefs.MusicVolumeKey, "1e39")]
+    [InlineData("SomebodyElsesKey", "-1e39")]
+    [InlineData(Prefs.EffectsVolumeKey, "1e400")]
+    public void A_stored_number_beyond_a_float_never_stops_the_saves_and_bought_coins_survive_a_restart(string key, string number)
+    {
+        File.WriteAllText(path, GoodStore.Replace("\"floats\":{", "\"floats\":{\"" + key + "\":" + number + ","));
+        var log = new Log { ToStandardError = false };
+        StartOn(new SettingsStore(log, path), SelectScene.Name);
+        Assert.Equal(21, SaveData.credit);
+
+        // the player buys 50 coins: the purchase is saved at once
+        var purchaser = world!.FindByPath("Purchaser")!.GetComponent<SlotMatch.Shop.Purchaser>()!;
+        purchaser.ProcessPurchase(new Platform.Store.PurchaseEventArgs(new Platform.Store.Product(
+            new Platform.Store.ProductDefinition("zqvk_50credits", Platform.Store.ProductType.Consumable, new Platform.Store.StoreIds(), null), "zqvk_50credits", true)));
+        Assert.Equal(71, SaveData.credit);
+        Assert.Null(SaveData.SaveProblem);
+        Assert.Null(world.Find(SaveNotice.ObjectName));
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains(key));
+
+        // the next start finds them
+        world.Dispose();
+        world = null;
+        SaveData.ResetFields();
+        StartOn(new SettingsStore(new Log { ToStandardError = false }, path), TitleScene.Name);
+        Assert.Equal(71, SaveData.credit);
+        Assert.Empty(Directory.GetFiles(data, "settings.json.bad-*"));
     }
 
     /// <summary>A theory that only a user the file modes bind can run: root reads and writes any file whatever its mode.</summary>

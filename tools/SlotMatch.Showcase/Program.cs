@@ -29,3 +29,9 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"Showcase: {e.Message}");
     return 2;
 }
+catch (Platform.Core.ContentUnreadableException e)
+{
+    // the check scenes show the game's own pictures: without them there is nothing to check
+    Console.Error.WriteLine(FailureReports.ContentProblem(e));
+    return 1;
+}

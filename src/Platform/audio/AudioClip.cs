@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Storage;
 namespace Platform.Audio;
 
 /// <summary>
@@ -43,7 +44,8 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Streamed(string name, string file)
     {
-        using (var f = File.OpenRead(file))
+        // a pipe or a device at a music file's name is refused here, before anything waits on it
+        using (var f = SafeFile.Open(file, OpenFor.Read, followLinks: true))
         {
             Span<byte> magic = stackalloc byte[4];
             if (f.ReadAtLeast(magic, 4, throwOnEndOfStream: false) == 4 && OpusPack.IsPack(magic))

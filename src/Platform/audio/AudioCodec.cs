@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using NAudio.Wave;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -48,6 +49,59 @@ public static class AudioCodec
         }
         var clip = Decode(name, data, extension);
         return new AudioClip(name, ToPcm16(clip.Samples), clip.Channels);
+    }
+
+    /// <summary>
+    /// How many samples a sound file becomes at the mixer's rate (duration × rate × channels), read from its
+    /// headers alone, before anything is decoded: a small file may unpack to hours of sound. For a WAV file the
+    /// data it really holds counts, whatever its header claims; for Ogg Vorbis the position of its last page.
+    /// Throws <see cref="InvalidDataException"/> when the headers do not say.
+    /// </summary>
+    public static long DecodedSamples(string name, byte[] data, string extension)
+    {
+        var ext = extension.TrimStart('.').ToLowerInvariant();
+        int channels, rate;
+        long frames;
+        if (ext is "wav" or "wave")
+        {
+            try
+            {
+                using var reader = new WaveFileReader(new MemoryStream(data, writable: false));
+                var f = reader.WaveFormat;
+                if (f.BlockAlign <= 0) throw new InvalidDataException($"{name}: bad WAV header (block size {f.BlockAlign})");
+                (channels, rate) = (f.Channels, f.SampleRate);
+                frames = Math.Min(reader.Length, data.Length) / f.BlockAlign;
+            }
+            catch (Exception e) when (e is not InvalidDataException)
+            {
+                throw new InvalidDataException($"{name}: not a readable WAV file ({e.Message})", e);
+            }
+        }
+        else if (ext == "ogg") (channels, rate, frames) = OggLength(name, data);
+        else throw new NotSupportedException($"{name}: sound files of type '{extension}' are not supported (.wav or .ogg)");
+        if (channels is not (1 or 2)) throw new InvalidDataException($"{name}: {channels} channels; only mono and stereo sounds are supported");
+        if (rate is < MinRate or > MaxRate) throw new InvalidDataException($"{name}: sample rate {rate} Hz is out of range");
+        return (long)Math.Ceiling((double)frames * AudioClip.SampleRate / rate) * channels;
+    }
+
+    /// <summary>Channels and rate from a Vorbis stream's first packet, frames from the granule position of its last page.</summary>
+    static (int Channels, int Rate, long Frames) OggLength(string name, byte[] d)
+    {
+        // the first page holds one packet: the identification header, "\x01vorbis", version, channels, rate
+        if (d.Length < 58 || !d.AsSpan(0, 4).SequenceEqual("OggS"u8)) throw new InvalidDataException($"{name}: not an Ogg file");
+        var first = 27 + d[26];
+        if (first + 16 > d.Length || d[first] != 1 || !d.AsSpan(first + 1, 6).SequenceEqual("vorbis"u8))
+            throw new InvalidDataException($"{name}: not an Ogg Vorbis file");
+        var channels = d[first + 11];
+        var rate = BinaryPrimitives.ReadInt32LittleEndian(d.AsSpan(first + 12));
+        for (var at = d.Length - 27; at >= 0; at--)
+        {
+            if (d[at] != (byte)'O' || !d.AsSpan(at, 4).SequenceEqual("OggS"u8)) continue;
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(d.AsSpan(at + 6));
+            if (granule < 0) continue; // a page on which no packet ends
+            return (channels, rate, granule);
+        }
+        throw new InvalidDataException($"{name}: Ogg file without a length");
     }
 
     public static short[] ToPcm16(ReadOnlySpan<float> samples)
@@ -106,7 +160,7 @@ public static class AudioCodec
     /// </summary>
     public static (long DataOffset, int Frames, int Channels) ReadPcm16Header(string name, string file)
     {
-        using var f = File.OpenRead(file);
+        using var f = SafeFile.Open(file, OpenFor.Read, followLinks: true);
         return ReadPcm16Header(name, f);
     }
 
@@ -145,7 +199,7 @@ public static class AudioCodec
     /// <summary>Reads <paramref name="count"/> 16-bit samples from a file at an offset (fewer when it is shorter).</summary>
     internal static short[] ReadPcm16(string file, long offset, int count)
     {
-        using var f = File.OpenRead(file);
+        using var f = SafeFile.Open(file, OpenFor.Read, followLinks: true);
         f.Position = offset;
         var pcm = new short[count];
         var got = f.ReadAtLeast(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()), count * 2, throwOnEndOfStream: false);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using NAudio.Wave;
 using Platform.Core;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -94,7 +95,7 @@ public sealed class AudioMixer : IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(wavPath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            recorder = new WaveFileWriter(wavPath, new WaveFormat(SampleRate, 16, Channels));
+            recorder = new WaveFileWriter(SafeFile.Open(wavPath, OpenFor.Create, followLinks: true), new WaveFormat(SampleRate, 16, Channels));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

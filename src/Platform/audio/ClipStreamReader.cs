@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Platform.Core;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -17,8 +18,8 @@ internal abstract class ClipStreamReader : IDisposable
         try
         {
             return clip.Opus is { } h
-                ? new OpusStreamReader(clip.Name, clip.StreamFile, h, log, new FileStream(clip.StreamFile!, FileMode.Open, FileAccess.Read, FileShare.Read, 16384, FileOptions.SequentialScan))
-                : new Pcm16StreamReader(clip, log, new FileStream(clip.StreamFile!, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan));
+                ? new OpusStreamReader(clip.Name, clip.StreamFile, h, log, SafeFile.Open(clip.StreamFile!, OpenFor.Read, followLinks: true, 16384))
+                : new Pcm16StreamReader(clip, log, SafeFile.Open(clip.StreamFile!, OpenFor.Read, followLinks: true, 1));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Concentus;
 using Concentus.Enums;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -94,7 +95,7 @@ public static class OpusPack
 
     internal static short[] Decode(string name, string file)
     {
-        using var f = File.OpenRead(file);
+        using var f = SafeFile.Open(file, OpenFor.Read, followLinks: true);
         return OpusStreamReader.DecodeAll(name, file, f);
     }
 

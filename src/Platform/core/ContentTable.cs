@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Platform.Audio;
 using Platform.Render;
+using Platform.Storage;
 
 namespace Platform.Core;
 
@@ -14,6 +15,9 @@ namespace Platform.Core;
 public sealed class ContentTableEntries
 {
     public const int Version = 1;
+
+    /// <summary>The largest table read; the build's is a few hundred kilobytes.</summary>
+    public const long MaxTableBytes = 16L << 20;
 
     public List<SheetEntry> Sheets { get; } = new();
     public List<SoundEntry> Sounds { get; } = new();
@@ -31,6 +35,7 @@ public sealed class ContentTableEntries
         {
             var full = System.IO.Path.Combine(dir, File);
             if (!System.IO.File.Exists(full)) throw new FileNotFoundException($"{full} is missing");
+            SafeFile.RegularFile(full, followLinks: true);
             var bmp = Bitmaps.GetOrAdd(Key(full), _ => new Lazy<Bitmap>(() => new Bitmap(Width, Height, full, Opaque))).Value;
             foreach (var s in Sprites)
                 if (s.Rect.X < 0 || s.Rect.Y < 0 || s.Rect.Width <= 0 || s.Rect.Height <= 0 || s.Rect.X + s.Rect.Width > Width || s.Rect.Y + s.Rect.Height > Height)
@@ -68,8 +73,9 @@ public sealed class ContentTableEntries
     public static ContentTableEntries Read(string dir)
     {
         var file = System.IO.Path.Combine(dir, Resources.ContentTable);
-        if (!System.IO.File.Exists(file)) throw new FileNotFoundException($"{file} is missing (the game's build writes it)");
-        using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(file));
+        if (!System.IO.File.Exists(file) && !SafeFile.IsLink(file)) throw new FileNotFoundException($"{file} is missing (the game's build writes it)");
+        // a package may link the content in from elsewhere: a link is followed, but to a regular file of a table's size only
+        using var doc = JsonDocument.Parse(SafeFile.ReadRegular(file, MaxTableBytes, followLinks: true));
         var root = doc.RootElement;
         if (!root.TryGetProperty("version", out var v) || v.GetInt32() != Version)
             throw new InvalidDataException($"{file} is not a content table of version {Version}");

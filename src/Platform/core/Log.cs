@@ -1,6 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
+using Platform.Storage;
 
 namespace Platform.Core;
 
@@ -189,41 +188,11 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Opens a file for appending, refusing a link at its name (atomically where the system allows).</summary>
-    static FileStream OpenAppendNoFollow(string path)
-    {
-        if (IsLink(path)) throw new IOException($"{path} is a link; the log does not follow links");
-        if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
-        {
-            const int O_WRONLY = 0x1, O_CREAT = 0x40, O_APPEND = 0x400, O_NOFOLLOW = 0x20000, O_CLOEXEC = 0x80000;
-            var fd = Native.open(path, O_WRONLY | O_CREAT | O_APPEND | O_NOFOLLOW | O_CLOEXEC, 0x1A4 /* 0644 */);
-            if (fd < 0)
-            {
-                var errno = Marshal.GetLastPInvokeError();
-                const int ELOOP = 40;
-                throw new IOException(errno == ELOOP
-                    ? $"{path} is a link; the log does not follow links"
-                    : $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}");
-            }
-            var fs = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
-            fs.Seek(0, SeekOrigin.End);
-            return fs;
-        }
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        // elsewhere: a link that appeared between the check and the open is caught here, before anything is written
-        if (IsLink(path))
-        {
-            stream.Dispose();
-            throw new IOException($"{path} is a link; the log does not follow links");
-        }
-        return stream;
-    }
-
-    static class Native
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-    }
+    /// <summary>
+    /// Opens the file for appending: a regular file only, never through a link at its name, and never waiting
+    /// on a pipe or a device planted there.
+    /// </summary>
+    static FileStream OpenAppendNoFollow(string path) => SafeFile.Open(path, OpenFor.Append, followLinks: false, bufferSize: 1);
 
     public void Dispose()
     {

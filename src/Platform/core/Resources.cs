@@ -14,7 +14,8 @@ namespace Platform.Core;
 /// one is followed, a pipe or device is refused unopened), at most <see cref="MaxPictureFileBytes"/> or
 /// <see cref="MaxSoundFileBytes"/>, pictures at most <see cref="MaxPictureSide"/> pixels a side (read from the
 /// file's header before anything is decoded) and <see cref="MaxOverridePixels"/> for all replaced pictures
-/// together. A file that breaks a limit or does not decode is logged and the built-in picture or sound is used.
+/// together; sounds at most <see cref="MaxSoundSamples"/> once decoded (from the headers' length, rate and
+/// channels, before decoding) and <see cref="MaxOverrideSamples"/> together. A file that breaks a limit or does not decode is logged and the built-in picture or sound is used.
 /// </para>
 /// </summary>
 public sealed class Resources
@@ -32,6 +33,19 @@ public sealed class Resources
     public const long MaxOverridePixels = 64L << 20;
 
     long overridePixels;
+
+    /// <summary>Samples one replacing sound may become at the mixer's rate: ten minutes of stereo.</summary>
+    public const long MaxSoundSamples = 10L * 60 * AudioClip.SampleRate * 2;
+    /// <summary>Samples of every replacing sound together: half an hour of stereo (about 350 MB as 16 bits).</summary>
+    public const long MaxOverrideSamples = 3 * MaxSoundSamples;
+
+    long overrideSamples;
+
+    /// <summary>How many samples one replacing sound may become; tests lower it.</summary>
+    internal long OverrideSampleCap { get; set; } = MaxSoundSamples;
+
+    /// <summary>How many samples replacing sounds may take together; tests lower it.</summary>
+    internal long OverrideSampleBudget { get; set; } = MaxOverrideSamples;
 
     /// <summary>How many pixels replacing pictures may take together; tests lower it.</summary>
     internal long OverridePixelBudget { get; set; } = MaxOverridePixels;
@@ -73,6 +87,13 @@ public sealed class Resources
 
     readonly HashSet<string> unreadableContent = new();
 
+    /// <summary>
+    /// Whether a world may run without the content step's files (tools and tests that bring their own
+    /// pictures, or none). Off for a player: a game without its pictures is a broken install, and
+    /// <see cref="RegisterContent"/> then throws <see cref="ContentUnreadableException"/>.
+    /// </summary>
+    public bool ContentOptional { get; set; }
+
     /// <summary>The name of the table the content step writes beside its pictures and sounds.</summary>
     public const string ContentTable = "content.json";
 
@@ -80,8 +101,9 @@ public sealed class Resources
     /// Registers the pictures (<paramref name="sprites"/>) and sounds (<paramref name="sounds"/>) the build's
     /// content step wrote into <paramref name="dir"/>: sheets as PNG with their sprite rectangles in the table,
     /// effects as 16-bit WAV held in memory, music as 16-bit WAV played from its file. Nothing is read before a
-    /// path is first loaded. Returns how many paths were registered; a missing or unreadable table is logged as
-    /// an error and registers nothing.
+    /// path is first loaded. Returns how many paths were registered. A missing or unreadable table throws
+    /// <see cref="ContentUnreadableException"/>, or, when <see cref="ContentOptional"/> is on, is logged as an
+    /// error and registers nothing.
     /// </summary>
     public int RegisterContent(string dir, bool sprites = true, bool sounds = true)
     {
@@ -90,8 +112,11 @@ public sealed class Resources
         {
             table = ContentTableEntries.Read(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException
+                                      or InvalidOperationException or FormatException or KeyNotFoundException)
         {
+            // the caller says it in its own words when the start stops here
+            if (!ContentOptional) throw new ContentUnreadableException(dir, e);
             // the pictures and the sounds are registered apart: one line says it for both
             if (unreadableContent.Add(dir)) log.Error($"The game's built-in pictures and sounds could not be read from {dir}: {e.Message}");
             return 0;
@@ -231,13 +256,29 @@ public sealed class Resources
         return bmp;
     }
 
-    static AudioClip ReadSoundOverride(string path, string file)
+    AudioClip ReadSoundOverride(string path, string file)
     {
         var name = Path.GetFileNameWithoutExtension(path);
-        var clip = AudioCodec.Decode16(name, SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true), Path.GetExtension(file));
+        var bytes = SafeFile.ReadRegular(file, MaxSoundFileBytes, followLinks: true);
+        var ext = Path.GetExtension(file);
+        // what the file becomes, not what it weighs: a few megabytes of compressed silence can unpack to hours
+        var samples = AudioCodec.DecodedSamples(name, bytes, ext);
+        if (samples > OverrideSampleCap)
+            throw new InvalidDataException($"{name}: it decodes to as much as {Length(samples)} of stereo, more than the {Length(OverrideSampleCap)} allowed");
+        if (overrideSamples + samples > OverrideSampleBudget)
+            throw new InvalidDataException($"the replacing sounds together would pass {Length(OverrideSampleBudget)} of stereo");
+        var clip = AudioCodec.Decode16(name, bytes, ext);
         // a header that promises sound over data that holds none would play silence in place of the sound
         if (clip.Frames == 0) throw new InvalidDataException($"{name}: the file holds no sound");
+        overrideSamples += samples;
         return clip;
+    }
+
+    // as stereo at the mixer's rate
+    static string Length(long samples)
+    {
+        var seconds = samples / (2.0 * AudioClip.SampleRate);
+        return seconds < 120 ? $"{seconds:0} seconds" : $"{seconds / 60:0.#} minutes";
     }
 
     string? FileFor(string path, string ext)
@@ -278,4 +319,11 @@ public sealed class Resources
         }
         return n;
     }
+}
+
+/// <summary>The content step's table could not be read: the game's pictures and sounds are not there.</summary>
+public sealed class ContentUnreadableException(string folder, Exception inner)
+    : IOException($"the game's pictures and sounds in {folder} cannot be read ({inner.Message})", inner)
+{
+    public string Folder { get; } = folder;
 }

@@ -127,6 +127,24 @@ public sealed class World : IDisposable
         Log.Info("Quit requested");
     }
 
+    /// <summary>
+    /// Asked when the player closes the window: true holds the close (the game asks the player first, and
+    /// quits through <see cref="RequestQuit"/> if told to). Null lets every close through.
+    /// </summary>
+    public Func<bool>? HoldQuit { get; set; }
+
+    /// <summary>The player asks to end the run (the window's close button): granted unless <see cref="HoldQuit"/> holds it.</summary>
+    public void AskToQuit()
+    {
+        if (QuitRequested) return;
+        if (HoldQuit?.Invoke() == true)
+        {
+            Log.Info("Quit held: the game asks the player first");
+            return;
+        }
+        RequestQuit();
+    }
+
     // ---- pausing the stage ----
 
     readonly HashSet<GameObject> pauseExempt = new();

@@ -79,7 +79,7 @@ public sealed class AutomationDriver : IDisposable
 
     void Answer(string line)
     {
-        if (string.IsNullOrWhiteSpace(line)) return;
+        // every line gets its answer, a blank one too, so a script never waits for one that does not come
         output.WriteLine(Execute(line));
         output.Flush();
     }
@@ -103,6 +103,9 @@ public sealed class AutomationDriver : IDisposable
 
     sealed class DriverError(string message) : Exception(message);
 
+    /// <summary>The most frames one command (or the command line's --frames) runs.</summary>
+    public const int MaxFrames = 1_000_000;
+
     static readonly JsonWriterOptions writerOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     static string Error(string message) => JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = message },
@@ -117,7 +120,7 @@ public sealed class AutomationDriver : IDisposable
         {
             case "frames":
                 Args(a, 1);
-                RunFrames(Int(a[1], 0, 1_000_000));
+                RunFrames(Int(a[1], 0, MaxFrames));
                 return Ok();
             case "click":
                 {

@@ -188,9 +188,25 @@ public sealed class WindowHost : Host
         unsafe
         {
             fixed (byte* p = rgba)
-                Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = r.Width, Height = r.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            {
+                var full = new Raylib_cs.Image { Data = p, Width = r.Width, Height = r.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var side = Math.Max(r.Width, r.Height);
+                if (side <= MaxIconSide)
+                {
+                    Raylib.SetWindowIcon(full);
+                    return;
+                }
+                // the window system takes an icon as one property of the window, and refuses one of a large picture's size
+                var small = Raylib.ImageCopy(full);
+                Raylib.ImageResize(&small, Math.Max(1, r.Width * MaxIconSide / side), Math.Max(1, r.Height * MaxIconSide / side));
+                Raylib.SetWindowIcon(small);
+                Raylib.UnloadImage(small);
+            }
         }
     }
+
+    /// <summary>The largest side of the icon handed to the window; a larger picture is scaled down first.</summary>
+    public const int MaxIconSide = 256;
 
     /// <summary>
     /// Mesa's software rasteriser (llvmpipe) starts a thread per core; two keep up with this game's frames and
@@ -278,7 +294,7 @@ public sealed class WindowHost : Host
             World.Screen.Fullscreen = !borderless;
         FollowFullscreen();
         TrackPlacement();
-        if (Raylib.WindowShouldClose()) QuitRequested = true;
+        if (Raylib.WindowShouldClose()) World.AskToQuit();
     }
 
     // ---- the window's place, remembered between runs ----

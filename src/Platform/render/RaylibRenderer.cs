@@ -699,7 +699,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!b.HoldsPixels && b.File != null)
         {
             // a picture file goes straight to the card, without a copy of its pixels in the game's memory
-            var img = Raylib.LoadImage(b.File);
+            // read by the game, not by the library: a pipe or a device at the name is refused, never waited on
+            byte[]? png = null;
+            try
+            {
+                png = Bitmap.ReadFile(b.File);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            var img = png != null ? Raylib.LoadImageFromMemory(".png", png) : default;
             if (img.Width == b.Width && img.Height == b.Height)
             {
                 Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);

@@ -35,8 +35,14 @@ public sealed class Bitmap
         Height = height;
         File = pngFile;
         KnownOpaque = opaque;
-        reread = () => ImageCodec.DecodePng(System.IO.File.ReadAllBytes(pngFile)).Rgba;
+        reread = () => ImageCodec.DecodePng(ReadFile(pngFile)).Rgba;
     }
+
+    /// <summary>The largest picture file read.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>The bytes of a picture file: a regular file only (a link to one is followed), at most <see cref="MaxFileBytes"/>.</summary>
+    public static byte[] ReadFile(string pngFile) => Platform.Storage.SafeFile.ReadRegular(pngFile, MaxFileBytes, followLinks: true);
 
     /// <summary>The PNG file the pixels come from, when they come from one.</summary>
     public string? File { get; }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Platform.Storage;
 
@@ -19,7 +20,7 @@ public static class SafeFile
     {
         var info = RegularFile(path, followLinks);
         if (info.Length > maxBytes) throw new IOException($"{path} is {info.Length} bytes, more than the {maxBytes} bytes allowed");
-        using var fs = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        using var fs = Open(info.FullName, OpenFor.Read, followLinks, bufferSize: 1);
         // the file may grow between the look and the read: never take more than the cap
         var buffer = new byte[Math.Min(info.Length, maxBytes) + 1];
         var got = 0;
@@ -94,10 +95,147 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Opens a regular file, and nothing else, for what <paramref name="how"/> says. The open itself never
+    /// blocks (a pipe without a partner or a device is opened without waiting, looked at and closed again), a
+    /// link at the name is refused unless <paramref name="followLinks"/>, and whatever is not a regular file
+    /// (a folder, a pipe, a socket, a device) throws an <see cref="IOException"/> saying what it is.
+    /// </summary>
+    public static FileStream Open(string path, OpenFor how, bool followLinks, int bufferSize = 4096)
+    {
+        var access = how == OpenFor.Read ? FileAccess.Read : how == OpenFor.Lock ? FileAccess.ReadWrite : FileAccess.Write;
+        if (Posix.Flags() is not { } f)
+        {
+            // elsewhere: what the name is, looked at first (a system without pipes at file names)
+            if (!followLinks && IsLink(path)) throw new IOException($"{path} is a link, which is not followed here");
+            if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+            var mode = how switch
+            {
+                OpenFor.Read => FileMode.Open,
+                OpenFor.Append => FileMode.Append,
+                OpenFor.Create => FileMode.Create,
+                _ => FileMode.OpenOrCreate,
+            };
+            return new FileStream(path, mode, access, how == OpenFor.Lock ? FileShare.None : FileShare.ReadWrite, bufferSize);
+        }
+        var flags = f.NonBlock | f.CloseOnExec | (followLinks ? 0 : f.NoFollow) | how switch
+        {
+            OpenFor.Read => 0,
+            OpenFor.Append => 1 | f.Create | f.Append,
+            OpenFor.Create => 1 | f.Create,
+            _ => 2 | f.Create,
+        };
+        var fd = Native.open(path, flags, 0x1A4 /* 0644 */);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            throw new IOException(errno switch
+            {
+                _ when errno == f.Loop && !followLinks => $"{path} is a link, which is not followed here",
+                _ when errno == f.NoDevice => $"{path} is a pipe or a device, not a regular file",
+                _ when errno == f.IsFolder => $"{path} is a folder, not a file",
+                _ when errno == f.NotFound => $"{path} does not exist",
+                _ => $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}",
+            });
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            var kind = Posix.KindOf(fd);
+            if (kind != null) throw new IOException($"{path} is {kind}, not a regular file");
+            // a partial write of a regular file never waits either way; the flag only mattered for the open
+            if (how == OpenFor.Create) Native.ftruncate(fd, 0);
+            var stream = new FileStream(handle, access, bufferSize);
+            if (how == OpenFor.Append) stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Whether the path names a regular file (following a link), looked at without opening it.</summary>
+    public static bool IsRegular(string path)
+    {
+        try
+        {
+            using var _ = Open(path, OpenFor.Read, followLinks: true, bufferSize: 1);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The system's numbers for opening files without waiting, where the game knows them.</summary>
+    sealed record PosixFlags(int NonBlock, int CloseOnExec, int NoFollow, int Create, int Append, int Loop, int NoDevice, int IsFolder, int NotFound, int ModeOffset);
+
+    static class Posix
+    {
+        static readonly PosixFlags? Known = Find();
+
+        public static PosixFlags? Flags() => Known;
+
+        static PosixFlags? Find()
+        {
+            var arch = RuntimeInformation.ProcessArchitecture;
+            if (OperatingSystem.IsLinux() && arch == Architecture.X64)
+                return new(0x800, 0x80000, 0x20000, 0x40, 0x400, 40, 6, 21, 2, 24);
+            if (OperatingSystem.IsLinux() && arch == Architecture.Arm64)
+                return new(0x800, 0x80000, 0x8000, 0x40, 0x400, 40, 6, 21, 2, 16);
+            // both of macOS's layouts of a file's status keep its type and mode at the same place
+            if (OperatingSystem.IsMacOS())
+                return new(0x4, 0x1000000, 0x100, 0x200, 0x8, 62, 6, 21, 2, 4);
+            return null;
+        }
+
+        /// <summary>Null for a regular file, else what the open file is, in words.</summary>
+        public static unsafe string? KindOf(int fd)
+        {
+            var buf = stackalloc byte[512];
+            int rc;
+            try
+            {
+                rc = Native.fstat(fd, buf);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // a C library older than its plain entry point
+                rc = Native.__fxstat(RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 1 : 0, fd, buf);
+            }
+            if (rc != 0) return "something whose kind cannot be told";
+            var mode = OperatingSystem.IsMacOS() ? *(ushort*)(buf + Known!.ModeOffset) : *(uint*)(buf + Known!.ModeOffset);
+            return (mode & 0xF000) switch
+            {
+                0x8000 => null,
+                0x4000 => "a folder",
+                0x1000 => "a pipe",
+                0x2000 or 0x6000 => "a device",
+                0xC000 => "a socket",
+                _ => "not a regular file",
+            };
+        }
+    }
+
     static class Native
     {
         [DllImport("libc", SetLastError = true)]
         internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern unsafe int fstat(int fd, byte* buf);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern unsafe int __fxstat(int version, int fd, byte* buf);
+
+        [DllImport("libc", SetLastError = true)]
+        internal static extern int ftruncate(int fd, long length);
 
         [DllImport("libc", SetLastError = true)]
         internal static extern int fsync(int fd);
@@ -105,4 +243,17 @@ public static class SafeFile
         [DllImport("libc")]
         internal static extern int close(int fd);
     }
+}
+
+/// <summary>What a file is opened for by <see cref="SafeFile.Open"/>.</summary>
+public enum OpenFor
+{
+    /// <summary>Reading an existing file.</summary>
+    Read,
+    /// <summary>Writing at its end, made when missing.</summary>
+    Append,
+    /// <summary>Writing from the start, made when missing, emptied when present.</summary>
+    Create,
+    /// <summary>Reading and writing, made when missing, its content kept (a lock file).</summary>
+    Lock,
 }

@@ -115,9 +115,11 @@ public sealed class SettingsStore
         if (FilePath == null) return;
         var root = new JsonObject();
         var s = new JsonObject();
-        foreach (var (k, v) in strings) s[k] = v;
+        foreach (var (k, v) in strings)
+            if (Keep(k, Writable(v))) s[k] = v;
         var f = new JsonObject();
-        foreach (var (k, v) in floats) f[k] = v;
+        foreach (var (k, v) in floats)
+            if (Keep(k, float.IsFinite(v))) f[k] = v;
         root["strings"] = s;
         root["floats"] = f;
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
@@ -222,7 +224,40 @@ public sealed class SettingsStore
         if (node["strings"] is JsonObject s)
             foreach (var (k, v) in s) strings[k] = v?.GetValue<string>() ?? throw new JsonException($"{k} has no value");
         if (node["floats"] is JsonObject f)
-            foreach (var (k, v) in f) floats[k] = v?.GetValue<float>() ?? throw new JsonException($"{k} has no value");
+            foreach (var (k, v) in f)
+            {
+                var d = v?.GetValue<double>() ?? throw new JsonException($"{k} has no value");
+                // a number past a float's range would come back as infinity, which no save can write again
+                if (double.IsFinite(d) && Math.Abs(d) <= float.MaxValue) floats[k] = (float)d;
+                else log.Warning($"Settings store: dropped the key '{Shorten(k)}' (its number {d.ToString(CultureInfo.InvariantCulture)} is beyond what a float holds)");
+            }
+    }
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    /// <summary>Whether a text can be written to the file as it stands (no half of a character pair alone).</summary>
+    static bool Writable(string text)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Leaves out, with a warning once per key, what a file cannot hold (a float that is not a finite number, a
+    /// text with half a character): one bad value must not stop every save after it.
+    /// </summary>
+    bool Keep(string key, bool writable)
+    {
+        if (writable && Writable(key)) return true;
+        log.WarningOnce("store-unwritable:" + key, $"Settings store: the key '{Shorten(key)}' holds a value a file cannot hold; it is not saved");
+        return false;
     }
 
     /// <summary>Temporary files of saves cut short (a crash between writing and renaming).</summary>

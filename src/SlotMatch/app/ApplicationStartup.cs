@@ -21,5 +21,8 @@ public class ApplicationStartup : Behaviour
             Prefs.Write();
         }
         StageRecord.Load();
+        // a save that could not be used is never lost: the player learns once where it went
+        var kept = SaveData.OldSaveKeptAs ?? World.Settings.SetAsidePath;
+        if (kept != null) SaveNotice.Tell(World, SaveData.OldSaveMessage(kept));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Hosting;
 using SlotMatch.Save;
 
 namespace SlotMatch.App;
@@ -56,8 +57,8 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--automation": c.Automation = true; break;
                 case "--frames":
-                    c.Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0
-                        ? f : throw new FormatException("--frames needs a whole number above 0");
+                    c.Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is > 0 and <= AutomationDriver.MaxFrames
+                        ? f : throw new FormatException($"--frames needs a whole number from 1 to {AutomationDriver.MaxFrames}");
                     break;
                 case "--seed":
                     c.Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)

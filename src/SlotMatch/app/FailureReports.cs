@@ -26,6 +26,31 @@ public static class FailureReports
         }
     }
 
+    /// <summary>
+    /// Takes the data folder for this copy of the game. When another copy holds it, returns null with the paragraph
+    /// to print in <paramref name="alreadyRunning"/>; nothing in the folder is changed then. A folder that cannot
+    /// hold the lock is left to <see cref="DataFolderProblem"/> to explain (null, no paragraph).
+    /// </summary>
+    public static Platform.Storage.FolderLock? TakeDataFolder(string dir, out string? alreadyRunning)
+    {
+        alreadyRunning = null;
+        try
+        {
+            if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+            var taken = Platform.Storage.FolderLock.TryTake(dir, out var holder);
+            if (taken == null)
+                alreadyRunning = $"SlotMatch is already running with the data folder {dir}{(holder > 0 ? $" (process {holder})" : "")}. " +
+                                 "Two copies on one folder would overwrite each other's progress, so this one stops without " +
+                                 "touching it. Switch to the game that is open, or start this copy with another folder with " +
+                                 "--data-dir DIR or the SLOTMATCH_DATA_DIR environment variable.";
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The paragraph for a native library that could not be loaded, or null when the fault is another.</summary>
     public static string? MissingNativeLibrary(Exception e)
     {
@@ -40,6 +65,12 @@ public static class FailureReports
         }
         return null;
     }
+
+    /// <summary>The paragraph for the game's own pictures and sounds that cannot be read (a broken install).</summary>
+    public static string ContentProblem(Platform.Core.ContentUnreadableException e) =>
+        $"SlotMatch cannot read its pictures and sounds in {e.Folder} ({e.InnerException?.Message.TrimEnd('.') ?? e.Message}). " +
+        "This copy of the game is incomplete or damaged: install it again (download the release for your system again), " +
+        "or, from the source, build it with dotnet build, which makes the content folder. Your saved progress was not touched.";
 
     static string? Quoted(string message)
     {

@@ -27,6 +27,6 @@ public static partial class GameArt
         res.RegisterContent(ContentFolder, sprites: true, sounds: false);
         // the window's icon: the application icon the content step drew from the reel
         var icon = Path.Combine(ContentFolder, "Icons", "app-256.png");
-        if (File.Exists(icon)) res.RegisterSprite(AppIcon, () => new Sprite("app", ImageCodec.DecodePng(File.ReadAllBytes(icon))));
+        if (File.Exists(icon)) res.RegisterSprite(AppIcon, () => new Sprite("app", ImageCodec.DecodePng(Bitmap.ReadFile(icon))));
     }
 }

@@ -142,6 +142,17 @@ public static class SaveData
     /// </summary>
     public static string? SaveProblem { get; private set; }
 
+    /// <summary>
+    /// Where the save a new game replaced was kept (moved aside whole, never deleted); null when no save was
+    /// replaced. Start-up tells the player once.
+    /// </summary>
+    public static string? OldSaveKeptAs { get; private set; }
+
+    /// <summary>What the player reads once when a new game replaced a save that could not be used.</summary>
+    public static string OldSaveMessage(string keptAs) =>
+        // the name and its folder apart, so a long path can break between them
+        $"Your saved game could not be read, so a new game begins. The old file is kept as {Path.GetFileName(keptAs)} in {Path.GetDirectoryName(keptAs)}";
+
     /// <summary>Failed saves since the process started (or the last <see cref="ResetFields"/>).</summary>
     public static int SaveFailures { get; private set; }
 
@@ -181,8 +192,8 @@ public static class SaveData
         if (storeFile is { } file && Directory.Exists(file) && !SafeFile.IsLink(file)) return $"{file} is a folder, not a file.";
         if (m.Contains("cannot be moved aside", StringComparison.Ordinal))
             return "the old save file cannot be read or moved, so it is kept as it is.";
-        var line = m.Split('\n')[0].Trim();
-        return line.Length > 140 ? line[..140] + "…" : line;
+        // anything else is the system's own wording, often long: the log has it, the strip says it in short
+        return "the save could not be written (the log file game.log says why).";
     }
 
     /// <summary>Keys of the game's own in the store: the save's, the preferences' and the stage records'.</summary>
@@ -291,6 +302,7 @@ public static class SaveData
         {
             var aside = store.SetFileAside("the saved game could not be used, a new game replaces it");
             if (aside != null) Log.Info("SaveData.DeleteAndInit : old save kept as " + aside);
+            OldSaveKeptAs = aside ?? store.SetAsidePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -349,5 +361,6 @@ public static class SaveData
         yobi0 = yobi1 = yobi2 = 0;
         SaveProblem = null;
         SaveFailures = 0;
+        OldSaveKeptAs = null;
     }
 }

@@ -66,6 +66,9 @@ public class TitleScreen : Behaviour, IBackKeyHandler
             ConfirmQuit();
             return;
         }
+        // while saves fail the question says what quitting now would leave behind
+        if (QuitConfirm.Transform.Find("msg")?.GameObject.GetComponent<Text>() is { } msg)
+            msg.Value = SaveData.SaveProblem != null ? SaveNotice.UnsavedQuestion : QuitQuestion;
         QuitConfirm.SetActive(true);
         AppSound.instance?.SE_MENU_OK?.Play();
     }
