@@ -24,6 +24,7 @@ public static class Game
         Automation = cl.Automation,
         RecordAudio = cl.RecordAudio,
         Frames = cl.Frames,
+        Verbose = cl.Verbose,
         GameAssembly = typeof(Game).Assembly,
         Title = title,
         CanvasWidth = CanvasWidth,

@@ -101,12 +101,12 @@ public sealed class WindowHost : Host
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "SlotMatch needs a graphical desktop to open its window, and none was found (neither DISPLAY nor " +
-               "WAYLAND_DISPLAY is set). Start it from a desktop session, or play it without a window with --headless.";
+               "WAYLAND_DISPLAY is set). Start it from your desktop: its applications menu, or a terminal window opened there.";
     }
 
     static string UnreachableDisplay(string detail) =>
         $"SlotMatch could not reach the display {Environment.GetEnvironmentVariable("DISPLAY")} to open its window ({detail}). " +
-        "Start it from a desktop session, check the DISPLAY variable, or play it without a window with --headless.";
+        "Start it from your desktop (its applications menu, or a terminal window opened there), or check that the DISPLAY variable names a running display.";
 
     static string NoOpenGl33(string detail) =>
         $"SlotMatch could not open its window: it needs OpenGL 3.3, which this computer's graphics driver does not offer ({detail}). " +
