@@ -242,25 +242,30 @@ public static class Prefs
     /// <summary>The remembered window rectangle with the remembered fullscreen flag; null when none is usable.</summary>
     public static WindowPlacement? ReadWindow(SettingsStore store, Log log)
     {
-        var fullscreen = ReadFlag(store, log, FullscreenKey, false);
+        // the window reads its place before the game reads every preference: a bad value is told of once, and
+        // the fullscreen flag's own reading (in Load) speaks for it
+        var fullscreen = ReadFlag(store, Unheard, FullscreenKey, false);
         if (!store.HasKey(WindowKey)) return null;
         var text = IsFloat(store, WindowKey) ? store.GetFloat(WindowKey).ToString(CultureInfo.InvariantCulture) : store.GetString(WindowKey);
         if (!WindowPlacement.TryParseRect(text, out var rect))
         {
-            log.Warning($"Prefs: {WindowKey} '{text}' is not x,y,w,h; the window opens in its default place");
+            log.WarningOnce(WindowKey + "=" + text, $"Prefs: {WindowKey} '{text}' is not x,y,w,h; the window opens in its default place");
             return null;
         }
         if (rect.Width < WindowPlacement.MinWidth || rect.Height < WindowPlacement.MinHeight)
         {
             var w = Math.Max(rect.Width, WindowPlacement.MinWidth);
             var h = Math.Max(rect.Height, WindowPlacement.MinHeight);
-            log.Warning($"Prefs: {WindowKey} size {rect.Width}×{rect.Height} is too small, taken as {w}×{h}");
+            log.WarningOnce(WindowKey + "=" + text, $"Prefs: {WindowKey} size {rect.Width}×{rect.Height} is too small, taken as {w}×{h}");
             rect = rect with { Width = w, Height = h };
         }
         return rect with { Fullscreen = fullscreen };
     }
 
     static bool IsFloat(SettingsStore store, string key) => store.HasFloat(key);
+
+    // where a reading whose warning is given elsewhere writes it
+    static readonly Log Unheard = new() { ToStandardError = false };
 }
 
 /// <summary>The window's place kept in the preferences: read before the window opens, written when the player moves it.</summary>
