@@ -25,6 +25,7 @@ public static class Game
         RecordAudio = cl.RecordAudio,
         Frames = cl.Frames,
         Verbose = cl.Verbose,
+        FontFolder = Path.Combine(GameArt.ContentFolder, GameArt.FontFolder),
         GameAssembly = typeof(Game).Assembly,
         Title = title,
         CanvasWidth = CanvasWidth,

@@ -19,6 +19,8 @@ public sealed record HostOptions
     /// <summary>Headless: how many frames to run when not driven (0 runs until the game quits).</summary>
     public long Frames { get; init; }
     public bool QuietLog { get; init; }
+    /// <summary>The folder of the font the game ships, looked in before the system's fonts; null for none.</summary>
+    public string? FontFolder { get; init; }
     /// <summary>Information lines on standard error too, not only in the log file.</summary>
     public bool Verbose { get; init; }
     /// <summary>The game's assembly, whose static fields the driver's dump reports.</summary>

@@ -89,7 +89,7 @@ public sealed class WindowHost : Host
             remembered = Placement();
         }
         Raylib.SetTargetFPS(World.Time.TargetFrameRate);
-        renderer = new RaylibRenderer(World.Log);
+        renderer = new RaylibRenderer(World.Log, Options.FontFolder);
         World.Audio.AttachSink(new RaylibAudioSink(World.Log));
         UpdateScreen();
     }
