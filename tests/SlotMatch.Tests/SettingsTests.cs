@@ -212,14 +212,15 @@ public class PrefsTests : IDisposable
                 return Math.Sqrt(sum / (to - from));
             }
             Assert.InRange(Rms(0), 0.1, 0.5);
-            Assert.InRange(Rms(1) / Rms(0), 0.39, 0.41);
+            // the sliders follow loudness: 40 % plays at 0.16 (-16 dB), 25 % at 0.0625 (-24 dB)
+            Assert.InRange(Rms(1) / Rms(0), 0.155, 0.165);
             Assert.True(Rms(2) < 1e-4);
             Assert.InRange(Rms(3), 0.1, 0.5);
-            Assert.InRange(Rms(4) / Rms(3), 0.24, 0.26);
+            Assert.InRange(Rms(4) / Rms(3), 0.06, 0.065);
             // the catalogue's own volumes stay as they were: the levels act on the groups
             Assert.Equal(1f, cat.SE_MENU_OK.Volume);
             Assert.Equal(1f, cat.BGM_TITLE.Volume);
-            Assert.Equal(0.25f, cat.fm!.GetGroupLevel(AppSound.BgmGroup));
+            Assert.Equal(0.0625f, cat.fm!.GetGroupLevel(AppSound.BgmGroup));
         }
         finally
         {
@@ -234,7 +235,7 @@ public class PrefsTests : IDisposable
         Prefs.Muted = false;
         using var w = SoundFixture.CatalogueWorld();
         // the catalogue loaded its sources after the manager woke with the player's levels
-        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.BgmGroup), s => Assert.Equal(0.3f, s.Gain));
-        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.SeGroup), s => Assert.Equal(Prefs.DefaultEffectsVolume, s.Gain));
+        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.BgmGroup), s => Assert.Equal(0.09f, s.Gain, 6));
+        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.SeGroup), s => Assert.Equal(Prefs.Loudness(Prefs.DefaultEffectsVolume), s.Gain));
     }
 }

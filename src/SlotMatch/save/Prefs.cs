@@ -24,7 +24,7 @@ public static class Prefs
     public const string ReduceMotionKey = "PrefReduceMotion";
     public const string SeenCardsKey = "PrefSeenCards";
 
-    public const float DefaultMusicVolume = 0.8f;
+    public const float DefaultMusicVolume = 0.9f;
     public const float DefaultEffectsVolume = 1f;
 
     /// <summary>Level of the music group, 0..1.</summary>
@@ -155,10 +155,16 @@ public static class Prefs
     }
 
     /// <summary>The level the music group plays at now (0 while muted).</summary>
-    public static float MusicLevel => Muted ? 0f : MusicVolume;
+    public static float MusicLevel => Muted ? 0f : Loudness(MusicVolume);
 
     /// <summary>The level the effects group plays at now (0 while muted).</summary>
-    public static float EffectsLevel => Muted ? 0f : EffectsVolume;
+    public static float EffectsLevel => Muted ? 0f : Loudness(EffectsVolume);
+
+    /// <summary>
+    /// A slider's position as the gain it plays at: squared, so equal steps of the slider sound like equal steps
+    /// of loudness (half way is -12 dB, a tenth -40 dB) instead of the top half doing all the work.
+    /// </summary>
+    public static float Loudness(float slider) => slider * slider;
 
     /// <summary>Sets the sound groups' levels on the running world's sound manager, when there is one.</summary>
     public static void ApplySound()
