@@ -172,6 +172,8 @@ chmod +x "$stage/install.sh"
 
 # ---- the Debian package ----
 deb="$out/slotmatch_${version}_${arch}.deb"
+rm -f "$deb"
+command -v dpkg-deb >/dev/null || { echo "linux-package.sh: no dpkg-deb on this machine (Debian's dpkg): the .deb is not made"; exit 0; }
 root="$(mktemp -d)"
 trap 'rm -rf "$root"' EXIT
 mkdir -p "$root/DEBIAN" "$root/usr/lib/slotmatch" "$root/usr/bin" "$root/usr/share/doc/slotmatch"
