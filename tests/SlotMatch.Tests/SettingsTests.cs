@@ -125,6 +125,8 @@ public class PrefsTests : IDisposable
     {
         var placed = WindowPlacement.Default((mx, my, mw, mh), 540, 960);
         Assert.Equal(new WindowPlacement(ex, ey, ew, eh), placed);
+        // a monitor that reports no size keeps the window at its corner, never off to the left of it
+        Assert.Equal(new WindowPlacement(mx, my + WindowPlacement.TitleBarHeight, 540, 960), WindowPlacement.Default((mx, my, 0, 0), 540, 960));
         // the rules behind the figures: centred to a pixel, the title bar and the bottom edge on the monitor
         Assert.InRange(placed.X + placed.Width / 2.0 - (mx + mw / 2.0), -1, 1);
         Assert.True(placed.Y - WindowPlacement.TitleBarHeight >= my, "the title bar is on the monitor");

@@ -45,14 +45,16 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     /// </summary>
     public static WindowPlacement Default((int X, int Y, int Width, int Height) monitor, int width, int height)
     {
+        // a monitor of unknown size: the preferred size at its corner, below the title bar
+        if (monitor.Width <= 0 || monitor.Height <= 0) return new WindowPlacement(monitor.X, monitor.Y + TitleBarHeight, width, height);
         var w = width;
         var h = height;
-        if (monitor.Height > 0 && h > monitor.Height - DesktopMargin)
+        if (h > monitor.Height - DesktopMargin)
         {
             h = Math.Max(MinHeight, monitor.Height - DesktopMargin);
             w = Math.Max(MinWidth, (int)Math.Round(h * (double)width / height));
         }
-        if (monitor.Width > 0 && w > monitor.Width)
+        if (w > monitor.Width)
         {
             w = Math.Max(MinWidth, monitor.Width);
             h = Math.Max(MinHeight, (int)Math.Round(w * (double)height / width));
