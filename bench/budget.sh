@@ -44,11 +44,11 @@ window() { # name command...
   figures "$name" "$work/$name.log" "$work/$name.time"
 }
 
-/usr/bin/time -f '%M' -o "$work/headless.time" dotnet "$GAME" --headless --frames 600 --seed 1 --data-dir "$work/h" > "$work/headless.log" 2>&1
+/usr/bin/time -f '%M' -o "$work/headless.time" dotnet "$GAME" --headless --frames 600 --seed 1 --data-dir "$work/h" --verbose > "$work/headless.log" 2>&1
 figures headless "$work/headless.log" "$work/headless.time"
 window empty dotnet "$EMPTY" "$FRAMES"
 for scene in LogoScreen TitleScreen SelectScreen GameScreen DungeonScreen; do
-  window "$scene" dotnet "$GAME" --scene "$scene" --frames "$FRAMES" --seed 1 --data-dir "$work/$scene"
+  window "$scene" dotnet "$GAME" --scene "$scene" --frames "$FRAMES" --seed 1 --data-dir "$work/$scene" --verbose
 done
 # the board in play: swaps across it, driven, so pieces clear, fall and cascade
 {
@@ -59,7 +59,7 @@ done
   done; done
   echo quit
 } > "$work/play.script"
-window GameScreen+play sh -c "exec dotnet '$GAME' --automation --scene GameScreen --seed 1 --data-dir '$work/play' < '$work/play.script'"
+window GameScreen+play sh -c "exec dotnet '$GAME' --automation --scene GameScreen --seed 1 --data-dir '$work/play' --verbose < '$work/play.script'"
 grep -q 'PAY : ' "$work/GameScreen+play.log" || { echo "GameScreen+play: no swap cleared anything"; exit 1; }
 # one player's way through every screen, driven: logo, title, select, stage 1 on the board, back, the maze
 panel=Form/Canvas/playinfoPanelatSelect
@@ -69,7 +69,7 @@ pause=Form/Canvas/PausePanel
 printf 'frames 200\ncontrol Form/Canvas/StartButton\nframes 90\ncontrol %s\nframes 20\ncontrol %s/MatchBoardButton\nframes 400\nkey Escape\nframes 10\ncontrol %s/quitButton\nframes 5\ncontrol %s/confirm/yesButton\nframes 120\ncontrol %s\nframes 20\ncontrol %s/MazeButton\nframes 300\ndump\nquit\n' \
   "$stage" "$panel" "$pause" "$pause" "$stage" "$panel" > "$work/walk.script"
 xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f '%M' -o "$work/walk.time" \
-  dotnet "$GAME" --automation --seed 1 --data-dir "$work/walk" < "$work/walk.script" > "$work/walk.answers" 2> "$work/walk.log" || {
+  dotnet "$GAME" --automation --seed 1 --data-dir "$work/walk" --verbose < "$work/walk.script" > "$work/walk.answers" 2> "$work/walk.log" || {
   echo "walk: the run failed"; cat "$work/walk.log"; exit 1; }
 grep -q '"scene":"DungeonScreen"' "$work/walk.answers" || { echo "walk: the maze was not reached"; cat "$work/walk.answers"; exit 1; }
 printf '%-14s peak %4s MB   (logo, title, select, stage 1, select, maze)\n' walk "$(awk '{print int($1/1024)}' "$work/walk.time")"

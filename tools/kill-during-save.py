@@ -100,7 +100,7 @@ def main():
             for n in aside:
                 os.remove(os.path.join(data, n))
     # one more start reads what the last kill left
-    r = subprocess.run([exe, "--headless", "--frames", "5", "--data-dir", data], capture_output=True, text=True)
+    r = subprocess.run([exe, "--headless", "--frames", "5", "--data-dir", data, "--verbose"], capture_output=True, text=True)
     loads = "SaveData.LoadGamePlay : End" in r.stderr
     left = [n for n in os.listdir(data) if n.endswith(".tmp")]
     print(f"{stats['kills']} kills in {time.time() - started:.0f} s, {stats['saves confirmed']} saves confirmed by the driver, "

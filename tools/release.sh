@@ -4,7 +4,8 @@
 #   tools/release.sh linux-x64 win-x64    only those
 #   OUT=dir tools/release.sh              somewhere else than dist/
 # Each build lands in dist/SlotMatch-VERSION-RID/ and is packed beside it (.tar.gz; .zip for Windows). The macOS
-# builds are SlotMatch.app bundles. The Linux build is started once under Xvfb (when it runs on Linux x64 and
+# builds are SlotMatch.app bundles. Linux builds also become a Debian package and carry a menu entry, icons and an
+# install script for ~/.local in their archive (tools/linux-package.sh). The Linux build is started once under Xvfb (when it runs on Linux x64 and
 # xvfb-run is there) and its size and time to the first frame are printed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,18 +20,25 @@ out="$(cd "$out" && pwd)"
 # publish is planned: the Windows icon is chosen by whether its file exists
 dotnet build src/SlotMatch/SlotMatch.csproj -c Release -nologo -v quiet
 version="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -getProperty:Version)"
-content="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -getProperty:SlotMatchContentDir)"
+# the content folder of the Release build just made (the default configuration's would be missing on a fresh clone)
+content="$(dotnet msbuild src/SlotMatch/SlotMatch.csproj -p:Configuration=Release -getProperty:SlotMatchContentDir)"
 icon_png=""
 [ -n "$content" ] && [ -f "$content/Icons/app-256.png" ] && icon_png="$content/Icons/app-256.png"
 echo "SlotMatch $version"
 
-# an .icns file is a list of typed chunks; modern ones hold PNG data as it stands (ic08: 256 x 256)
+# an .icns file is a list of typed chunks; modern ones hold PNG data as it stands (ic07 128, ic08 256, ic09 512
+# pixels square), taken from the content step's icons beside the 256-pixel one where they are there
 make_icns() {
   python3 - "$1" "$2" <<'PY'
-import struct, sys
-png = open(sys.argv[1], "rb").read()
-chunk = b"ic08" + struct.pack(">I", 8 + len(png)) + png
-open(sys.argv[2], "wb").write(b"icns" + struct.pack(">I", 8 + len(chunk)) + chunk)
+import os, struct, sys
+folder = os.path.dirname(sys.argv[1])
+chunks = b""
+for kind, size in ((b"ic07", 128), (b"ic08", 256), (b"ic09", 512)):
+    path = os.path.join(folder, "app-%d.png" % size)
+    if os.path.exists(path):
+        png = open(path, "rb").read()
+        chunks += kind + struct.pack(">I", 8 + len(png)) + png
+open(sys.argv[2], "wb").write(b"icns" + struct.pack(">I", 8 + len(chunks)) + chunks)
 PY
 }
 
@@ -50,6 +58,7 @@ info_plist() {
   <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
 $( [ -n "$icon_png" ] && echo "  <key>CFBundleIconFile</key><string>app</string>" )
   <key>NSHighResolutionCapable</key><true/>
+  <key>LSMinimumSystemVersion</key><string>12.0</string>
   <key>LSApplicationCategoryType</key><string>public.app-category.puzzle-games</string>
 </dict>
 </plist>
@@ -110,6 +119,8 @@ for rid in "${rids[@]}"; do
       cp -r "$pub/content" "$stage/content"
       chmod +x "$stage/SlotMatch"
       exe="$stage/SlotMatch"
+      # the menu entry, the icons and the install script into the archive, and the .deb beside it
+      bash tools/linux-package.sh "$stage" "$version" "$out" "$rid"
       ;;
   esac
   rm -rf "$pub"
@@ -119,6 +130,8 @@ for rid in "${rids[@]}"; do
     tar -C "$out" -czf "$out/$name.tar.gz" "$name"; packed="$out/$name.tar.gz"
   fi
   line="$rid: $(stat -c %s "$exe" | awk '{printf "%.1f MB", $1/1048576}') executable, $(stat -c %s "$packed" | awk '{printf "%.1f MB", $1/1048576}') packed"
+  deb="$out/slotmatch_${version}_$([ "$rid" = linux-arm64 ] && echo arm64 || echo amd64).deb"
+  [[ "$rid" == linux-* && -f "$deb" ]] && line="$line, $(basename "$deb") $(stat -c %s "$deb" | awk '{printf "%.1f MB", $1/1048576}')"
 
   # nothing is unpacked at start: a HOME that cannot be written changes nothing, not even for --version
   if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ]; then
@@ -129,7 +142,7 @@ for rid in "${rids[@]}"; do
     data="$(mktemp -d)"
     # a fresh unpacking folder: this is a player's very first start, libraries unpacked included
     if DOTNET_BUNDLE_EXTRACT_BASE_DIR="$data/unpacked" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
-         "$exe" --data-dir "$data" --frames 5 >/dev/null 2>"$data/err"; then
+         "$exe" --data-dir "$data" --frames 5 --verbose >/dev/null 2>"$data/err"; then
       first="$(grep -o 'First frame after [0-9]* ms' "$data/err" | grep -o '[0-9]*' || true)"
       line="$line, first start: first frame after ${first:-?} ms"
     else

@@ -16,6 +16,18 @@ public static class ContentWriter
     /// <summary>The sizes of the application icon's pictures.</summary>
     public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
 
+    /// <summary>The sizes of the icon's loose pictures ("Icons/app-SIZE.png"), from which a desktop's menu takes its own.</summary>
+    public static readonly int[] DesktopIconSizes = [16, 24, 32, 48, 64, 128, 256, 512];
+
+    /// <summary>The font the game ships and draws its text in, and its licence beside it.</summary>
+    public const string FontFile = "Fonts/DejaVuSans-Bold.ttf", FontLicenceFile = "Fonts/DejaVuSans-Bold.LICENSE.txt";
+
+    /// <summary>Where Debian's fonts-dejavu-core puts the font.</summary>
+    internal const string DefaultFont = ArtKit.DefaultFontFile;
+
+    // where Debian keeps the font family's licence when the font's folder holds none
+    const string DebianFontLicence = "/usr/share/doc/fonts-dejavu-core/copyright";
+
     /// <summary>Seconds: a longer effect is played from its file, like the music.</summary>
     public const float LongestHeldEffect = 2.5f;
 
@@ -30,6 +42,7 @@ public static class ContentWriter
         var sounds = new ContentTableEntries.SoundEntry[SoundBook.Paths.Count];
         Parallel.For(0, sounds.Length, i => sounds[i] = WriteSound(outDir, SoundBook.Paths[i]));
         WriteIcons(outDir);
+        WriteFont(outDir, ArtKit.FontFile);
 
         var t = new ContentTableEntries();
         t.Sheets.AddRange(sheets);
@@ -117,9 +130,37 @@ public static class ContentWriter
 
     static void WriteIcons(string outDir)
     {
-        var pngs = IconSizes.Select(s => Png(Icon(s))).ToArray();
-        File.WriteAllBytes(FileOf(outDir, "Icons/app-256.png"), pngs[^1]);
-        File.WriteAllBytes(FileOf(outDir, "app.ico"), Ico(IconSizes, pngs));
+        var pngs = DesktopIconSizes.ToDictionary(s => s, s => Png(Icon(s)));
+        foreach (var (size, png) in pngs) File.WriteAllBytes(FileOf(outDir, $"Icons/app-{size}.png"), png);
+        File.WriteAllBytes(FileOf(outDir, "app.ico"), Ico(IconSizes, IconSizes.Select(s => pngs[s]).ToArray()));
+    }
+
+    /// <summary>
+    /// The font the pictures were lettered in goes with the game, so its text looks the same on every system, with
+    /// the licence it is given under: a LICENSE file beside the font, or Debian's copyright file of the family.
+    /// Without the font (or its licence) nothing is copied, and the game looks for the font on the system.
+    /// </summary>
+    internal static bool WriteFont(string outDir, string? fontFile, string debianLicence = DebianFontLicence)
+    {
+        var font = FileOf(outDir, FontFile);
+        var licenceOut = FileOf(outDir, FontLicenceFile);
+        File.Delete(font);
+        File.Delete(licenceOut);
+        if (fontFile == null || !Path.GetFileName(fontFile).Equals(Path.GetFileName(FontFile), StringComparison.OrdinalIgnoreCase) || !File.Exists(fontFile))
+        {
+            Console.Error.WriteLine($"SlotMatch content: DejaVu Sans Bold not found (install fonts-dejavu-core); the game will look for it on the player's system");
+            return false;
+        }
+        var dir = Path.GetDirectoryName(fontFile)!;
+        var licence = new[] { "LICENSE", "LICENSE.txt", "LICENCE", "COPYING" }.Select(n => Path.Combine(dir, n)).Append(debianLicence).FirstOrDefault(File.Exists);
+        if (licence == null)
+        {
+            Console.Error.WriteLine($"SlotMatch content: {fontFile} has no licence file beside it nor at {debianLicence}; the font is not shipped");
+            return false;
+        }
+        File.Copy(fontFile, font, overwrite: true);
+        File.Copy(licence, licenceOut, overwrite: true);
+        return true;
     }
 
     /// <summary>An ICO file whose pictures are PNG-coded (read by Windows Vista and later, and by every icon tool).</summary>

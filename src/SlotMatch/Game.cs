@@ -27,6 +27,8 @@ public static class Game
         Automation = cl.Automation,
         RecordAudio = cl.RecordAudio,
         Frames = cl.Frames,
+        Verbose = cl.Verbose,
+        FontFolder = Path.Combine(GameArt.ContentFolder, GameArt.FontFolder),
         GameAssembly = typeof(Game).Assembly,
         Title = title,
         CanvasWidth = CanvasWidth,

@@ -381,7 +381,8 @@ public class AudioSinkAndRecordingTests : IDisposable
         AssertWavSizes(bytes);
         var clip = AudioCodec.Decode("loud", bytes, ".wav");
         Assert.Equal(8000, clip.Frames);
-        Assert.All(clip.Samples, x => Assert.InRange(x, 0.9f, 1f));
+        // held at the limiter's ceiling, never past it and never wrapped round to the other sign
+        Assert.All(clip.Samples, x => Assert.InRange(x, 0.7f, MathF.Pow(10f, TruePeakLimiter.CeilingDb / 20f)));
     }
 
     [Fact]

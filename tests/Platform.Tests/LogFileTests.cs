@@ -120,10 +120,15 @@ public class LogFileTests
 public class FontLookupTests
 {
     [Theory]
-    [InlineData(new[] { "user/truetype/dejavu/DejaVuSans-Bold.ttf", "system/arialbd.ttf" }, "DejaVuSans-Bold.ttf", false)]
-    [InlineData(new[] { "system/Fonts/ARIALBD.TTF", "system/Fonts/segoeuib.ttf" }, "ARIALBD.TTF", true)]
-    [InlineData(new[] { "system/Supplemental/Arial Bold.ttf", "user/DejaVuSans.ttf" }, "Arial Bold.ttf", true)]
+    [InlineData(new[] { "user/truetype/dejavu/DejaVuSans-Bold.ttf", "system/arialbd.ttf" }, "user/truetype/dejavu/DejaVuSans-Bold.ttf", false)]
+    [InlineData(new[] { "system/Fonts/ARIALBD.TTF", "system/Fonts/segoeuib.ttf" }, "system/Fonts/ARIALBD.TTF", true)]
+    [InlineData(new[] { "system/Supplemental/Arial Bold.ttf", "user/DejaVuSans.ttf" }, "system/Supplemental/Arial Bold.ttf", true)]
     [InlineData(new[] { "user/DejaVuSans.ttf", "system/Comic.ttf" }, null, false)]
+    // the copy the game ships wins over the system's own
+    [InlineData(new[] { "system/truetype/dejavu/DejaVuSans-Bold.ttf", "shipped/DejaVuSans-Bold.ttf", "user/DejaVuSans-Bold.ttf" }, "shipped/DejaVuSans-Bold.ttf", false)]
+    // a system of OpenType faces only: one of them stands in
+    [InlineData(new[] { "system/opentype/cantarell/Cantarell-Bold.otf", "system/opentype/cantarell/Cantarell-Regular.otf" }, "system/opentype/cantarell/Cantarell-Bold.otf", true)]
+    [InlineData(new[] { "system/opentype/cantarell/Cantarell-Bold.otf", "shipped/DejaVuSans-Bold.ttf" }, "shipped/DejaVuSans-Bold.ttf", false)]
     public void The_games_font_is_found_in_the_usual_folders_before_any_stand_in(string[] files, string? expected, bool substitute)
     {
         using var dir = new TempDir();
@@ -133,9 +138,11 @@ public class FontLookupTests
             Directory.CreateDirectory(Path.GetDirectoryName(p)!);
             File.WriteAllText(p, "");
         }
-        var folders = new[] { Path.Combine(dir.Path, "beside"), Path.Combine(dir.Path, "user"), Path.Combine(dir.Path, "system") };
-        var (path, stand) = RaylibRenderer.FindFontIn(folders);
-        Assert.Equal(expected, path == null ? null : Path.GetFileName(path));
+        var folders = new[] { Path.Combine(dir.Path, "shipped"), Path.Combine(dir.Path, "beside"), Path.Combine(dir.Path, "user"), Path.Combine(dir.Path, "system") };
+        // where the folders hold the game's font, fontconfig naming the system's copy does not win over it
+        Func<string, string?>? fontConfig = expected != null && !substitute ? p => p.StartsWith("DejaVu") ? "/usr/share/fonts/DejaVuSans-Bold.ttf" : null : null;
+        var (path, stand) = RaylibRenderer.FindFontIn(folders, fontConfig);
+        Assert.Equal(expected, path == null ? null : Path.GetRelativePath(dir.Path, path).Replace('\\', '/'));
         Assert.Equal(substitute, stand);
     }
 

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Render;
 using SlotMatch.Kit;
 using ArtBook = content::SlotMatch.Content.Art.ArtBook;
+using ContentWriter = content::SlotMatch.Content.ContentWriter;
 
 namespace SlotMatch.Tests;
 
@@ -211,7 +212,7 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
     public void Every_name_the_game_holds_is_a_picture_the_content_step_wrote()
     {
         var constants = typeof(GameArt).GetFields().Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!);
-        var folders = new[] { GameArt.StarFolder, GameArt.MazeFolder };
+        var folders = new[] { GameArt.StarFolder, GameArt.MazeFolder, GameArt.FontFolder };
         foreach (var path in constants.Except(folders)) Assert.True(art.Res.Has(path), $"{path} was not built");
         foreach (var s in GameArt.StarNames) Assert.NotNull(art.Res.LoadSprite(GameArt.StarFolder + s));
         Assert.Equal(GameArt.ReelNames.Order(StringComparer.Ordinal), art.Res.LoadAllSprites(GameArt.Reel).Select(s => s.Name).Order(StringComparer.Ordinal));
@@ -238,6 +239,52 @@ public class ArtTests(ArtFixture art) : IClassFixture<ArtFixture>
             var offset = BitConverter.ToInt32(ico, 6 + 16 * i + 12);
             var png = ImageCodec.DecodePng(ico[offset..(offset + size)]);
             Assert.Equal((sizes[i], sizes[i]), (png.Width, png.Height));
+        }
+        // the loose pictures a desktop's menu takes its icons from, up to 512 pixels
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var loose = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(GameArt.ContentFolder, "Icons", $"app-{size}.png")));
+            Assert.Equal((size, size), (loose.Width, loose.Height));
+        }
+    }
+
+    [Fact]
+    public void The_content_step_ships_the_font_with_its_licence_and_only_with_it()
+    {
+        // the build machine's own: what the game's folder holds
+        var shipped = Path.Combine(GameArt.ContentFolder, GameArt.FontFolder, "DejaVuSans-Bold.ttf");
+        if (File.Exists(ContentWriter.DefaultFont))
+        {
+            Assert.Equal(File.ReadAllBytes(ContentWriter.DefaultFont), File.ReadAllBytes(shipped));
+            Assert.Contains("Bitstream", File.ReadAllText(Path.Combine(GameArt.ContentFolder, ContentWriter.FontLicenceFile)));
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "slotmatch-font-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var font = Path.Combine(dir, "fonts", "DejaVuSans-Bold.ttf");
+            Directory.CreateDirectory(Path.GetDirectoryName(font)!);
+            File.WriteAllText(font, "glyphs");
+            var outDir = Path.Combine(dir, "out");
+            var noDebian = Path.Combine(dir, "no-such-copyright");
+            // no licence anywhere: not shipped, and a stale copy from an earlier step is gone too
+            Directory.CreateDirectory(Path.Combine(outDir, "Fonts"));
+            File.WriteAllText(Path.Combine(outDir, ContentWriter.FontFile), "stale");
+            Assert.False(ContentWriter.WriteFont(outDir, font, noDebian));
+            Assert.False(File.Exists(Path.Combine(outDir, ContentWriter.FontFile)));
+            // another face under another name is never shipped as the game's
+            Assert.False(ContentWriter.WriteFont(outDir, Path.Combine(dir, "fonts", "Other-Bold.ttf"), noDebian));
+            // Debian's copyright file of the family, then a LICENSE beside the font, which wins
+            File.WriteAllText(Path.Combine(dir, "copyright"), "debian copyright");
+            Assert.True(ContentWriter.WriteFont(outDir, font, Path.Combine(dir, "copyright")));
+            Assert.Equal("debian copyright", File.ReadAllText(Path.Combine(outDir, ContentWriter.FontLicenceFile)));
+            File.WriteAllText(Path.Combine(dir, "fonts", "LICENSE"), "beside");
+            Assert.True(ContentWriter.WriteFont(outDir, font, Path.Combine(dir, "copyright")));
+            Assert.Equal("beside", File.ReadAllText(Path.Combine(outDir, ContentWriter.FontLicenceFile)));
+            Assert.Equal("glyphs", File.ReadAllText(Path.Combine(outDir, ContentWriter.FontFile)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
         }
     }
 

@@ -66,18 +66,19 @@ public class SettingsPanelTests
         rig.ClickOn("Form/Canvas/SettingsButton");
         var panel = rig.Get<SettingsPanel>(Panel);
         Assert.Equal(0, panel.Focus);
-        Assert.Equal("80%", rig.TextOf(Panel + "/Music/Value"));
+        Assert.Equal("90%", rig.TextOf(Panel + "/Music/Value"));
 
-        foreach (var _ in Enumerable.Range(0, 3)) rig.Do("key Left");
+        foreach (var _ in Enumerable.Range(0, 4)) rig.Do("key Left");
         Assert.Equal(0.5f, Prefs.MusicVolume, 0.0001f);
         Assert.Equal(0.5f, rig.W.Settings.GetFloat(Prefs.MusicVolumeKey), 0.0001f);
-        Assert.Equal(0.5f, Group(rig, AppSound.BgmGroup), 0.0001f);
+        // the slider follows loudness: half way plays at a quarter of the amplitude
+        Assert.Equal(0.25f, Group(rig, AppSound.BgmGroup), 0.0001f);
         Assert.Equal("50%", rig.TextOf(Panel + "/Music/Value"));
 
         rig.Do("key Down");
         rig.Do("key Left");
         Assert.Equal(0.9f, Prefs.EffectsVolume, 0.0001f);
-        Assert.Equal(0.9f, Group(rig, AppSound.SeGroup), 0.0001f);
+        Assert.Equal(0.81f, Group(rig, AppSound.SeGroup), 0.0001f);
         // the new level is heard at once
         Assert.True(AppSound.instance!.SE_PAY_01.IsPlaying);
         rig.Do("key Right");
@@ -94,7 +95,7 @@ public class SettingsPanelTests
         rig.Do("key M");
         Assert.False(Prefs.Muted);
         Assert.Equal("OFF", rig.TextOf(Panel + "/Mute/Switch/Text"));
-        Assert.Equal(0.5f, Group(rig, AppSound.BgmGroup), 0.0001f);
+        Assert.Equal(0.25f, Group(rig, AppSound.BgmGroup), 0.0001f);
 
         rig.Do("key Down");
         rig.Do("key Space");
@@ -136,7 +137,7 @@ public class SettingsPanelTests
         rig.Do(FormattableString.Invariant($"press {left + 2} {y}"));
         rig.Do(FormattableString.Invariant($"move {left + track.Size.X * 0.3f} {y + 20}"));
         Assert.Equal(0.3f, Prefs.MusicVolume, 0.0001f);
-        Assert.Equal(0.3f, Group(rig, AppSound.BgmGroup), 0.0001f);
+        Assert.Equal(0.09f, Group(rig, AppSound.BgmGroup), 0.0001f);
         // heard while dragging, written when let go
         Assert.Equal(-1f, rig.W.Settings.GetFloat(Prefs.MusicVolumeKey));
         rig.Do(FormattableString.Invariant($"move {left + track.Size.X * 2} {y}"));

@@ -99,14 +99,59 @@ public class PrefsTests : IDisposable
     // off every monitor: centred on the primary
     [InlineData(-3000, 200, 540, 960, 370, 32, 540, 960, true)]
     [InlineData(100, 1100, 540, 960, 370, 32, 540, 960, true)]
-    // taller than the primary: fitted to it
-    [InlineData(0, 0, 600, 2000, 0, 0, 600, 1024, true)]
+    // taller than the primary: fitted to it below its title bar
+    [InlineData(0, 0, 600, 2000, 0, 32, 600, 992, true)]
+    // larger than the second monitor and hanging off its right and bottom: shrunk and moved inside it
+    [InlineData(2900, 600, 2400, 1400, 1280, 32, 1920, 1048, true)]
+    [InlineData(2900, 600, 400, 1100, 2800, 32, 400, 1048, true)]
+    // a window on the second monitor that fits keeps its place, even near an edge
+    [InlineData(3000, 500, 540, 560, 3000, 500, 540, 560, false)]
     public void A_window_off_every_monitor_comes_back_on_the_primary_one(int x, int y, int w, int h, int ex, int ey, int ew, int eh, bool changed)
     {
         var monitors = new List<(int, int, int, int)> { (0, 0, 1280, 1024), (1280, 0, 1920, 1080) };
         var placed = new WindowPlacement(x, y, w, h, true).OntoMonitors(monitors, out var why);
         Assert.Equal(new WindowPlacement(ex, ey, ew, eh, true), placed);
         Assert.Equal(changed, why != null);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1024, 600, 366, 40, 292, 520)]
+    [InlineData(0, 0, 1280, 800, 437, 40, 405, 720)]
+    [InlineData(0, 0, 1366, 768, 489, 40, 387, 688)]
+    [InlineData(0, 0, 1920, 1080, 690, 60, 540, 960)]
+    [InlineData(0, 0, 2560, 1440, 1010, 240, 540, 960)]
+    // a second monitor beside and above the primary
+    [InlineData(1920, -200, 1280, 800, 2357, -160, 405, 720)]
+    public void A_first_window_is_centred_on_its_monitor_with_its_title_bar_on_it(int mx, int my, int mw, int mh, int ex, int ey, int ew, int eh)
+    {
+        var placed = WindowPlacement.Default((mx, my, mw, mh), 540, 960);
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh), placed);
+        // a monitor that reports no size keeps the window at its corner, never off to the left of it
+        Assert.Equal(new WindowPlacement(mx, my + WindowPlacement.TitleBarHeight, 540, 960), WindowPlacement.Default((mx, my, 0, 0), 540, 960));
+        // the rules behind the figures: centred to a pixel, the title bar and the bottom edge on the monitor
+        Assert.InRange(placed.X + placed.Width / 2.0 - (mx + mw / 2.0), -1, 1);
+        Assert.True(placed.Y - WindowPlacement.TitleBarHeight >= my, "the title bar is on the monitor");
+        Assert.True(placed.Y + placed.Height <= my + mh, "the bottom edge is on the monitor");
+        Assert.InRange(placed.Width / (double)placed.Height, 540 / 960.0 - 0.005, 540 / 960.0 + 0.005);
+        // the same rule puts back a remembered window that was on no monitor
+        var lost = new WindowPlacement(-9000, -9000, ew, eh).OntoMonitors(new[] { (mx, my, mw, mh) }, out _);
+        Assert.True(lost.Y - WindowPlacement.TitleBarHeight >= my && lost.Y + lost.Height <= my + mh);
+    }
+
+    [Theory]
+    [InlineData(Prefs.WindowKey, "a,b,c,d")]
+    [InlineData(Prefs.WindowKey, "0,0,100,100")]
+    [InlineData(Prefs.FullscreenKey, "yes")]
+    public void A_bad_window_preference_warns_once_though_the_window_and_the_game_both_read_it(string key, string value)
+    {
+        using var host = new HeadlessHost(new HostOptions { QuietLog = true });
+        host.World.Settings.SetString(Prefs.WindowKey, "10,20,600,900");
+        host.World.Settings.SetString(key, value);
+        // the window reads its place before it opens, the game reads every preference when it starts
+        new PrefsWindowState().Restore(host.World);
+        Prefs.Load(host.World.Settings, host.World.Log);
+        Assert.Single(host.World.Log.Recent, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Prefs: " + key));
+        Prefs.Reset();
     }
 
     [Fact]
@@ -170,14 +215,15 @@ public class PrefsTests : IDisposable
                 return Math.Sqrt(sum / (to - from));
             }
             Assert.InRange(Rms(0), 0.1, 0.5);
-            Assert.InRange(Rms(1) / Rms(0), 0.39, 0.41);
+            // the sliders follow loudness: 40 % plays at 0.16 (-16 dB), 25 % at 0.0625 (-24 dB)
+            Assert.InRange(Rms(1) / Rms(0), 0.155, 0.165);
             Assert.True(Rms(2) < 1e-4);
             Assert.InRange(Rms(3), 0.1, 0.5);
-            Assert.InRange(Rms(4) / Rms(3), 0.24, 0.26);
+            Assert.InRange(Rms(4) / Rms(3), 0.06, 0.065);
             // the catalogue's own volumes stay as they were: the levels act on the groups
             Assert.Equal(1f, cat.SE_MENU_OK.Volume);
             Assert.Equal(1f, cat.BGM_TITLE.Volume);
-            Assert.Equal(0.25f, cat.fm!.GetGroupLevel(AppSound.BgmGroup));
+            Assert.Equal(0.0625f, cat.fm!.GetGroupLevel(AppSound.BgmGroup));
         }
         finally
         {
@@ -192,7 +238,7 @@ public class PrefsTests : IDisposable
         Prefs.Muted = false;
         using var w = SoundFixture.CatalogueWorld();
         // the catalogue loaded its sources after the manager woke with the player's levels
-        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.BgmGroup), s => Assert.Equal(0.3f, s.Gain));
-        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.SeGroup), s => Assert.Equal(Prefs.DefaultEffectsVolume, s.Gain));
+        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.BgmGroup), s => Assert.Equal(0.09f, s.Gain, 6));
+        Assert.All(AppSound.instance!.fm!.FindAudioSource(AppSound.SeGroup), s => Assert.Equal(Prefs.Loudness(Prefs.DefaultEffectsVolume), s.Gain));
     }
 }

@@ -101,6 +101,22 @@ public class SoundArtTests : IClassFixture<SoundWorld>
             Assert.DoesNotContain(sounds.World.Log.Recent, l => l.Level != LogLevel.Info && l.Text.Contains(file, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(AllPaths))]
+    public void EveryClipIsMadeAtTheLoudnessOfItsKindUnlessItsPeakHoldsItBack(string path)
+    {
+        // as the game loads it: from the content folder, the music through its Opus coding
+        var clip = sounds.Load(path);
+        var samples = clip.ReadAllSamples();
+        var music = path.StartsWith(GameSounds.BgmFolder, StringComparison.Ordinal);
+        var target = music ? SoundBook.MusicLoudness : SoundBook.EffectLoudness;
+        var lufs = Loudness.Integrated(samples, clip.Channels);
+        var peak = samples.Max(MathF.Abs);
+        Assert.InRange(lufs, target - 6, target + 0.3);
+        // quieter than its kind only where a louder clip would pass the peak ceiling
+        if (lufs < target - 0.3) Assert.InRange(peak, MathF.Pow(10, (SoundBook.PeakCeilingDb - 0.3f) / 20), 0.9f);
+    }
+
     [Fact]
     public void EachFileIsRegisteredOnceAndOnlyTheCatalogueFiles()
     {
@@ -132,7 +148,7 @@ public class SoundArtTests : IClassFixture<SoundWorld>
             energy += x * x;
         }
         var rms = Math.Sqrt(energy / samples.Length);
-        Assert.InRange(peak, 0.3f, 0.9f); // at most -1 dBFS
+        Assert.InRange(peak, 0.05f, 0.9f); // at most -1 dBFS
         Assert.True(rms > 0.01, $"{path} is nearly silent (RMS {rms:F4})");
         Assert.Equal(0, samples.Length % clip.Channels);
     }

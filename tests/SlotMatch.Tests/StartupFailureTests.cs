@@ -86,11 +86,35 @@ public class StartupFailureTests
         var (exit, _, err) = Run(GameDir, NoDisplay, "--data-dir", data.Path);
         Assert.Equal(1, exit); // not a crash (139) and not success
         AssertOneReadableParagraph(err, "needs a graphical desktop");
-        Assert.Contains("--headless", err);
+        // it speaks to a player: a developer's options are not the way out
+        Assert.DoesNotContain("--headless", err);
         var log = File.ReadAllLines(System.IO.Path.Combine(data.Path, HostOptions.LogFileName));
         Assert.EndsWith($"SlotMatch {AppVersion.Text}", log[0][..log[0].IndexOf(" (", StringComparison.Ordinal)]);
         Assert.Contains(log, l => l.Contains("[error] SlotMatch needs a graphical desktop"));
         Assert.False(File.Exists(System.IO.Path.Combine(data.Path, HostOptions.SettingsFileName)), "nothing was saved");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Information_stays_in_the_log_file_and_warnings_reach_the_terminal_unless_verbose_asks_for_all(bool verbose)
+    {
+        using var data = new Scratch();
+        // a settings file that cannot be read: a warning the player should see
+        File.WriteAllText(System.IO.Path.Combine(data.Path, HostOptions.SettingsFileName), "{ not json");
+        var args = new List<string> { "--headless", "--frames", "30", "--data-dir", data.Path };
+        if (verbose) args.Add("--verbose");
+        var (exit, output, err) = Run(GameDir, NoDisplay, args.ToArray());
+        Assert.Equal(0, exit);
+        Assert.Equal("", output);
+        var log = File.ReadAllText(System.IO.Path.Combine(data.Path, HostOptions.LogFileName));
+        Assert.Contains(" starting (seed", log);
+        Assert.Contains("[warning] ", log);
+        var warnings = err.Split('\n').Where(l => l.StartsWith("[warning] ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.Contains(w.Trim(), log));
+        Assert.Equal(verbose, err.Contains(" starting (seed", StringComparison.Ordinal));
+        if (!verbose) Assert.All(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^\[(warning|error)\] ", l));
     }
 
     [Theory]

@@ -21,7 +21,7 @@ root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__)
 data = tempfile.mkdtemp(prefix="slotmatch-click-")
 env = dict(os.environ, SLOTMATCH_NO_AUDIO="1")
 game = subprocess.Popen(["dotnet", "run", "--project", os.path.join(root, "src", "SlotMatch"), "--",
-                         "--frames", "900", "--data-dir", data, "--scene", "TitleScreen"],
+                         "--frames", "900", "--data-dir", data, "--scene", "TitleScreen", "--verbose"],
                         env=env, stderr=subprocess.PIPE, text=True)
 time.sleep(10)
 

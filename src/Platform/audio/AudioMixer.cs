@@ -18,7 +18,8 @@ public interface IAudioSink : IDisposable
 /// <summary>
 /// Mixes every playing source into one stereo float stream at 48000 Hz, once per frame for the frame's time.
 /// Sources advance only as their samples are mixed, so a sound lasts as many frames headless as with a device.
-/// The sum goes through a soft limiter, then to the attached sink and to the recording, if any.
+/// The sum goes through a true-peak limiter (<see cref="TruePeakLimiter"/>: never above -1 dBTP), then to the
+/// attached sink and to the recording, if any.
 /// </summary>
 public sealed class AudioMixer : IDisposable
 {
@@ -27,14 +28,13 @@ public sealed class AudioMixer : IDisposable
 
     // small enough to stay in cache, and a long frame is simply mixed as several blocks
     const int BlockFrames = 1024;
-    // below this the sum passes untouched; above it bends smoothly towards 1 and never reaches past it
-    const float Knee = 0.8f;
     // a recording's header is brought up to date about once a second, so a crash leaves a playable file
     const int RecordHeaderEvery = SampleRate;
 
     readonly Log log;
     readonly List<AudioSource> sources = new();
     readonly float[] block = new float[BlockFrames * Channels];
+    readonly TruePeakLimiter limiter = new();
     readonly byte[] pcm = new byte[BlockFrames * Channels * 2];
     double owedFrames;
     float volume = 1f;
@@ -160,26 +160,17 @@ public sealed class AudioMixer : IDisposable
         buf.Clear();
         for (var i = 0; i < sources.Count; i++) sources[i].MixInto(buf, frames);
 
-        var peak = Peak;
         var gain = volume;
         for (var i = 0; i < buf.Length; i++)
         {
             var x = buf[i] * gain;
-            var a = MathF.Abs(x);
-            if (a > Knee)
-            {
-                if (a > 1f) ClippedSamples++;
-                x = float.IsNaN(x) ? 0f : MathF.CopySign(Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee)), x);
-                a = MathF.Abs(x);
-            }
-            else if (float.IsNaN(x))
-            {
-                x = 0f;
-                a = 0f;
-            }
+            if (float.IsNaN(x) || float.IsInfinity(x)) x = 0f;
+            else if (MathF.Abs(x) > 1f) ClippedSamples++;
             buf[i] = x;
-            if (a > peak) peak = a;
         }
+        limiter.Process(buf, frames);
+        var peak = Peak;
+        for (var i = 0; i < buf.Length; i++) peak = MathF.Max(peak, MathF.Abs(buf[i]));
         Peak = peak;
         FramesMixed += frames;
 

@@ -6,7 +6,8 @@ namespace Platform.Core;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The platform log: every line to standard error and, once a data folder is known, to its log file. The file is
+/// The platform log: every line to its log file once a data folder is known, warnings and errors to standard error
+/// too (information lines as well when <see cref="Verbose"/>), so a player's terminal stays quiet. The file is
 /// capped: past <see cref="MaxFileBytes"/> it is renamed to the older file (one is kept) and a fresh one begun.
 /// Neither file is ever opened through a link, so a link planted in the data folder cannot make the game write
 /// somewhere else. Lines may come from any thread.
@@ -28,6 +29,9 @@ public sealed class Log : IDisposable
 
     /// <summary>Write to standard error too (hosts turn it off for quiet test runs).</summary>
     public bool ToStandardError { get; set; } = true;
+
+    /// <summary>Information lines reach standard error too, not only the log file (a developer's --verbose).</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>The size past which the log file is rotated.</summary>
     public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
@@ -133,7 +137,7 @@ public sealed class Log : IDisposable
             var stamped = Stamp(line);
             lastLines.Enqueue(stamped);
             while (lastLines.Count > ReportLines) lastLines.Dequeue();
-            if (ToStandardError) Console.Error.WriteLine(line);
+            if (ToStandardError && (Verbose || level != LogLevel.Info)) Console.Error.WriteLine(line);
             if (file != null) WriteToFile(stamped);
         }
         LineWritten?.Invoke(level, text);

@@ -19,6 +19,10 @@ public sealed record HostOptions
     /// <summary>Headless: how many frames to run when not driven (0 runs until the game quits).</summary>
     public long Frames { get; init; }
     public bool QuietLog { get; init; }
+    /// <summary>The folder of the font the game ships, looked in before the system's fonts; null for none.</summary>
+    public string? FontFolder { get; init; }
+    /// <summary>Information lines on standard error too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The game's assembly, whose static fields the driver's dump reports.</summary>
     public System.Reflection.Assembly? GameAssembly { get; init; }
     public string Title { get; init; } = "Game";
@@ -60,7 +64,7 @@ public abstract class Host : IDisposable
     protected Host(HostOptions options, bool musicInBackground = false)
     {
         Options = options;
-        var log = new Log { ToStandardError = !options.QuietLog };
+        var log = new Log { ToStandardError = !options.QuietLog, Verbose = options.Verbose };
         if (options.DataDir != null) log.OpenFile(Path.Combine(options.DataDir, HostOptions.LogFileName), options.LogHeader);
         var settings = new SettingsStore(log, options.DataDir == null ? null : Path.Combine(options.DataDir, HostOptions.SettingsFileName));
         var folder = options.ResourcesDir ?? Path.Combine(AppContext.BaseDirectory, "resources");

@@ -44,6 +44,9 @@ public sealed class WindowHost : Host
     /// <summary>The picture shown as the window's icon, where the game's resources have one.</summary>
     public const string IconPath = "Icons/app";
 
+    // the window's size where the monitor has room for it
+    const int PreferredWidth = 540, PreferredHeight = 960;
+
     public void Open()
     {
         if (DisplayProblem() is { } why) throw new HostStartException(why);
@@ -54,10 +57,10 @@ public sealed class WindowHost : Host
         var wanted = RememberedPlacement();
         opening = true;
         // no multisampling: the overlay's pictures are smooth already and the maze's edges read well without it,
-        // while 4x samples would double the fill cost of every frame on a software rasteriser. A window with a
-        // remembered place opens hidden and shows once it stands there, so it never jumps.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted != null ? ConfigFlags.HiddenWindow : 0));
-        Raylib.InitWindow(540, 960, Options.Title);
+        // while 4x samples would double the fill cost of every frame on a software rasteriser. The window opens
+        // hidden and shows once it stands in its place, so it never jumps.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(PreferredWidth, PreferredHeight, Options.Title);
         opening = false;
         if (!Raylib.IsWindowReady()) throw new HostStartException(WindowFailure(null));
         open = true;
@@ -73,17 +76,20 @@ public sealed class WindowHost : Host
         }
         else
         {
-            var monitorH = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-            if (monitorH > 0 && monitorH < 1040)
-            {
-                var h = Math.Max(400, monitorH - 80);
-                Raylib.SetWindowSize(h * World.Screen.CanvasWidth / World.Screen.CanvasHeight, h);
-            }
-            lastWindowed = CurrentRect();
+            // sized and centred for the monitor it opens on, its title bar on that monitor
+            var m = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(m);
+            var first = WindowPlacement.Default(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)),
+                PreferredWidth, PreferredWidth * World.Screen.CanvasHeight / World.Screen.CanvasWidth);
+            Raylib.SetWindowSize(first.Width, first.Height);
+            Raylib.SetWindowPosition(first.X, first.Y);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            lastWindowed = (first.X, first.Y, first.Width, first.Height);
+            World.Log.Info($"Window: opened at {first.RectText}");
             remembered = Placement();
         }
         Raylib.SetTargetFPS(World.Time.TargetFrameRate);
-        renderer = new RaylibRenderer(World.Log);
+        renderer = new RaylibRenderer(World.Log, Options.FontFolder);
         World.Audio.AttachSink(new RaylibAudioSink(World.Log));
         UpdateScreen();
     }
@@ -101,12 +107,12 @@ public sealed class WindowHost : Host
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "SlotMatch needs a graphical desktop to open its window, and none was found (neither DISPLAY nor " +
-               "WAYLAND_DISPLAY is set). Start it from a desktop session, or play it without a window with --headless.";
+               "WAYLAND_DISPLAY is set). Start it from your desktop: its applications menu, or a terminal window opened there.";
     }
 
     static string UnreachableDisplay(string detail) =>
         $"SlotMatch could not reach the display {Environment.GetEnvironmentVariable("DISPLAY")} to open its window ({detail}). " +
-        "Start it from a desktop session, check the DISPLAY variable, or play it without a window with --headless.";
+        "Start it from your desktop (its applications menu, or a terminal window opened there), or check that the DISPLAY variable names a running display.";
 
     static string NoOpenGl33(string detail) =>
         $"SlotMatch could not open its window: it needs OpenGL 3.3, which this computer's graphics driver does not offer ({detail}). " +

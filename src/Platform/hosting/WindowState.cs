@@ -30,33 +30,81 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     }
 
     /// <summary>
-    /// The placement made usable on these monitors (rectangles in desktop pixels, the primary first): the size is
-    /// kept between the smallest usable window and the primary monitor; a window whose top strip lies on no
+    /// Room kept above a window for the title bar the desktop draws there (a window's position is that of its
+    /// drawing area), so the bar stays on the monitor and can be dragged.
+    /// </summary>
+    public const int TitleBarHeight = 32;
+
+    // a window that fits on a monitor keeps this much of it free: the title bar above, a taskbar or panel below
+    const int DesktopMargin = 80;
+
+    /// <summary>
+    /// Where a window opens when no place is remembered: the preferred size (<paramref name="width"/> ×
+    /// <paramref name="height"/>), made smaller in its proportions where the monitor lacks room for it and the
+    /// desktop's bars, centred on the monitor with its title bar on it.
+    /// </summary>
+    public static WindowPlacement Default((int X, int Y, int Width, int Height) monitor, int width, int height)
+    {
+        // a monitor of unknown size: the preferred size at its corner, below the title bar
+        if (monitor.Width <= 0 || monitor.Height <= 0) return new WindowPlacement(monitor.X, monitor.Y + TitleBarHeight, width, height);
+        var w = width;
+        var h = height;
+        if (h > monitor.Height - DesktopMargin)
+        {
+            h = Math.Max(MinHeight, monitor.Height - DesktopMargin);
+            w = Math.Max(MinWidth, (int)Math.Round(h * (double)width / height));
+        }
+        if (w > monitor.Width)
+        {
+            w = Math.Max(MinWidth, monitor.Width);
+            h = Math.Max(MinHeight, (int)Math.Round(w * (double)height / width));
+        }
+        return Centred(monitor, w, h);
+    }
+
+    static WindowPlacement Centred((int X, int Y, int Width, int Height) m, int w, int h)
+    {
+        var x = m.X + (m.Width - w) / 2;
+        var y = m.Y + Math.Max(TitleBarHeight, (m.Height - h) / 2);
+        return new WindowPlacement(x, y, w, h);
+    }
+
+    /// <summary>
+    /// The placement made usable on these monitors (rectangles in desktop pixels, the primary first): the window
+    /// belongs to the monitor that holds most of its reachable top strip (the primary when none does); one larger
+    /// than that monitor is shrunk to it and moved inside it, title bar included; one whose top strip lies on no
     /// monitor comes back centred on the primary one. <paramref name="why"/> says what was changed, or is null.
     /// </summary>
     public WindowPlacement OntoMonitors(IReadOnlyList<(int X, int Y, int Width, int Height)> monitors, out string? why)
     {
         why = null;
         if (monitors.Count == 0) return this;
-        var primary = monitors[0];
-        var w = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, primary.Width));
-        var h = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, primary.Height));
-        if (w != Width || h != Height) why = $"size {Width}×{Height} taken as {w}×{h}";
-        var x = X;
-        var y = Y;
-        var reachable = false;
-        foreach (var m in monitors)
+        var home = -1;
+        var best = 0L;
+        for (var i = 0; i < monitors.Count; i++)
         {
-            var overlapW = Math.Min(x + w, m.X + m.Width) - Math.Max(x, m.X);
-            var overlapH = Math.Min(y + GripHeight, m.Y + m.Height) - Math.Max(y, m.Y);
-            if (overlapW >= Math.Min(GripWidth, w) && overlapH >= GripHeight) reachable = true;
+            var m = monitors[i];
+            var overlapW = Math.Min(X + Width, m.X + m.Width) - Math.Max(X, m.X);
+            var overlapH = Math.Min(Y + GripHeight, m.Y + m.Height) - Math.Max(Y, m.Y);
+            if (overlapW < Math.Min(GripWidth, Width) || overlapH < GripHeight) continue;
+            var area = (long)overlapW * (Math.Min(Y + Height, m.Y + m.Height) - Math.Max(Y, m.Y));
+            if (home < 0 || area > best) (home, best) = (i, area);
         }
-        if (!reachable)
+        var mon = monitors[home < 0 ? 0 : home];
+        var w = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, mon.Width));
+        var h = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, mon.Height - TitleBarHeight));
+        var sized = w != Width || h != Height;
+        if (sized) why = $"size {Width}×{Height} taken as {w}×{h}";
+        if (home < 0)
         {
-            x = primary.X + (primary.Width - w) / 2;
-            y = primary.Y + (primary.Height - h) / 2;
             why = (why == null ? "" : why + "; ") + $"position {X},{Y} is on no monitor, centred on the primary one";
+            return Centred(mon, w, h) with { Fullscreen = Fullscreen };
         }
+        if (!sized) return this;
+        // a window shrunk to its monitor is moved onto it whole, so no edge is left hanging off
+        var x = Math.Clamp(X, mon.X, Math.Max(mon.X, mon.X + mon.Width - w));
+        var y = Math.Clamp(Y, mon.Y + TitleBarHeight, Math.Max(mon.Y + TitleBarHeight, mon.Y + mon.Height - h));
+        if (x != X || y != Y) why += $", moved to {x},{y} to lie on its monitor";
         return this with { X = x, Y = y, Width = w, Height = h };
     }
 }

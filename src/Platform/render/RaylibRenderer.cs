@@ -33,9 +33,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     RlMesh cube, sphere;
     int pointPosLoc, pointColourLoc, pointRangeLoc;
 
-    public RaylibRenderer(Log log)
+    /// <param name="fontFolder">Where the game keeps the font it ships; it is looked for there first.</param>
+    public RaylibRenderer(Log log, string? fontFolder = null)
     {
-        var path = FindFont(log);
+        var path = FindFont(log, fontFolder);
         if (path != null)
         {
             var codepoints = Codepoints();
@@ -734,21 +735,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public const string FontFileName = "DejaVuSans-Bold.ttf";
 
-    // bold sans faces of the usual systems, in the order they are tried when the game's own is missing
+    // bold sans faces of the usual systems, in the order they are tried when the game's own is missing; OpenType
+    // faces (.otf) load as well as TrueType ones
     static readonly string[] SubstituteFonts =
     {
         "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "arialbd.ttf", "Arial Bold.ttf",
         "segoeuib.ttf", "verdanab.ttf", "Verdana Bold.ttf", "Tahoma Bold.ttf", "tahomabd.ttf",
+        "NotoSans-Bold.otf", "SourceSans3-Bold.otf", "SourceSansPro-Bold.otf", "Cantarell-Bold.otf", "FreeSansBold.otf",
     };
 
+    /// <summary>The kinds of font file the renderer loads.</summary>
+    public static bool IsFontFile(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>
-    /// The game's TrueType font, DejaVu Sans Bold: through fontconfig, in a "fonts" folder beside the game, then
-    /// in the system's and the user's font folders. Without it a bold sans face of the system stands in, with a
-    /// warning; null when there is none at all (raylib's own font is then the last resort).
+    /// The game's font, DejaVu Sans Bold: the copy the game ships (in <paramref name="shipped"/>), in a "fonts"
+    /// folder beside the game, through fontconfig, then in the system's and the user's font folders. Without it a
+    /// bold sans face of the system (TrueType or OpenType) stands in, with a warning; null when there is none at
+    /// all (raylib's own font is then the last resort).
     /// </summary>
-    public static string? FindFont(Log? log = null)
+    public static string? FindFont(Log? log = null, string? shipped = null)
     {
         var folders = FontFolders();
+        if (shipped != null) folders.Insert(0, shipped);
         var (path, substitute) = FindFontIn(folders, FontConfigMatch);
         if (path != null && substitute)
             log?.WarningOnce("font", $"The game's font DejaVu Sans Bold was not found; {path} stands in for it " +
@@ -759,9 +768,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The font in these folders (searched a few levels deep), or a substitute for it.</summary>
     public static (string? Path, bool Substitute) FindFontIn(IReadOnlyList<string> folders, Func<string, string?>? fontConfig = null)
     {
+        // the folders come first: the shipped copy is the first of them, found without asking anyone
+        if (FirstIn(folders, FontFileName) is { } found) return (found, false);
         var own = fontConfig?.Invoke("DejaVu Sans:bold");
         if (own != null && Path.GetFileName(own).Equals(FontFileName, StringComparison.OrdinalIgnoreCase)) return (own, false);
-        if (FirstIn(folders, FontFileName) is { } found) return (found, false);
         foreach (var name in SubstituteFonts)
             if (FirstIn(folders, name) is { } stand) return (stand, true);
         var any = fontConfig?.Invoke("sans:bold");
@@ -841,7 +851,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (p == null) return null;
             var file = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(2000);
-            return file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(file) ? file : null;
+            return IsFontFile(file) && File.Exists(file) ? file : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

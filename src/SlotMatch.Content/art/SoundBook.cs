@@ -23,12 +23,38 @@ public static class SoundBook
     /// <summary>The marimba ladder's paths, lowest note first.</summary>
     public static IReadOnlyList<string> MarimbaPaths { get; } = Enumerable.Range(0, 11).Select(i => SeFolder + $"Event_Marimba_{i:00}").ToArray();
 
-    /// <summary>Makes one clip; null for an unknown path.</summary>
+    /// <summary>
+    /// The loudness every music loop is made at (integrated, LUFS): at the music slider's default it plays near
+    /// -18 LUFS, the level players of PC and handheld games expect.
+    /// </summary>
+    public const double MusicLoudness = -16.5;
+
+    /// <summary>The loudness of every effect and jingle at full effects volume: level with the music as it plays.</summary>
+    public const double EffectLoudness = -18;
+
+    /// <summary>No clip's sample peak rises above this (dBFS), whatever its loudness asks for.</summary>
+    public const float PeakCeilingDb = -1f;
+
+    /// <summary>Makes one clip, at its loudness; null for an unknown path.</summary>
     public static AudioClip? Make(string path)
     {
         foreach (var (p, make) in Makers)
-            if (p == path) return make(p[(p.LastIndexOf('/') + 1)..]);
+            if (p == path) return Level(make(p[(p.LastIndexOf('/') + 1)..]), p.StartsWith(BgmFolder, StringComparison.Ordinal) ? MusicLoudness : EffectLoudness);
         return null;
+    }
+
+    /// <summary>The clip scaled to a loudness, or less where its peak would pass <see cref="PeakCeilingDb"/>.</summary>
+    internal static AudioClip Level(AudioClip clip, double lufs)
+    {
+        var samples = clip.Samples;
+        var loudness = Loudness.Integrated(samples, clip.Channels);
+        var peak = 0f;
+        foreach (var x in samples) peak = MathF.Max(peak, MathF.Abs(x));
+        if (peak <= 0f || loudness <= -70) return clip;
+        var gain = (float)Math.Min(Math.Pow(10, (lufs - loudness) / 20), Math.Pow(10, PeakCeilingDb / 20) / peak);
+        var scaled = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++) scaled[i] = samples[i] * gain;
+        return new AudioClip(clip.Name, scaled, clip.Channels);
     }
 
     static (string, Func<string, AudioClip>)[] Build()

@@ -9,7 +9,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: SlotMatch [--headless] [--automation] [--frames N] [--seed N] [--data-dir DIR] [--resources DIR]\n" +
-        "                 [--record-audio FILE.wav] [--scene NAME]\n" +
+        "                 [--record-audio FILE.wav] [--scene NAME] [--verbose]\n" +
         "       SlotMatch --export-resources DIR\n" +
         "       SlotMatch stage-info N [--level L] [--json]   (L: highest stage cleared; default N - 1)\n" +
         "       SlotMatch --help | --version";
@@ -31,6 +31,8 @@ public sealed class CommandLine
     /// <summary>The highest stage cleared to print it for; by default the one before it.</summary>
     public int? Level { get; private set; }
     public bool Json { get; private set; }
+    /// <summary>Every log line on standard error, information included (otherwise it is in game.log only).</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -82,6 +84,7 @@ public sealed class CommandLine
                         ? l : throw new FormatException($"--level needs a whole number from 0 to {SaveData.MaxLevel}");
                     break;
                 case "--json": c.Json = true; break;
+                case "--verbose": c.Verbose = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }

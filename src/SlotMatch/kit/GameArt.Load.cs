@@ -6,6 +6,9 @@ namespace SlotMatch.Kit;
 // Where the game finds the pictures the content step made, and how it registers them.
 public static partial class GameArt
 {
+    /// <summary>The content folder's folder of the font the game ships (DejaVu Sans Bold) and its licence.</summary>
+    public const string FontFolder = "Fonts";
+
     /// <summary>Where the build puts the game's pictures and sounds: "content" beside the executable.</summary>
     public static string ContentFolder { get; set; } = FindContentFolder(AppContext.BaseDirectory);
 

@@ -23,7 +23,7 @@ public static class Prefs
     public const string ReduceMotionKey = "PrefReduceMotion";
     public const string SeenCardsKey = "PrefSeenCards";
 
-    public const float DefaultMusicVolume = 0.8f;
+    public const float DefaultMusicVolume = 0.9f;
     public const float DefaultEffectsVolume = 1f;
 
     /// <summary>Level of the music group, 0..1.</summary>
@@ -150,10 +150,16 @@ public static class Prefs
     }
 
     /// <summary>The level the music group plays at now (0 while muted).</summary>
-    public static float MusicLevel => Muted ? 0f : MusicVolume;
+    public static float MusicLevel => Muted ? 0f : Loudness(MusicVolume);
 
     /// <summary>The level the effects group plays at now (0 while muted).</summary>
-    public static float EffectsLevel => Muted ? 0f : EffectsVolume;
+    public static float EffectsLevel => Muted ? 0f : Loudness(EffectsVolume);
+
+    /// <summary>
+    /// A slider's position as the gain it plays at: squared, so equal steps of the slider sound like equal steps
+    /// of loudness (half way is -12 dB, a tenth -40 dB) instead of the top half doing all the work.
+    /// </summary>
+    public static float Loudness(float slider) => slider * slider;
 
     // ---- reading with validation ----
 
@@ -221,25 +227,30 @@ public static class Prefs
     /// <summary>The remembered window rectangle with the remembered fullscreen flag; null when none is usable.</summary>
     public static WindowPlacement? ReadWindow(SettingsStore store, Log log)
     {
-        var fullscreen = ReadFlag(store, log, FullscreenKey, false);
+        // the window reads its place before the game reads every preference: a bad value is told of once, and
+        // the fullscreen flag's own reading (in Load) speaks for it
+        var fullscreen = ReadFlag(store, Unheard, FullscreenKey, false);
         if (!store.HasKey(WindowKey)) return null;
         var text = IsFloat(store, WindowKey) ? store.GetFloat(WindowKey).ToString(CultureInfo.InvariantCulture) : store.GetString(WindowKey);
         if (!WindowPlacement.TryParseRect(text, out var rect))
         {
-            log.Warning($"Prefs: {WindowKey} '{text}' is not x,y,w,h; the window opens in its default place");
+            log.WarningOnce(WindowKey + "=" + text, $"Prefs: {WindowKey} '{text}' is not x,y,w,h; the window opens in its default place");
             return null;
         }
         if (rect.Width < WindowPlacement.MinWidth || rect.Height < WindowPlacement.MinHeight)
         {
             var w = Math.Max(rect.Width, WindowPlacement.MinWidth);
             var h = Math.Max(rect.Height, WindowPlacement.MinHeight);
-            log.Warning($"Prefs: {WindowKey} size {rect.Width}×{rect.Height} is too small, taken as {w}×{h}");
+            log.WarningOnce(WindowKey + "=" + text, $"Prefs: {WindowKey} size {rect.Width}×{rect.Height} is too small, taken as {w}×{h}");
             rect = rect with { Width = w, Height = h };
         }
         return rect with { Fullscreen = fullscreen };
     }
 
     static bool IsFloat(SettingsStore store, string key) => store.HasFloat(key);
+
+    // where a reading whose warning is given elsewhere writes it
+    static readonly Log Unheard = new() { ToStandardError = false };
 }
 
 /// <summary>The window's place kept in the preferences: read before the window opens, written when the player moves it.</summary>
