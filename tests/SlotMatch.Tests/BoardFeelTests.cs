@@ -53,11 +53,22 @@ public class BoardFeelTests
         Assert.True(rig.RunUntil(() => rig.Waiting, 3000));
         rig.EndStage(won: true);
         rig.ClickControl("Form/Canvas/wininfo/" + control);
-        Assert.True(rig.RunUntil(() => rig.Resting("playinfo"), 200));
+        // from the press on, every frame names the offered stage with its own figures, none of the last one's
         AssertShowsPlan(rig, offered, 2);
+        for (var n = 0; n < 200 && !rig.Resting("playinfo"); n++)
+        {
+            rig.Frames(1);
+            AssertShowsPlan(rig, offered, 2);
+        }
+        Assert.True(rig.Resting("playinfo"));
         // and they stay so until the stage is dealt
         rig.ClickControl("Form/Canvas/playinfo/playButton");
-        rig.Frames(30);
+        for (var n = 0; n < 200 && rig.Cm.gamest != 1; n++)
+        {
+            AssertShowsPlan(rig, offered, 2);
+            rig.Frames(1);
+        }
+        Assert.Equal(1, rig.Cm.gamest);
         AssertShowsPlan(rig, offered, 2);
     }
 

@@ -17,8 +17,6 @@ public class GamePacingTests
     /// <summary>A person's reaction: at least 150 ms, nine frames, from something showing to a press on it.</summary>
     const int Reaction = 9;
 
-    static string Shown(GameRig rig, string name) => rig.World.FindByPath("Form/Canvas/Hud/" + name)!.GetComponent<Text>()!.Value;
-
     static bool Reachable(Platform.Core.World world, string path)
     {
         var controls = new List<Button>();
@@ -231,30 +229,6 @@ public class GamePacingTests
         Assert.Equal(waited, skipped);
         // three hearts, one for the stage, one back for the win
         Assert.Equal(3, waited.Item1);
-    }
-
-    [Theory]
-    [InlineData("nextstageButton", 3)]
-    [InlineData("replayButton", 2)]
-    public void From_next_or_replay_on_the_counters_never_show_a_stale_figure(string control, int offered)
-    {
-        using var rig = new GameRig(stage: 2, level: 2, credit: 3);
-        rig.ReachPlay();
-        Assert.True(SimplePlayer.PlayMove(rig, best: true));
-        Assert.True(rig.RunUntil(() => rig.Waiting, 3000));
-        rig.EndStage(won: true);
-        rig.ClickControl("Form/Canvas/wininfo/" + control);
-        var plan = StagePlan.For(offered, SaveData.level);
-        var figures = new[] { plan.Aimscore.ToString(), plan.Changect.ToString(), "0" };
-        // every frame from the press until the stage is dealt and played
-        for (var n = 0; n < 200 && rig.Cm.gamest != 1; n++)
-        {
-            Assert.Equal(offered.ToString(), Shown(rig, "textstage"));
-            Assert.Equal(figures, new[] { Shown(rig, "textaimscore"), Shown(rig, "textchangerest"), Shown(rig, "textscore") });
-            if (rig.Resting("playinfo") && !rig.Cm.IsInvoking(nameof(CandyManager.stagestart))) rig.ClickControl("Form/Canvas/playinfo/playButton");
-            else rig.Frames(1);
-        }
-        Assert.Equal(1, rig.Cm.gamest);
     }
 
     [Theory]
