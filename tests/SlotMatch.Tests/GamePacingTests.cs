@@ -270,7 +270,7 @@ public class GamePacingTests
         {
             var (c, s) = panel.Find(name)!.GameObject.GetComponent<Image>()!.WorldRect();
             var top = c.Y + s.Y / 2 + ring;
-            foreach (var text in new[] { wininfopanel.NewBestChild, "msg2", wininfopanel.EarnedChild })
+            foreach (var text in new[] { wininfopanel.NewBestChild, "msg2", wininfopanel.EarnedChild, "ScoreLabel", "msg" })
             {
                 var t = panel.Find(text)!.GameObject.GetComponent<Text>()!;
                 var bottom = t.Transform.Position.Y - t.FontSize / 2;
@@ -295,8 +295,12 @@ public class GamePacingTests
         if (before > 0) StageRecord.ReportMatch(2, aim * 2, aim);
         rig.Cm.score = (int)Math.Ceiling(aim * ratio);
         Assert.True(rig.RunUntil(() => rig.Cm.gamest == 10, 3000));
-        Assert.Equal(shown, rig.Panel<wininfopanel>("wininfo").earned!.Value);
+        var panel = rig.Panel<wininfopanel>("wininfo");
+        Assert.Equal(shown, panel.earned!.Value);
         Assert.Equal(recorded, StageRecord.Get(2)!.Stars);
+        // beside the words, the picture the stage select draws for that many stars
+        var earned = int.Parse(shown[..1]);
+        Assert.Same(rig.World.Resources.LoadSprite(Kit.GameArt.StarFolder + Kit.GameArt.StarNames[earned]), panel.earnedstars!.Sprite);
     }
 
     [Theory]

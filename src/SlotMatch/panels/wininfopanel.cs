@@ -18,8 +18,11 @@ public class wininfopanel : CountedPanel
     public Text? msg2;
     /// <summary>The stars this score earned, in words (the picture above it cycles whatever the score).</summary>
     public Text? earned;
+    /// <summary>The stars this score earned, as the stage select draws them.</summary>
+    public Image? earnedstars;
 
     public const string EarnedChild = "earned";
+    public const string EarnedStarsChild = "earnedstars";
 
     /// <summary>The screen binds its controller's nextstageButtonClick here.</summary>
     public Action? onNextStage;
@@ -48,8 +51,8 @@ public class wininfopanel : CountedPanel
     /// </summary>
     public void ShowEarned(int stars, int best)
     {
-        if (earned == null) return;
-        earned.Value = EarnedText(stars, best);
+        if (earned != null) earned.Value = EarnedText(stars, best);
+        if (earnedstars != null) earnedstars.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(stars, 0, 3)]);
     }
 
     public static string EarnedText(int stars, int best)
