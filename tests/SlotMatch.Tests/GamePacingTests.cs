@@ -286,7 +286,7 @@ public class GamePacingTests
     [InlineData(1.5, 0, 2, "2 STARS EARNED")]
     [InlineData(2.0, 0, 3, "3 STARS EARNED")]
     // a poorer win than the record's: the panel names both, as the select screen keeps the best
-    [InlineData(1.0, 3, 3, "1 STAR EARNED, BEST 3")]
+    [InlineData(1.0, 3, 3, "1 EARNED, BEST 3")]
     public void The_win_panel_names_the_stars_the_score_earned_and_the_record_agrees(double ratio, int before, int recorded, string shown)
     {
         using var rig = new GameRig(stage: 2, level: 2);

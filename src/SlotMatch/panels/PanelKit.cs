@@ -54,8 +54,9 @@ public static class PanelKit
         Title(root, "STAGE CLEAR", 310);
         Picture(root, wininfopanel.StarChild, wininfopanel.StarPath + wininfopanel.StarName(0), 0, 166, new Vector2(396, 162));
         // the stars this score earned under the picture that fills up: the select screen's own picture of them, and in words
-        p.earnedstars = Picture(root, wininfopanel.EarnedStarsChild, wininfopanel.StarPath + wininfopanel.StarName(0), -165, 66, new Vector2(140, 57)).GetComponent<Image>();
-        p.earned = Text(root, wininfopanel.EarnedChild, "", 60, 66, 32, Gold);
+        p.earnedstars = Picture(root, wininfopanel.EarnedStarsChild, wininfopanel.StarPath + wininfopanel.StarName(0), -150, 66, new Vector2(170, 69)).GetComponent<Image>();
+        p.earned = Text(root, wininfopanel.EarnedChild, "", -50, 66, 32, Gold);
+        p.earned.Alignment = TextAlign.Left;
         p.msg = Text(root, "msg", "level 1", 0, 14, 42, Soft);
         Text(root, "ScoreLabel", "SCORE", 0, -36, 26, Soft);
         p.msg2 = Text(root, "msg2", "0", 0, -82, 56, Color.White);

@@ -57,8 +57,8 @@ public class wininfopanel : CountedPanel
 
     public static string EarnedText(int stars, int best)
     {
-        var text = stars + (stars == 1 ? " STAR" : " STARS") + " EARNED";
-        return best > stars ? text + ", BEST " + best : text;
+        if (best > stars) return stars + " EARNED, BEST " + best;
+        return stars + (stars == 1 ? " STAR" : " STARS") + " EARNED";
     }
 
     /// <summary>The "NEW BEST!" line beside the score, shown or hidden.</summary>
