@@ -205,6 +205,22 @@ public class GamePacingTests
     }
 
     [Fact]
+    public void On_the_keyboard_the_win_wait_is_skipped_by_a_confirm_and_no_control_takes_the_focus_meanwhile()
+    {
+        using var rig = new GameRig(seed: 2, stage: 2, level: 2);
+        rig.ReachPlay();
+        // the player is on the keys: the board's cursor shows
+        rig.Run("key Right");
+        rig.Cm.score = CandyManager.aimscore;
+        Assert.True(rig.RunUntil(() => rig.Cm.gamest == 4, 3000));
+        rig.Frames(12);
+        Assert.Null(rig.World.Ui.Focused);
+        rig.Run("key Enter");
+        Assert.Equal(10, rig.Cm.gamest);
+        Assert.Equal("", rig.Cm.jumpSceneName);
+    }
+
+    [Fact]
     public void Skipping_the_win_wait_changes_nothing_that_counts()
     {
         (int, int, int, int, int, StageRecord.Entry?, string) Play(bool skip)

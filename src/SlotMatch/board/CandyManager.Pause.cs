@@ -6,8 +6,12 @@ namespace SlotMatch.Board;
 // The back key and the pause on the game screen.
 public partial class CandyManager : IBackKeyHandler, IStageScreen
 {
-    /// <summary>The arrows move the board's cursor while the board is in play with nothing open over it.</summary>
-    public bool playownskeys => gamest == 2 && st != 90 && paneloff is not { ActiveSelf: true } && !shopstaysopen();
+    /// <summary>
+    /// The arrows move the board's cursor while the board is in play with nothing open over it; the keys stay
+    /// with the board while a won stage waits for its panel, so a confirm there brings the panel rather than
+    /// pressing a control of the screen.
+    /// </summary>
+    public bool playownskeys => (gamest == 2 && st != 90 || gamest is 3 or 4) && paneloff is not { ActiveSelf: true } && !shopstaysopen();
 
     bool shopstaysopen() => shopinfo is { } shop && shop.isdisping() && !shop.isleaving;
 
