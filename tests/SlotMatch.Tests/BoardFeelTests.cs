@@ -52,16 +52,27 @@ public class BoardFeelTests
         Assert.True(rig.RunUntil(() => rig.Waiting, 3000));
         rig.EndStage(won: true);
         rig.ClickControl("Form/Canvas/wininfo/" + control);
-        Assert.True(rig.RunUntil(() => rig.Resting("playinfo"), 200));
+        // from the press on, every frame names the offered stage with its own figures, none of the last one's
         AssertShowsPlan(rig, offered, 2);
+        for (var n = 0; n < 200 && !rig.Resting("playinfo"); n++)
+        {
+            rig.Frames(1);
+            AssertShowsPlan(rig, offered, 2);
+        }
+        Assert.True(rig.Resting("playinfo"));
         // and they stay so until the stage is dealt
         rig.ClickControl("Form/Canvas/playinfo/playButton");
-        rig.Frames(30);
+        for (var n = 0; n < 200 && rig.Cm.gamest != 1; n++)
+        {
+            AssertShowsPlan(rig, offered, 2);
+            rig.Frames(1);
+        }
+        Assert.Equal(1, rig.Cm.gamest);
         AssertShowsPlan(rig, offered, 2);
     }
 
     [Fact]
-    public void Between_the_board_leaving_and_the_win_panel_coins_are_always_in_sight()
+    public void Confetti_fills_the_wait_before_the_win_panel_behind_every_panel_and_no_coin_flies()
     {
         using var rig = new GameRig(seed: 2, stage: 0);
         rig.ReachPlay();
@@ -70,17 +81,18 @@ public class BoardFeelTests
         var canvas = rig.World.FindByPath("Form/Canvas")!.Transform;
         var empty = 0;
         var frames = 0;
-        while (rig.Cm.gamest != 10 && frames < 400)
+        while (frames < 200)
         {
             rig.Frames(1);
             frames++;
-            var inSight = canvas.Children.Any(c => c.GameObject.Name == "coin" && !c.GameObject.DestroyPending
-                && MathF.Abs(c.Position.Y) < Game.CanvasHeight / 2f && MathF.Abs(c.Position.X) < Game.CanvasWidth / 2f);
-            if (!inSight) empty++;
+            var scraps = canvas.Children.Where(c => c.GameObject.Name == Confetti.ObjectName && !c.GameObject.DestroyPending).ToList();
+            Assert.DoesNotContain(canvas.Children, c => c.GameObject.Name == "coin");
+            // in front of the board and the counters, behind the blocking layer and the panels
+            Assert.All(scraps, c => Assert.InRange(c.LocalPosition.Z, -39.9f, -6.1f));
+            if (rig.Cm.gamest != 10 && !scraps.Any(c => MathF.Abs(c.Position.Y) < Game.CanvasHeight / 2f && MathF.Abs(c.Position.X) < Game.CanvasWidth / 2f)) empty++;
         }
         Assert.Equal(10, rig.Cm.gamest);
-        Assert.True(frames >= 100, $"{frames} frames");
-        Assert.True(empty <= 2, $"{empty} of {frames} frames showed nothing");
+        Assert.True(empty <= 2, $"{empty} frames of the wait showed nothing");
     }
 
     // a press on the word under a result control is a press of the control

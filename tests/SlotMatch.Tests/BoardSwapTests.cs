@@ -169,4 +169,41 @@ public class BoardSwapTests
         rig.Step(30);
         Assert.Equal(score, rig.Board.score);
     }
+
+    // boards the hint once mispriced: rows top first; the pair the hint offers and what its first clear pays
+    [Theory]
+    // the sweep of a cheap symbol catches a row piece whose row of dear pieces then clears: it beats the wild
+    // swap with a dear piece and the plain line of spades
+    [InlineData("20 17w 18 19/10 11 20y 12/17 17 19 17", 2, 0, 2, 1, 5 + 5 + 100 + 100 + 5 + 100)]
+    // two wild pieces side by side sweep five spades, more than one wild piece with a spade
+    [InlineData("18 17w 17w 19/17 17 20 17", 1, 1, 1, 2, 5 * 20)]
+    // a block piece of the swept symbol clears its block
+    [InlineData("17 18w 19 16/16 14 11 17n/20 19 18 20", 2, 0, 2, 1, 20 + 20 + 15 + 5 + 100 + 20 + 10 + 30)]
+    // a plain line still wins when it pays more than any sweep
+    [InlineData("1 1 2 1/19 18 20w 17", 1, 2, 1, 3, 3 * 200)]
+    public void The_hint_prices_a_pair_as_the_board_then_pays_it(string board, int i1, int j1, int i2, int j2, int pay)
+    {
+        using var rig = new BoardRig().Put(board);
+        rig.Board.setdelete(CandyConsts.TZ_ENDMARK);
+        var model = rig.Board.Model;
+        Assert.Equal((i1, j1, i2, j2), rig.Board.BestHintPair());
+        Assert.Equal(pay, model.SwapPay(i1, j1, i2, j2));
+        rig.Drag(i1, j1, i2, j2);
+        Assert.True(rig.RunUntilRest());
+        Assert.Equal(pay, rig.Cycle!.Clears[0].Pay);
+    }
+
+    [Fact]
+    public void Two_wild_pieces_are_priced_by_the_poorer_way_round()
+    {
+        // held at (1,1) the pair sweeps clubs (three pay 30); held at (1,2) it sweeps spades (three pay 60)
+        using var rig = new BoardRig().Put("18 17w 19w/20 19 17");
+        rig.Board.setdelete(CandyConsts.TZ_ENDMARK);
+        Assert.Equal(3 * 10, rig.Board.Model.SwapPay(1, 1, 1, 2));
+        Assert.Equal(3 * 10, rig.Board.Model.SwapPay(1, 2, 1, 1));
+        rig.Drag(1, 2, 1, 1);
+        Assert.True(rig.RunUntilRest());
+        Assert.Equal(3 * 20, rig.Cycle!.Clears[0].Pay);
+    }
 }
+

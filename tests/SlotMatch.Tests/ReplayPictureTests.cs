@@ -17,8 +17,8 @@ namespace SlotMatch.Tests;
 /// </summary>
 public class ReplayPictureTests(ITestOutputHelper output)
 {
-    const string WonStagePicture = "483FF5C0DF995D47";
-    const string ClearedMazePicture = "62CCDD251B108018";
+    const string WonStagePicture = "888CD5BC9AA5816A";
+    const string ClearedMazePicture = "B5459644B15EB1BB";
 
     [Fact]
     public void A_seeded_stage_won_with_the_pointer_ends_on_the_recorded_picture()

@@ -56,7 +56,9 @@ public class MenuFocus : Behaviour
         {
             KeyboardMode = true;
             HandledFrame = Time.FrameCount;
-            if (!ui.PressFocused()) ui.FocusNext();
+            if (ui.PressFocused()) return;
+            // nothing had the focus: a panel's primary control is pressed at once, anything else only gets the ring
+            if (ui.FocusNext() && ui.Focused is { FocusFirst: true }) ui.PressFocused();
             return;
         }
         // a panel that opened under the keyboard's hand gets the focus on its first control

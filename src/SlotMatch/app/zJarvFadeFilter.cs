@@ -41,6 +41,23 @@ public class zJarvFadeFilter : Behaviour
 
     public void FadeOut(Color color, float time) => SetFadeAction(JARVFADE_STATE.OUT, color, time);
 
+    /// <summary>Seconds a hurried fade-in takes to clear from where it stands.</summary>
+    public const float HurriedSeconds = 0.15f;
+
+    /// <summary>
+    /// A fade-in clears within <see cref="HurriedSeconds"/> from the cover's present strength, without a jump;
+    /// any other state is left alone (a fade-out ends with the scene change it covers).
+    /// </summary>
+    public void Hurry()
+    {
+        if (fadeState != JARVFADE_STATE.IN || fadeTime <= 0) return;
+        var now = Time.TimeSinceStart;
+        var a = 1 - (now - startTime) / fadeTime;
+        if (a <= 0 || a > 1 || a * fadeTime <= HurriedSeconds) return;
+        fadeTime = HurriedSeconds / a;
+        startTime = now - (1 - a) * fadeTime;
+    }
+
     void SetFadeAction(JARVFADE_STATE state, Color color, float time)
     {
         fadeState = state;

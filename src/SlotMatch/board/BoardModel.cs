@@ -346,8 +346,8 @@ public sealed class BoardModel
 
     /// <summary>
     /// One swap that pays the most right now, as two neighbouring cells: every swap of two pieces is tried and
-    /// what its marks pay is summed; a wild piece pays every piece of the symbol it is swapped with. Null when
-    /// no swap makes a line. Leaves no marks behind.
+    /// what its marks pay is summed, as the board plays it (<see cref="SwapPay"/>). Null when no swap clears
+    /// anything. Leaves no marks behind.
     /// </summary>
     public (int I1, int J1, int I2, int J2)? BestSwap()
     {
@@ -368,31 +368,45 @@ public sealed class BoardModel
         return best;
     }
 
-    /// <summary>What swapping two neighbouring pieces pays, or −1 when the swap makes no line.</summary>
+    /// <summary>
+    /// What swapping two neighbouring pieces clears on the spot, or −1 when the swap clears nothing. A swap
+    /// with a wild piece moves nothing: both pieces turn plain, of the partner's symbol, and the full search
+    /// runs with that symbol's sweep, so the special pieces it sweeps clear their rows, columns and blocks.
+    /// Two wild pieces sweep the symbol of the one not held; the pair is priced by the poorer of the two ways
+    /// round, whichever the player picks up first.
+    /// </summary>
     public int SwapPay(int i, int j, int pi, int pj)
     {
         var aw = IsWild(i, j);
         var bw = IsWild(pi, pj);
-        if (aw && bw) return -1;
-        if (aw || bw)
-        {
-            var s = aw ? Symbol[pi, pj] : Symbol[i, j];
-            var sum = 0;
-            for (var x = 0; x < N; x++)
-                for (var y = 0; y < N; y++)
-                    if (Filled[x, y] && !IsWild(x, y) && Symbol[x, y] == s) sum += PayOf(s);
-            return sum;
-        }
+        if (aw && bw) return Math.Min(WildPay(i, j, pi, pj), WildPay(pi, pj, i, j));
+        if (aw) return WildPay(i, j, pi, pj);
+        if (bw) return WildPay(pi, pj, i, j);
         Swap(i, j, pi, pj);
-        var pay = -1;
-        if (Search(CandyConsts.TZ_ENDMARK))
-        {
-            pay = 0;
-            for (var x = 0; x < N; x++)
-                for (var y = 0; y < N; y++)
-                    if (Marks[x, y] && Filled[x, y]) pay += PayOf(Symbol[x, y]);
-        }
+        var pay = Search(CandyConsts.TZ_ENDMARK) ? MarkedPay() : -1;
         Swap(i, j, pi, pj);
+        return pay;
+    }
+
+    /// <summary>The wild piece at (wi, wj) swapped with (ti, tj): the board as the swap leaves it, searched, then put back.</summary>
+    int WildPay(int wi, int wj, int ti, int tj)
+    {
+        int ws = Symbol[wi, wj], wk = Kind[wi, wj], tk = Kind[ti, tj];
+        var s = Symbol[ti, tj];
+        Put(wi, wj, s, CandyConsts.TK_NORMAL);
+        Kind[ti, tj] = CandyConsts.TK_NORMAL;
+        var pay = Search(s) ? MarkedPay() : -1;
+        Put(wi, wj, ws, wk);
+        Kind[ti, tj] = tk;
+        return pay;
+    }
+
+    int MarkedPay()
+    {
+        var pay = 0;
+        for (var x = 0; x < N; x++)
+            for (var y = 0; y < N; y++)
+                if (Marks[x, y] && Filled[x, y]) pay += PayOf(Symbol[x, y]);
         return pay;
     }
 }

@@ -11,7 +11,7 @@ public static class StageProgress
     public const int Play = 2;
     /// <summary>Won: the last effects play out.</summary>
     public const int Won = 3;
-    /// <summary>Won: the board leaves, coins fly, the win panel is on its way.</summary>
+    /// <summary>Won: the board leaves, confetti falls, the win panel is on its way.</summary>
     public const int WinComing = 4;
     /// <summary>Given up: the board and the out-of-moves panel leave, the loss panel is on its way.</summary>
     public const int GivenUp = 5;

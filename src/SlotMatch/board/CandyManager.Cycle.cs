@@ -151,9 +151,13 @@ public partial class CandyManager
     {
         paneloff?.SetActive(true);
         cannotmoveinfo?.SetActive(true);
-        cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.set("");
+        // the notice tells how close the player came
+        cannotmoveinfo?.GetComponent<cannotmoveinfopanel>()?.set(ShortText(aimscore - score));
         st = MoveCycle.Finished;
     }
+
+    /// <summary>The out-of-moves notice's line: how many points the score lacks.</summary>
+    public static string ShortText(int points) => "only " + points + (points == 1 ? " point" : " points") + " short";
 
     /// <summary>
     /// A press that lands on a control or on a panel's blocking layer belongs to it, not to the pieces that

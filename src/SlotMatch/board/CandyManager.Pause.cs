@@ -6,8 +6,12 @@ namespace SlotMatch.Board;
 // The back key and the pause on the game screen.
 public partial class CandyManager : IBackKeyHandler, IStageScreen
 {
-    /// <summary>The arrows move the board's cursor while the board is in play with nothing open over it.</summary>
-    public bool PlayOwnsKeys => gamest == StageProgress.Play && st != MoveCycle.Finished && paneloff is not { ActiveSelf: true } && !ShopStaysOpen();
+    /// <summary>
+    /// The arrows move the board's cursor while the board is in play with nothing open over it; the keys stay
+    /// with the board while a won stage waits for its panel, so a confirm there brings the panel rather than
+    /// pressing a control of the screen.
+    /// </summary>
+    public bool PlayOwnsKeys => (gamest == StageProgress.Play && st != MoveCycle.Finished || gamest is StageProgress.Won or StageProgress.WinComing) && paneloff is not { ActiveSelf: true } && !ShopStaysOpen();
 
     bool ShopStaysOpen() => shopinfo is { } shop && shop.isdisping() && !shop.IsLeaving;
 

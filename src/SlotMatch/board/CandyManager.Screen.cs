@@ -84,19 +84,22 @@ public partial class CandyManager
 
     static readonly string[] stagetags = { "candy", "maptile", "star", "heartbomb" };
 
-    // the coin shower between the board leaving and the win panel: a first burst, then a few every so often
-    const int CELEBRATE_FIRST = 14, CELEBRATE_MORE = 6, CELEBRATE_EVERY = 24;
+    // confetti over the emptied screen between the board leaving and the win panel: a first fall, then more
+    // every so often; it falls behind every panel and pays nothing
+    const int CONFETTI_FIRST = 40, CONFETTI_MORE = 14, CONFETTI_EVERY = 20;
     int celebrateframes;
 
-    void Celebrate(int coins)
+    void Celebrate(int pieces)
     {
-        if (Find("Form/Canvas") is { } canvas) CoinBurst.Spawn(canvas.Transform, new System.Numerics.Vector2(0, -60), coins);
+        if (Find("Form/Canvas") is { } canvas) Confetti.Shower(canvas.Transform, pieces);
     }
 
     protected override void Update()
     {
         if (sokudo != null) sokudo.Value = FrameTime(Time.DeltaTime);
         if (waittm >= 1) waittm--;
+        // a press hurries what only waits for time to pass; it never skips a clear or a rule
+        if (SkipPress()) Hurry();
         switch (gamest)
         {
             case StageProgress.BoardIn:
@@ -128,21 +131,14 @@ public partial class CandyManager
                 dispwin?.init();
                 waittm = 100;
                 gamest = StageProgress.WinComing;
-                // coins keep flying while the board goes and the win panel is on its way
-                Celebrate(CELEBRATE_FIRST);
+                // confetti fills the screen while the board goes and the win panel is on its way
+                Celebrate(CONFETTI_FIRST);
                 celebrateframes = 0;
                 break;
             case StageProgress.WinComing:
-                // the last throw lands as the panel comes, so the panel's own burst is not buried in coins
-                if (++celebrateframes % CELEBRATE_EVERY == 0 && waittm > 45) Celebrate(CELEBRATE_MORE);
+                if (++celebrateframes % CONFETTI_EVERY == 0 && waittm > 20) Celebrate(CONFETTI_MORE);
                 if (waittm > 0 || candyboard.disping) break;
-                paneloff?.SetActive(true);
-                wininfo?.SetActive(true);
-                wininfo?.GetComponent<wininfopanel>()?.set(SaveData.nowstage, score);
-                AppSound.instance?.BGM_BONUSGAME?.Play();
-                // coins burst over the win panel
-                if (Find("Form/Canvas") is { } canvas) CoinBurst.Spawn(canvas.Transform, new System.Numerics.Vector2(0, 150), 16);
-                gamest = StageProgress.Result;
+                ShowWinPanel();
                 break;
             case StageProgress.GivenUp:
                 if (OutOfMovesPanel is { disping: true } || candyboard.disping) break;
@@ -155,6 +151,67 @@ public partial class CandyManager
         }
         FeelAfter();
         disppaneltext();
+    }
+
+    void ShowWinPanel()
+    {
+        paneloff?.SetActive(true);
+        wininfo?.SetActive(true);
+        var panel = wininfo?.GetComponent<wininfopanel>();
+        panel?.set(SaveData.nowstage, score);
+        panel?.ShowEarned(StageRecord.Stars(score, aimscore), StageRecord.Get(SaveData.nowstage)?.Stars ?? 0);
+        AppSound.instance?.BGM_BONUSGAME?.Play();
+        gamest = StageProgress.Result;
+    }
+
+    /// <summary>
+    /// A press of the pointer, a key or a gamepad button in this frame that only asks to get on: a press on a
+    /// control, the back key and a key that presses the focused control keep their own meaning.
+    /// </summary>
+    bool SkipPress()
+    {
+        var ui = World.Ui;
+        if (Input.PointerDown) return ui.HitTest(ui.PointerWorld)?.GetComponent<Button>() == null;
+        return ui.Focused == null && !Input.BackPressed && AnyKeyDown();
+    }
+
+    /// <summary>
+    /// What a press cuts short, by the screen's progress: the board's entry (and the fade over it), the
+    /// mission, the wait between a won stage and its panel, the board's exit after giving up. The stage's
+    /// score, its record and its saved state are settled before any of these waits.
+    /// </summary>
+    void Hurry()
+    {
+        switch (gamest)
+        {
+            case StageProgress.BoardIn:
+                if (candyboard == null || candyboard.fadeoff) return;
+                candyboard.Hurry();
+                zJarvFadeFilter.instance?.Hurry();
+                break;
+            case StageProgress.Mission:
+                if (MissionPanel is { disping: true, fadeoff: false } m) m.fadeout();
+                break;
+            case StageProgress.Play when st == MoveCycle.Won:
+            case StageProgress.Won:
+            case StageProgress.WinComing:
+                SkipToWinPanel();
+                break;
+            case StageProgress.GivenUp:
+                candyboard?.Hurry();
+                break;
+        }
+    }
+
+    /// <summary>The won stage's panel at once: the fanfare and the banner stop, the board hurries away.</summary>
+    void SkipToWinPanel()
+    {
+        AppSound.instance?.FAN_01?.Stop();
+        dispwin?.init();
+        candyboard?.fadeout();
+        candyboard?.Hurry();
+        st = MoveCycle.Finished;
+        ShowWinPanel();
     }
 
     /// <summary>Aim, moves, score, coins, lives and the time to the next life; the lives refill as on the stage select.</summary>
@@ -247,6 +304,8 @@ public partial class CandyManager
         loseinfo?.GetComponent<loseinfopanel>()?.fadeout();
         AppSound.instance?.SE_MENU_OK?.Play();
         SaveData.SaveGamePlay();
+        // from now on the counters show the stage about to be offered, not the one just played
+        ShowComingStage(SaveData.nowstage);
         Invoke(nameof(playinfoset), 1f);
     }
 
@@ -259,6 +318,7 @@ public partial class CandyManager
         AppSound.instance?.SE_MENU_OK?.Play();
         if (SaveData.nowstage <= LAST_STAGE - 1) SaveData.nowstage++;
         SaveData.SaveGamePlay();
+        ShowComingStage(SaveData.nowstage);
         Invoke(nameof(playinfoset), 1f);
     }
 

@@ -37,7 +37,7 @@ public static class PanelKit
         Text(root, "ScoreLabel", "SCORE", 0, 60, 32, Soft);
         p.msg2 = Text(root, "msg2", "0", 0, 0, 64, Color.White);
         IconControl(root, "returnButton", "back", "BACK", -110, -165, () => Fire(p, p.OnReturn, "returnButton"));
-        IconControl(root, "replayButton", "replay", "REPLAY", 110, -165, () => Fire(p, p.OnReplay, "replayButton"));
+        IconControl(root, "replayButton", "replay", "REPLAY", 110, -165, () => Fire(p, p.OnReplay, "replayButton")).FocusFirst = true;
         return root;
     }
 
@@ -52,13 +52,18 @@ public static class PanelKit
         var p = root.AddComponent<wininfopanel>();
         Back(root, GameArt.PanelLarge, 560, 680);
         Title(root, "STAGE CLEAR", 310);
-        Picture(root, wininfopanel.StarChild, wininfopanel.StarPath + wininfopanel.StarName(0), 0, 160, new Vector2(396, 162));
-        p.msg = Text(root, "msg", "level 1", 0, 40, 50, Gold);
-        Text(root, "ScoreLabel", "SCORE", 0, -30, 30, Soft);
-        p.msg2 = Text(root, "msg2", "0", 0, -85, 60, Color.White);
-        IconControl(root, "returnButton", "back", "BACK", -170, -210, () => Fire(p, p.OnReturn, "returnButton"));
-        IconControl(root, "replayButton", "replay", "REPLAY", 0, -210, () => Fire(p, p.OnReplay, "replayButton"));
-        IconControl(root, "nextstageButton", "next", "NEXT", 170, -210, () => Fire(p, p.OnNextStage, "nextstageButton"));
+        Picture(root, wininfopanel.StarChild, wininfopanel.StarPath + wininfopanel.StarName(0), 0, 166, new Vector2(396, 162));
+        // the stars this score earned under the picture that fills up: the select screen's own picture of them, and in words
+        p.EarnedStars = Picture(root, wininfopanel.EarnedStarsChild, wininfopanel.StarPath + wininfopanel.StarName(0), -150, 66, new Vector2(170, 69)).GetComponent<Image>();
+        p.Earned = Text(root, wininfopanel.EarnedChild, "", -50, 66, 32, Gold);
+        p.Earned.Alignment = TextAlign.Left;
+        p.msg = Text(root, "msg", "level 1", 0, 14, 42, Soft);
+        Text(root, "ScoreLabel", "SCORE", 0, -36, 26, Soft);
+        p.msg2 = Text(root, "msg2", "0", 0, -82, 56, Color.White);
+        // the controls stand low enough that the focus ring around them clears the "NEW BEST!" line
+        IconControl(root, "returnButton", "back", "BACK", -170, -232, () => Fire(p, p.OnReturn, "returnButton"));
+        IconControl(root, "replayButton", "replay", "REPLAY", 0, -232, () => Fire(p, p.OnReplay, "replayButton"));
+        IconControl(root, "nextstageButton", "next", "NEXT", 170, -232, () => Fire(p, p.OnNextStage, "nextstageButton")).FocusFirst = true;
         return root;
     }
 
@@ -216,7 +221,7 @@ public static class PanelKit
         p.lvmsg = Text(root, "lvmsg", "level 1", 0, 95, 64, Gold);
         var logo = Picture(root, "Logo", GameArt.GoodLuck, 0, -5, new Vector2(392, 112));
         logo.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.95f);
-        WideControl(root, "playButton", "green", "PLAY", 0, -140, p.OnClickPlayButton);
+        WideControl(root, "playButton", "green", "PLAY", 0, -140, p.OnClickPlayButton).FocusFirst = true;
         return root;
     }
 

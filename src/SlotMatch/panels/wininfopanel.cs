@@ -16,6 +16,13 @@ public class wininfopanel : CountedPanel
 
     public Text? msg;
     public Text? msg2;
+    /// <summary>The stars this score earned, in words (the picture above it cycles whatever the score).</summary>
+    public Text? Earned;
+    /// <summary>The stars this score earned, as the stage select draws them.</summary>
+    public Image? EarnedStars;
+
+    public const string EarnedChild = "earned";
+    public const string EarnedStarsChild = "earnedstars";
 
     /// <summary>The screen binds its controller's nextstageButtonClick here.</summary>
     public Action? OnNextStage;
@@ -38,6 +45,22 @@ public class wininfopanel : CountedPanel
         BeginEntry();
     }
 
+    /// <summary>
+    /// The stars the score earned by the stage record's rule; when the record already holds more (the stars
+    /// the stage select shows), those are named too.
+    /// </summary>
+    public void ShowEarned(int stars, int best)
+    {
+        if (Earned != null) Earned.Value = EarnedText(stars, best);
+        if (EarnedStars != null) EarnedStars.Sprite = World.Resources.LoadSprite(GameArt.StarFolder + GameArt.StarNames[Math.Clamp(stars, 0, 3)]);
+    }
+
+    public static string EarnedText(int stars, int best)
+    {
+        if (best > stars) return stars + " EARNED, BEST " + best;
+        return stars + (stars == 1 ? " STAR" : " STARS") + " EARNED";
+    }
+
     /// <summary>The "NEW BEST!" line beside the score, shown or hidden.</summary>
     public void ShowNewBest(bool on)
     {
@@ -45,7 +68,7 @@ public class wininfopanel : CountedPanel
         if (label == null)
         {
             if (!on) return;
-            var t = Widgets.Label(Transform, NewBestChild, NewBestText, 0, -134, 34, new Platform.Render.Color(1f, 0.45f, 0.6f), outline: 4);
+            var t = Widgets.Label(Transform, NewBestChild, NewBestText, 0, -128, 30, new Platform.Render.Color(1f, 0.45f, 0.6f), outline: 4);
             label = t.GameObject;
             var p = label.Transform.LocalPosition;
             label.Transform.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, PanelKit.PanelZ - 1);
