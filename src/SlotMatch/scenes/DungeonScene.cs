@@ -20,11 +20,12 @@ public static class DungeonScene
     public const string Name = DungeonScreen.SceneName;
 
     // ---- the ball's physics, tuned for the tilt push of 40 × speed 2 ----
-    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 12 units a second squared.</summary>
-    public const float BallMass = 0.07f;
+    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 14 units a second squared.</summary>
+    public const float BallMass = 0.06f;
     /// <summary>
-    /// Share of the speed lost per 0.02 s step: the ball settles near 5.5 units a second at full tilt, and a
-    /// tilt the other way stops it within a cell, so it can be held short of a hole's edge.
+    /// Share of the speed lost per 0.02 s step while the board leans: at full tilt the ball would settle near 7
+    /// units a second, past its top speed; a tilt the other way stops it within a cell, so it can be held short
+    /// of a hole's edge.
     /// </summary>
     public const float BallLinearDamping = 0.05f;
     public const float BallAngularDamping = 0.05f;
@@ -33,6 +34,16 @@ public static class DungeonScene
     /// <summary>A little less than half a cell: the ball runs down a corridor one cell wide without catching its corners.</summary>
     public const float BallRadius = 0.4f;
     public const float FloorFriction = 0.4f;
+    /// <summary>
+    /// The ball's slowing per step along an axis on which the board lies flat: the keys let go at top speed, it
+    /// stops within about half a cell; a key let go on one axis ends the drift on it while the other still pushes.
+    /// </summary>
+    public const float BallCoastDamping = 0.3f;
+    /// <summary>
+    /// The ball's top speed over the floor, in units a second: a 150 ms reaction and the stop after it take
+    /// well under two cells, so a corner seen coming is made.
+    /// </summary>
+    public const float BallTopSpeed = 6f;
 
     // ---- the pieces ----
     /// <summary>Width of the narrow strips (codes 3, 4) and of the narrowest (5, 6); a strip is a plank 0.3 thick.</summary>
@@ -225,7 +236,9 @@ public static class DungeonScene
             AngularDamping = BallAngularDamping,
             Friction = BallFriction,
         });
-        ball.AddComponent<Player>();
+        var player = ball.AddComponent<Player>();
+        player.coastdamping = BallCoastDamping;
+        player.topspeed = BallTopSpeed;
         return ball;
     }
 
