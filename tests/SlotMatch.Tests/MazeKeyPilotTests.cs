@@ -8,12 +8,15 @@ namespace SlotMatch.Tests;
 public class MazeKeyPilotTests(ITestOutputHelper output)
 {
     /// <summary>The result of one run of the key pilot: cleared or not, after how many seconds of play, and why it ended.</summary>
-    internal readonly record struct KeyRun(bool Cleared, float Seconds, string End);
+    internal readonly record struct KeyRun(bool Cleared, float Seconds, string End, int Frames, string Shown, DateTime Clock);
 
-    /// <summary>Plays a map with the key pilot looking every <paramref name="framesPerLook"/> frames, until a clear, a fall or the time-out.</summary>
+    /// <summary>
+    /// Plays a map with the key pilot looking every <paramref name="framesPerLook"/> frames, until a clear, a fall
+    /// or the time-out; the maze's clock follows the frames, as in a driven run.
+    /// </summary>
     internal static KeyRun Play(int stage, int framesPerLook, Action<MazeRun>? watch = null)
     {
-        using var run = new MazeRun(stage: stage);
+        using var run = new MazeRun(stage: stage, frameClock: true);
         run.PastReady();
         var pilot = new KeyPilot(run.Map.Cells, new MazePilot.Cell(1, 2), framesPerLook);
         (int X, int Z) held = (0, 0);
@@ -35,7 +38,7 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
         }
         var seconds = frames / 60f;
         var end = run.Screen.state >= 2 ? "cleared" : !run.Player.inochi || run.Player.inhole || run.BallAt.Y < 0 ? $"fell at {run.BallAt}" : "time up";
-        return new KeyRun(run.Screen.state >= 2, seconds, end);
+        return new KeyRun(run.Screen.state >= 2, seconds, end, frames, run.TimeText, run.World.Device.Now);
     }
 
     const float DungeonScreenLimitFrames = 120 * 60;
