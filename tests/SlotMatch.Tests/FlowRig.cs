@@ -26,7 +26,8 @@ sealed class FlowRig : IDisposable
     public World W => Host.World;
 
     /// <param name="scene">The scene to start in; the saved-state fields are then as the caller left them.</param>
-    public FlowRig(string scene = LogoScene.Name, string? dataDir = null, DateTime? clock = null)
+    /// <param name="mazeSeen">The player has played the maze before: its first card does not show.</param>
+    public FlowRig(string scene = LogoScene.Name, string? dataDir = null, DateTime? clock = null, bool mazeSeen = true)
     {
         ownDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slotmatch-flow-" + Guid.NewGuid().ToString("N"));
@@ -40,6 +41,7 @@ sealed class FlowRig : IDisposable
             W.Scenes.Register(stand, w => SceneKit.Common(w, Color.Black));
         }
         Game.Start(W, scene, builtInSounds: false, moreScenes: CheckScenes.Register);
+        if (mazeSeen) SlotMatch.Save.Prefs.MarkSeen(SlotMatch.Maze.MazeCard.CardName);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
     }
 

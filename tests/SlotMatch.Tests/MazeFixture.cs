@@ -23,7 +23,8 @@ sealed class MazeRun : IDisposable
     public readonly AutomationDriver Driver;
 
     /// <param name="frameClock">The clock follows the frames, as in a run started with --automation.</param>
-    public MazeRun(int stage = 1, int heart = 5, int credit = 30, int level = 0, string[]? firstMapRows = null, bool frameClock = false)
+    /// <param name="firstMaze">A player who has never played the maze (its card shows); else one who has.</param>
+    public MazeRun(int stage = 1, int heart = 5, int credit = 30, int level = 0, string[]? firstMapRows = null, bool frameClock = false, bool firstMaze = false)
     {
         GameState.Reset();
         SaveData.nowstage = stage;
@@ -32,6 +33,7 @@ sealed class MazeRun : IDisposable
         SaveData.level = level;
         Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly, Automation = frameClock });
         World.Device.SetClock(Noon);
+        if (!firstMaze) Prefs.MarkSeen(MazeCard.CardName);
         // the game's start, with every sound a short silence: making the real ones takes seconds a world
         World.MakeCurrent();
         Game.RegisterResources(World.Resources);

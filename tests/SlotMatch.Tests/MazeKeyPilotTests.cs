@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlotMatch.Save;
 using SlotMatch.Scenes;
 using Xunit.Abstractions;
 
@@ -8,7 +9,7 @@ namespace SlotMatch.Tests;
 public class MazeKeyPilotTests(ITestOutputHelper output)
 {
     /// <summary>The result of one run of the key pilot: cleared or not, after how many seconds of play, and why it ended.</summary>
-    internal readonly record struct KeyRun(bool Cleared, float Seconds, string End, int Frames, string Shown, DateTime Clock);
+    internal readonly record struct KeyRun(bool Cleared, float Seconds, string End, int Frames, string Shown, DateTime Clock, string? Ghost);
 
     /// <summary>
     /// Plays a map with the key pilot looking every <paramref name="framesPerLook"/> frames, until a clear, a fall
@@ -38,7 +39,8 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
         }
         var seconds = frames / 60f;
         var end = run.Screen.state >= 2 ? "cleared" : !run.Player.inochi || run.Player.inhole || run.BallAt.Y < 0 ? $"fell at {run.BallAt}" : "time up";
-        return new KeyRun(run.Screen.state >= 2, seconds, end, frames, run.TimeText, run.World.Device.Now);
+        var ghost = run.World.Settings.HasKey(MazeGhosts.KeyOf(stage)) ? run.World.Settings.GetString(MazeGhosts.KeyOf(stage)) : null;
+        return new KeyRun(run.Screen.state >= 2, seconds, end, frames, run.TimeText, run.World.Device.Now, ghost);
     }
 
     const float DungeonScreenLimitFrames = 120 * 60;

@@ -32,6 +32,10 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     public Text? RestTimeText;
     /// <summary>The message that says why a run was lost ("FELL IN!", "TIME UP") while the screen goes.</summary>
     public GameObject? missinfo;
+    /// <summary>The ghost of the stage's best run, which also records this one.</summary>
+    public MazeGhost? ghost;
+    /// <summary>The card that explains the first maze; the ready count waits while it shows.</summary>
+    public MazeCard? card;
     public int waittm;
     public string jumpSceneName = "";
     public int MAXSTAGE = 1;
@@ -56,7 +60,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     DateTime pausedAt;
 
     /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
-    public bool canpause => state is 0 or 1 or 4 && jumpSceneName.Length == 0;
+    public bool canpause => state is 0 or 1 or 4 && jumpSceneName.Length == 0 && card is not { showing: true };
 
     /// <summary>The arrows tilt the maze while it rolls with nothing open over it.</summary>
     public bool playownskeys => state is 0 or 1 or 4 && paneloff is not { ActiveSelf: true } && !shopopen();
@@ -70,6 +74,11 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     /// </summary>
     public void OnBackKey()
     {
+        if (card is { showing: true })
+        {
+            card.dismiss();
+            return;
+        }
         if (canpause && PausePanel.Of(World) is { } pause)
         {
             pause.open();
@@ -100,6 +109,8 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         map?.set();
         FindPath?.SetActive(true);
         if (map != null) MAXSTAGE = map.getMapSize();
+        ghost?.Ready();
+        card?.offer();
     }
 
     /// <summary>
@@ -137,7 +148,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
 
     protected override void Update()
     {
-        if (paused) return;
+        if (paused || card?.step() == true) return;
         waittm--;
         switch (state)
         {
@@ -266,7 +277,9 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         if (SaveData.heart <= 4) SaveData.heart++;
         if (SaveData.level < SaveData.nowstage && SaveData.nowstage < MAXSTAGE) SaveData.level = SaveData.nowstage;
         SaveData.SaveGamePlay();
-        StageRecord.ReportMaze(SaveData.nowstage, World.Device.Now - SaveData.laststarttime);
+        var time = World.Device.Now - SaveData.laststarttime;
+        var newBest = StageRecord.ReportMaze(SaveData.nowstage, time);
+        ghost?.clear(SaveData.nowstage, time, newBest);
     }
 
     public void SceneJump()

@@ -7,7 +7,8 @@ using SlotMatch.Sound;
 namespace SlotMatch.Save;
 
 /// <summary>
-/// The player's preferences: sound levels, mute, window, hints, motion and the explanation cards already seen.
+/// The player's preferences: sound levels, mute, window, hints, motion, the maze's ghost and the explanation cards
+/// already seen.
 /// They live in the same settings store as the save, under keys of their own that start with "Pref", and never
 /// touch the save's keys. Values are read when the game starts (<see cref="Load"/>) and written when they change.
 /// A stored value of the wrong type or out of range is brought into range and the log says so; the store keeps
@@ -23,6 +24,7 @@ public static class Prefs
     public const string HintsKey = "PrefHints";
     public const string ReduceMotionKey = "PrefReduceMotion";
     public const string SeenCardsKey = "PrefSeenCards";
+    public const string MazeGhostKey = "PrefMazeGhost";
 
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultEffectsVolume = 1f;
@@ -41,6 +43,8 @@ public static class Prefs
     public static bool Hints = true;
     /// <summary>No screen shake or large flashes.</summary>
     public static bool ReduceMotion;
+    /// <summary>The maze shows the ghost of the best run (or the guide run) beside the ball.</summary>
+    public static bool MazeGhost = true;
 
     static readonly HashSet<string> seen = new();
 
@@ -67,6 +71,7 @@ public static class Prefs
         Window = ReadWindow(store, log);
         Hints = ReadFlag(store, log, HintsKey, true);
         ReduceMotion = ReadFlag(store, log, ReduceMotionKey, false);
+        MazeGhost = ReadFlag(store, log, MazeGhostKey, true);
         seen.Clear();
         foreach (var card in ReadText(store, log, SeenCardsKey).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             seen.Add(card);
@@ -87,6 +92,7 @@ public static class Prefs
         else store.DeleteKey(WindowKey);
         store.SetString(HintsKey, Flag(Hints));
         store.SetString(ReduceMotionKey, Flag(ReduceMotion));
+        store.SetString(MazeGhostKey, Flag(MazeGhost));
         store.SetString(SeenCardsKey, string.Join(",", seen.Order(StringComparer.Ordinal)));
         try { store.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,6 +112,7 @@ public static class Prefs
         Window = null;
         Hints = true;
         ReduceMotion = false;
+        MazeGhost = true;
         seen.Clear();
     }
 
@@ -139,6 +146,12 @@ public static class Prefs
     {
         Fullscreen = on;
         world.Screen.Fullscreen = on;
+        Write();
+    }
+
+    public static void SetMazeGhost(bool on)
+    {
+        MazeGhost = on;
         Write();
     }
 

@@ -108,6 +108,8 @@ public static class DungeonScene
         light.AddComponent(new PointLight { Color = new Color(1f, 0.95f, 0.85f), Range = 8f, Intensity = 0.7f });
         light.AddComponent<MazeLightFollow>().player = ball;
 
+        var ghost = Ghost(world, ball);
+
         var probe = new GameObject(world, "FindPath");
         probe.AddComponent<FindPath>().player = ball.Transform;
         probe.SetActive(false);
@@ -117,7 +119,8 @@ public static class DungeonScene
         // the controller's object comes first so the controls can be bound to it as they are made
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
-        Hud(canvas, screen, out var restTime);
+        var hud = Hud(canvas, screen, out var restTime);
+        ghost.label = Widgets.Label(hud.Transform, "GhostTime", "", 250, 500, 22, new Color(0.75f, 0.9f, 1f, 0.9f));
         Overview(canvas, map, ball);
         var ready = ReadyPanel(canvas);
         var miss = MissPanel(canvas);
@@ -137,6 +140,7 @@ public static class DungeonScene
         var shop = ShopKit.Build(canvas);
         PausePanel.Build(canvas, screen.returnButtonClick);
         SettingsKit.Build(canvas);
+        screen.card = MazeCard.Build(canvas);
 
         screen.mapmanager = mapObject;
         screen.FindPath = probe;
@@ -146,6 +150,8 @@ public static class DungeonScene
         screen.paneloff = paneloff;
         screen.RestTimeText = restTime;
         screen.missinfo = miss;
+        screen.ghost = ghost;
+        ghost.screen = screen;
         follow.screen = screen;
         follow.map = map;
         screen.wininfo = wininfo;
@@ -240,6 +246,20 @@ public static class DungeonScene
         player.coastdamping = BallCoastDamping;
         player.topspeed = BallTopSpeed;
         return ball;
+    }
+
+    /// <summary>The ghost of the best run: a pale ball, half seen, without a collider of its own.</summary>
+    static MazeGhost Ghost(World world, GameObject ball)
+    {
+        var root = new GameObject(world, "Ghost");
+        var ghost = root.AddComponent<MazeGhost>();
+        ghost.player = ball;
+        ghost.height = BallRadius;
+        var look = new GameObject(world, "GhostBall", root.Transform);
+        look.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(new Color(0.7f, 0.9f, 1f), new Color(0.55f, 0.75f, 1f), BallRadius), Color = new Color(1, 1, 1, 0.42f) });
+        look.SetActive(false);
+        ghost.look = look;
+        return ghost;
     }
 
     static GameObject Hud(Transform canvas, DungeonScreen screen, out Text restTime)
