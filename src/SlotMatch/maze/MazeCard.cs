@@ -16,8 +16,11 @@ public class MazeCard : Behaviour
 {
     public const string ObjectName = "mazecard";
     public const string CardName = "maze";
-    /// <summary>In front of the maze's overlay and its panels, behind the shop.</summary>
-    public const float Z = -60;
+    /// <summary>
+    /// In front of the maze's overlay, its panels and its own fade (-800), so it reads at once while the maze
+    /// fades in behind it; behind the screen fade of a change of scene.
+    /// </summary>
+    public const float Z = -850;
     /// <summary>The card takes no answer before this many frames, so a key already held cannot put it away unread.</summary>
     const int MinFrames = 12;
 
@@ -36,9 +39,15 @@ public class MazeCard : Behaviour
     /// <summary>Whether the card is on screen.</summary>
     public bool showing { get; private set; }
     int frames;
+    bool offered;
 
-    /// <summary>Shows the card if the player has never seen it; marks it seen at once.</summary>
-    public void offer()
+    /// <summary>
+    /// Asks for the card at the start of a run: it shows at the screen's next step if the player has never seen
+    /// it (by then the game started straight in the maze has read the preferences too).
+    /// </summary>
+    public void offer() => offered = true;
+
+    void Show()
     {
         if (showing || Prefs.HasSeen(CardName)) return;
         showing = true;
@@ -57,6 +66,11 @@ public class MazeCard : Behaviour
     /// <summary>One frame of the card, run by the screen before its own step: true while the card holds the screen.</summary>
     public bool step()
     {
+        if (offered)
+        {
+            offered = false;
+            Show();
+        }
         if (!showing) return false;
         frames++;
         if (frames >= MinFrames && (Input.PointerDown || AnyKey())) dismiss();

@@ -109,6 +109,8 @@ public class MazeGhost : Behaviour
         if (!newBest && MazeGhosts.Own(stage) != null) return false;
         MazeGhosts.Keep(stage, new GhostPath((int)Math.Clamp(Math.Round(time.TotalMilliseconds), 1, int.MaxValue), recorded.ToArray()));
         recording = false;
+        // the time by the timer is the player's own from now on
+        if (label != null && StageRecord.Get(stage)?.BestMazeTime is { } best) label.Value = OwnLabel + "\n" + StageRecord.TimeText(best);
         return true;
     }
 

@@ -256,7 +256,7 @@ public static class DungeonScene
         ghost.player = ball;
         ghost.height = BallRadius;
         var look = new GameObject(world, "GhostBall", root.Transform);
-        look.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(new Color(0.7f, 0.9f, 1f), new Color(0.55f, 0.75f, 1f), BallRadius), Color = new Color(1, 1, 1, 0.42f) });
+        look.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(new Color(0.7f, 0.9f, 1f), new Color(0.55f, 0.75f, 1f), BallRadius), Color = new Color(1, 1, 1, 0.5f) });
         look.SetActive(false);
         ghost.look = look;
         return ghost;
@@ -272,7 +272,7 @@ public static class DungeonScene
         var stage = Widgets.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
         hud.AddComponent<MazeStageLabel>().label = stage;
         Widgets.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
-        Widgets.Label(hud.Transform, "Hint", "Tilt: arrows, WASD or right-drag", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
+        Widgets.Label(hud.Transform, "Hint", "Tilt: arrows or WASD (Shift: gently)", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
         return hud;
     }
 
