@@ -40,9 +40,20 @@ sealed class FlowRig : IDisposable
             var stand = name;
             W.Scenes.Register(stand, w => SceneKit.Common(w, Color.Black));
         }
+        if (mazeSeen) SeeMazeCard();
         Game.Start(W, scene, builtInSounds: false, moreScenes: CheckScenes.Register);
-        if (mazeSeen) SlotMatch.Save.Prefs.MarkSeen(SlotMatch.Maze.MazeCard.CardName);
+        // the preferences are read at start-up, in the logo scene; a rig that starts further on reads them here
+        if (mazeSeen && scene != LogoScene.Name) SlotMatch.Save.Prefs.Load(W.Settings, W.Log);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
+    }
+
+    /// <summary>Adds the maze's card to the cards the stored preferences count as seen, keeping the others.</summary>
+    void SeeMazeCard()
+    {
+        const string key = SlotMatch.Save.Prefs.SeenCardsKey;
+        var seen = W.Settings.HasKey(key) && !W.Settings.HasFloat(key) ? W.Settings.GetString(key) : "";
+        if (!seen.Split(',').Contains(SlotMatch.Maze.MazeCard.CardName))
+            W.Settings.SetString(key, seen.Length == 0 ? SlotMatch.Maze.MazeCard.CardName : seen + "," + SlotMatch.Maze.MazeCard.CardName);
     }
 
     public string Scene => W.ActiveScene.Name;

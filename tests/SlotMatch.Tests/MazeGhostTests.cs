@@ -28,13 +28,7 @@ public class MazeGhostTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(MazeKeyPilotTests.Maps), MemberType = typeof(MazeKeyPilotTests))]
     public void The_guide_run_shipped_for_each_map_is_the_key_pilots_clear_as_the_game_records_it(int stage)
     {
         var result = MazeKeyPilotTests.Play(stage, framesPerLook: 9);

@@ -52,14 +52,11 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
         if (now != 0) run.Do("keydown " + (now > 0 ? plus : minus));
     }
 
+    /// <summary>The seven maps, by the stage that plays each.</summary>
+    public static TheoryData<int> Maps => new() { 1, 2, 3, 4, 5, 6, 7 };
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(Maps))]
     public void A_player_holding_arrow_keys_and_reacting_every_150_ms_clears_the_map_within_the_limit(int stage)
     {
         var result = Play(stage, framesPerLook: 9);

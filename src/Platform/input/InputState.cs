@@ -82,6 +82,17 @@ public sealed class InputState
     public bool AnyDown(Key a, Key b, Key c = Key.None, Key d = Key.None) =>
         GetKeyDown(a) || GetKeyDown(b) || (c != Key.None && GetKeyDown(c)) || (d != Key.None && GetKeyDown(d));
 
+    /// <summary>Any key at all went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            foreach (var k in held)
+                if (!heldBefore.Contains(k)) return true;
+            return false;
+        }
+    }
+
     /// <summary>A confirm went down: Enter, Space or a gamepad's A.</summary>
     public bool ConfirmPressed => AnyDown(Key.Enter, Key.Space, Key.PadA);
 

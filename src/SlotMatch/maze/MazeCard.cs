@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Input;
 using Platform.Render;
 using SlotMatch.Kit;
 using SlotMatch.Save;
@@ -73,15 +72,8 @@ public class MazeCard : Behaviour
         }
         if (!showing) return false;
         frames++;
-        if (frames >= MinFrames && (Input.PointerDown || AnyKey())) dismiss();
+        if (frames >= MinFrames && (Input.PointerDown || Input.AnyKeyDown)) dismiss();
         return true;
-    }
-
-    bool AnyKey()
-    {
-        foreach (var k in Enum.GetValues<Key>())
-            if (k != Key.None && Input.GetKeyDown(k)) return true;
-        return false;
     }
 
     /// <summary>The card, hidden, over the whole canvas: a dimming layer that catches every press, and the card itself.</summary>
