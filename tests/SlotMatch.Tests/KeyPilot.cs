@@ -60,6 +60,9 @@ sealed class KeyPilot
     /// <summary>A cell beside the lane that keeps the ball up: a wall stops it, a floor carries it.</summary>
     static bool Holds(int code) => code is 0 or 2 or 7 or 8 or 9;
 
+    /// <summary>The corners of the way, from the start to the goal.</summary>
+    public IReadOnlyList<MazePilot.Cell> Corners => corners;
+
     /// <summary>The leg being rolled: from corner <c>Leg</c> to the next.</summary>
     public int Leg => leg;
 

@@ -38,7 +38,7 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
             frames++;
         }
         var seconds = frames / 60f;
-        var end = run.Screen.state >= 2 ? "cleared" : !run.Player.inochi || run.Player.inhole || run.BallAt.Y < 0 ? $"fell at {run.BallAt}" : "time up";
+        var end = run.Screen.state >= 2 ? "cleared" : !run.Player.inochi || run.Player.inhole || run.BallAt.Y < 0 ? $"fell at {run.BallAt} leg {pilot.Leg} {pilot.Corners[pilot.Leg]}->{pilot.Corners[Math.Min(pilot.Leg + 1, pilot.Corners.Count - 1)]}" : "time up";
         var ghost = run.World.Settings.HasKey(MazeGhosts.KeyOf(stage)) ? run.World.Settings.GetString(MazeGhosts.KeyOf(stage)) : null;
         return new KeyRun(run.Screen.state >= 2, seconds, end, frames, run.TimeText, run.World.Device.Now, ghost);
     }

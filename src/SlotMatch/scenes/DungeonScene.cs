@@ -24,7 +24,7 @@ public static class DungeonScene
     public const float BallMass = 0.06f;
     /// <summary>
     /// Share of the speed lost per 0.02 s step while the board leans: at full tilt the ball would settle near 7
-    /// units a second, past its top speed; a tilt the other way stops it within a cell, so it can be held short
+    /// units a second, well past its top speed; a tilt the other way stops it within a cell, so it can be held short
     /// of a hole's edge.
     /// </summary>
     public const float BallLinearDamping = 0.05f;
@@ -41,9 +41,9 @@ public static class DungeonScene
     public const float BallCoastDamping = 0.3f;
     /// <summary>
     /// The ball's top speed over the floor, in units a second: a 150 ms reaction and the stop after it take
-    /// well under two cells, so a corner seen coming is made.
+    /// about a cell and a half, so a corner seen coming is made.
     /// </summary>
-    public const float BallTopSpeed = 6f;
+    public const float BallTopSpeed = 4.5f;
 
     // ---- the pieces ----
     /// <summary>Width of the narrow strips (codes 3, 4) and of the narrowest (5, 6); a strip is a plank 0.3 thick.</summary>
