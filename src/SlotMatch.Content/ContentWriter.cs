@@ -43,12 +43,24 @@ public static class ContentWriter
         Parallel.For(0, sounds.Length, i => sounds[i] = WriteSound(outDir, SoundBook.Paths[i]));
         WriteIcons(outDir);
         WriteFont(outDir, ArtKit.FontFile);
+        WriteGuides(outDir);
 
         var t = new ContentTableEntries();
         t.Sheets.AddRange(sheets);
         t.Sounds.AddRange(sounds);
         t.Write(outDir);
         return (sheets.Length, sounds.Length);
+    }
+
+    /// <summary>Where the maze's guide runs lie in the content, and where the content step finds them beside itself.</summary>
+    public const string GuidesPath = "Maze/guides.txt", GuidesSource = "data/maze-guides.txt";
+
+    /// <summary>Copies the maze's guide runs (one line "stage;ghost" each, recorded by a pilot) into the content.</summary>
+    static void WriteGuides(string outDir)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, GuidesSource);
+        if (!File.Exists(source)) throw new FileNotFoundException($"the maze's guide runs are missing: {source}");
+        File.Copy(source, FileOf(outDir, GuidesPath), overwrite: true);
     }
 
     static string FileOf(string outDir, string rel)

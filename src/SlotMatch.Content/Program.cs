@@ -10,7 +10,7 @@ try
 {
     var clock = System.Diagnostics.Stopwatch.StartNew();
     var written = ContentWriter.Write(args[0]);
-    Console.WriteLine($"SlotMatch content: {written.Sheets} sheets, {written.Sounds} sounds and the icons written to {Path.GetFullPath(args[0])} in {clock.Elapsed.TotalSeconds:F1} s");
+    Console.WriteLine($"SlotMatch content: {written.Sheets} sheets, {written.Sounds} sounds, the icons and the maze's guide runs written to {Path.GetFullPath(args[0])} in {clock.Elapsed.TotalSeconds:F1} s");
     return 0;
 }
 catch (Exception e)

@@ -25,7 +25,8 @@ sealed class FlowRig : IDisposable
     public World W => Host.World;
 
     /// <param name="scene">The scene to start in; the saved-state fields are then as the caller left them.</param>
-    public FlowRig(string scene = LogoScene.Name, string? dataDir = null, DateTime? clock = null)
+    /// <param name="mazeSeen">The player has played the maze before: its first card does not show.</param>
+    public FlowRig(string scene = LogoScene.Name, string? dataDir = null, DateTime? clock = null, bool mazeSeen = true)
     {
         ownDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "slotmatch-flow-" + Guid.NewGuid().ToString("N"));
@@ -33,8 +34,20 @@ sealed class FlowRig : IDisposable
         Host = new HeadlessHost(new HostOptions { QuietLog = true, DataDir = DataDir, GameAssembly = typeof(Game).Assembly });
         W.Device.SetClock(clock ?? Noon);
         SoundFixture.RegisterCatalogueClips(W);
+        if (mazeSeen) SeeMazeCard();
         Game.Start(W, scene, builtInSounds: false, moreScenes: CheckScenes.Register);
+        // the preferences are read at start-up, in the logo scene; a rig that starts further on reads them here
+        if (mazeSeen && scene != LogoScene.Name) SlotMatch.Save.Prefs.Load(W.Settings, W.Log);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
+    }
+
+    /// <summary>Adds the maze's card to the cards the stored preferences count as seen, keeping the others.</summary>
+    void SeeMazeCard()
+    {
+        const string key = SlotMatch.Save.Prefs.SeenCardsKey;
+        var seen = W.Settings.HasKey(key) && !W.Settings.HasFloat(key) ? W.Settings.GetString(key) : "";
+        if (!seen.Split(',').Contains(SlotMatch.Maze.MazeCard.CardName))
+            W.Settings.SetString(key, seen.Length == 0 ? SlotMatch.Maze.MazeCard.CardName : seen + "," + SlotMatch.Maze.MazeCard.CardName);
     }
 
     public string Scene => W.ActiveScene.Name;

@@ -36,7 +36,10 @@ public sealed class GameRig : IDisposable
         World.MakeCurrent();
         Prefs.Load();
         if (cardsSeen)
+        {
             foreach (var k in KindCard.Kinds) Prefs.MarkSeen(k.Card);
+            Prefs.MarkSeen(SlotMatch.Maze.MazeCard.CardName);
+        }
         Start(World);
         Driver = new AutomationDriver(Host, TextReader.Null, TextWriter.Null);
         Cm = World.FindFirst<CandyManager>()!;

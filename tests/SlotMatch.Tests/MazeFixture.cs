@@ -12,7 +12,7 @@ using SlotMatch.Showcase;
 namespace SlotMatch.Tests;
 
 /// <summary>
-/// The maze scene in a headless host with a pinned clock and a stand-in stage select to leave for. A test may
+/// The maze scene in a headless host with a pinned clock (or one that follows the frames) and a stand-in stage select to leave for. A test may
 /// swap the first map for its own small one before the first frame builds it.
 /// </summary>
 sealed class MazeRun : IDisposable
@@ -22,15 +22,18 @@ sealed class MazeRun : IDisposable
     public readonly HeadlessHost Host;
     public readonly AutomationDriver Driver;
 
-    public MazeRun(int stage = 1, int heart = 5, int credit = 30, int level = 0, string[]? firstMapRows = null)
+    /// <param name="frameClock">The clock follows the frames, as in a run started with --automation.</param>
+    /// <param name="firstMaze">A player who has never played the maze (its card shows); else one who has.</param>
+    public MazeRun(int stage = 1, int heart = 5, int credit = 30, int level = 0, string[]? firstMapRows = null, bool frameClock = false, bool firstMaze = false)
     {
         GameState.Reset();
         SaveData.nowstage = stage;
         SaveData.heart = heart;
         SaveData.credit = credit;
         SaveData.level = level;
-        Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
+        Host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly, Automation = frameClock });
         World.Device.SetClock(Noon);
+        if (!firstMaze) Prefs.MarkSeen(MazeCard.CardName);
         // the game's start, with every sound a short silence: making the real ones takes seconds a world
         World.MakeCurrent();
         Game.RegisterResources(World.Resources);

@@ -68,8 +68,9 @@ public class MazePlayTests
         var from = run.BallAt.Z;
         Assert.True(run.RunUntil(() => run.Body.Velocity.Z <= 0, 120));
         var stopping = run.BallAt.Z - from;
-        Assert.InRange(afterHalf, 4f, 5.5f);
-        Assert.InRange(settled, 5.6f, 6.6f);
+        // the top speed holds it: fast enough to cross a map in time, slow enough to stop for a corner
+        Assert.InRange(afterHalf, 3.5f, DungeonScene.BallTopSpeed + 0.01f);
+        Assert.InRange(settled, DungeonScene.BallTopSpeed - 0.1f, DungeonScene.BallTopSpeed + 0.01f);
         Assert.InRange(stopping, 0.4f, 1f);
     }
 
@@ -82,7 +83,7 @@ public class MazePlayTests
         run.Do("tilt 0 1");
         // the hole begins at z = 21.5: a player who sees it a cell and a bit ahead tilts back hard
         Assert.True(run.RunUntil(() => run.BallAt.Z > 21.5f - 1.2f - DungeonScene.BallRadius, 600));
-        Assert.True(run.Body.Velocity.Z > 5.5f);
+        Assert.True(run.Body.Velocity.Z > DungeonScene.BallTopSpeed - 0.1f);
         run.Do("tilt 0 -1");
         Assert.True(run.RunUntil(() => run.Body.Velocity.Z < 0, 120));
         run.Do("tilt 0 0");

@@ -17,8 +17,8 @@ namespace SlotMatch.Tests;
 /// </summary>
 public class ReplayPictureTests(ITestOutputHelper output)
 {
-    const string WonStagePicture = "888CD5BC9AA5816A";
-    const string ClearedMazePicture = "B5459644B15EB1BB";
+    const string WonStagePicture = "99C32093D025C853";
+    const string ClearedMazePicture = "1307864538401E18";
 
     [Fact]
     public void A_seeded_stage_won_with_the_pointer_ends_on_the_recorded_picture()

@@ -111,6 +111,10 @@ public class SettingsPanelTests
         rig.Do("key Right");
         Assert.True(Prefs.ReduceMotion);
         Assert.Equal("1", rig.W.Settings.GetString(Prefs.ReduceMotionKey));
+        rig.Do("key Down");
+        rig.Do("key Space");
+        Assert.False(Prefs.MazeGhost);
+        Assert.Equal("0", rig.W.Settings.GetString(Prefs.MazeGhostKey));
 
         // past the last switch is the close control; from the top Up wraps round to it too
         rig.Do("key Down");

@@ -29,6 +29,7 @@ public class PrefsTests : IDisposable
         Prefs.FullscreenKey => Prefs.Fullscreen,
         Prefs.HintsKey => Prefs.Hints,
         Prefs.ReduceMotionKey => Prefs.ReduceMotion,
+        Prefs.MazeGhostKey => Prefs.MazeGhost,
         Prefs.WindowKey => Prefs.Window?.RectText,
         _ => throw new ArgumentException(key),
     };
@@ -54,6 +55,8 @@ public class PrefsTests : IDisposable
         { Prefs.HintsKey, null, true, false },
         { Prefs.HintsKey, "", true, true },
         { Prefs.ReduceMotionKey, "1", true, false },
+        { Prefs.MazeGhostKey, "0", false, false },
+        { Prefs.MazeGhostKey, null, true, false },
         { Prefs.WindowKey, "10,20,600,900", "10,20,600,900", false },
         { Prefs.WindowKey, null, null, false },
         { Prefs.WindowKey, "-1500,-20,600,900", "-1500,-20,600,900", false },

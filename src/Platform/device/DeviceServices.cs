@@ -5,7 +5,8 @@ using Platform.Core;
 namespace Platform.Device;
 
 /// <summary>
-/// The device: the local clock (which tests and the driver can set and move), internet reachability, a busy
+/// The device: the local clock (which tests and the driver can set and move, and which can follow the frames
+/// of a driven run), internet reachability, a busy
 /// indicator, the platform's name, opening a web page and reclaiming memory.
 /// </summary>
 public sealed class DeviceServices
@@ -51,12 +52,41 @@ public sealed class DeviceServices
     /// <summary>Lets the clock run with real time again, keeping the current reading.</summary>
     public void ReleaseClock()
     {
+        FollowsFrames = false;
         if (fixedNow == null) return;
         offset = fixedNow.Value - DateTime.Now;
         fixedNow = null;
     }
 
     public bool ClockPinned => fixedNow != null;
+
+    double frameCarry;
+
+    /// <summary>
+    /// Whether the clock follows the frames (a driven run): it stands still between frames and every frame moves
+    /// it on by that frame's time, so a run driven frame by frame reads the same times whenever it is replayed.
+    /// Setting and moving it still work.
+    /// </summary>
+    public bool FollowsFrames { get; private set; }
+
+    /// <summary>From now on the clock moves by the frames' time only, starting from its present reading.</summary>
+    public void FollowFrames()
+    {
+        fixedNow ??= Now;
+        frameCarry = 0;
+        FollowsFrames = true;
+    }
+
+    /// <summary>One frame of <paramref name="dt"/> seconds has run: a clock that follows the frames moves on by it.</summary>
+    public void AdvanceFrame(float dt)
+    {
+        if (!FollowsFrames || fixedNow == null || !(dt > 0)) return;
+        // whole ticks only, the rest carried to the next frame, so 60 frames of 1/60 s make one second exactly
+        frameCarry += dt * (double)TimeSpan.TicksPerSecond;
+        var ticks = (long)Math.Floor(frameCarry + 1e-6);
+        frameCarry -= ticks;
+        if (fixedNow.Value.Ticks + ticks <= LatestClock.Ticks) fixedNow = fixedNow.Value.AddTicks(ticks);
+    }
 
     /// <summary>Whether the internet is reachable (a setting; the desktop assumes it is).</summary>
     public bool InternetReachable { get; set; } = true;

@@ -203,6 +203,13 @@ public sealed class AutomationDriver : IDisposable
                     W.Input.PinnedAcceleration = new Vector3(x, y, -MathF.Sqrt(MathF.Max(0, 1 - x * x - y * y)));
                     return Ok();
                 }
+            case "stick":
+                {
+                    // a gamepad's left stick held at a deflection (x right, y away) until moved again; 0 0 lets it go
+                    Args(a, 2);
+                    W.Input.SourceStick = new Vector2(Math.Clamp(Float(a[1]), -1, 1), Math.Clamp(Float(a[2]), -1, 1));
+                    return Ok();
+                }
             case "axis":
                 Args(a, 2);
                 W.Input.PinnedAxes[a[1]] = Float(a[2]);
@@ -252,7 +259,7 @@ public sealed class AutomationDriver : IDisposable
     void Step()
     {
         // held arrow keys tilt the device as the window's keyboard does
-        var target = KeyTilt.TargetOf(W.Input.SourceKeys.Contains);
+        var target = KeyTilt.TargetOf(W.Input.SourceKeys.Contains, W.Input.SourceStick);
         if (target != Vector2.Zero || keyTilt.Tilt != Vector2.Zero)
             W.Input.SourceAcceleration = keyTilt.Step(target, host.DrivenFrameTime);
         host.Frame(host.DrivenFrameTime);

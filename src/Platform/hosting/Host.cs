@@ -12,7 +12,7 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     /// <summary>Override files for built-in resources; null for the "resources" folder beside the executable.</summary>
     public string? ResourcesDir { get; init; }
-    /// <summary>Read driver commands from standard input.</summary>
+    /// <summary>Read driver commands from standard input; the device's clock then follows the frames.</summary>
     public bool Automation { get; init; }
     /// <summary>Write what the mixer mixes to this WAV file.</summary>
     public string? RecordAudio { get; init; }
@@ -82,6 +82,8 @@ public abstract class Host : IDisposable
             CanvasWidth = options.CanvasWidth,
             CanvasHeight = options.CanvasHeight,
         });
+        // a driven run replays exactly: its clock moves with the frames it is given, not with the wall clock
+        if (options.Automation) World.Device.FollowFrames();
     }
 
     public HostOptions Options { get; }
@@ -106,6 +108,7 @@ public abstract class Host : IDisposable
     {
         World.MakeCurrent();
         BeforeStep();
+        World.Device.AdvanceFrame(dt);
         World.Step(dt);
         AfterStep();
     }

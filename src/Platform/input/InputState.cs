@@ -9,8 +9,8 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
     LeftShift, RightShift,
-    // a gamepad's buttons, fed like keys: A below, B right, the d-pad, Start
-    PadA, PadB, PadUp, PadDown, PadLeft, PadRight, PadStart,
+    // a gamepad's buttons, fed like keys: A below, B right, the d-pad, Start, the triggers
+    PadA, PadB, PadUp, PadDown, PadLeft, PadRight, PadStart, PadLeftTrigger, PadRightTrigger,
 }
 
 /// <summary>
@@ -44,6 +44,8 @@ public sealed class InputState
     /// <summary>Keys that went down and up again between two frames; they still count as pressed once.</summary>
     public readonly HashSet<Key> SourceTappedKeys = new();
     public Vector3 SourceAcceleration = new(0, 0, -1);
+    /// <summary>A gamepad's left stick (x right, y away, each −1..1); zero at rest or without a gamepad.</summary>
+    public Vector2 SourceStick;
     public readonly Dictionary<string, float> SourceAxes = new();
     /// <summary>Values a test or the driver pins, taking precedence over the devices.</summary>
     public readonly Dictionary<string, float> PinnedAxes = new();
@@ -79,6 +81,17 @@ public sealed class InputState
     /// <summary>Any of the keys went down this frame.</summary>
     public bool AnyDown(Key a, Key b, Key c = Key.None, Key d = Key.None) =>
         GetKeyDown(a) || GetKeyDown(b) || (c != Key.None && GetKeyDown(c)) || (d != Key.None && GetKeyDown(d));
+
+    /// <summary>Any key at all went down this frame.</summary>
+    public bool AnyKeyDown
+    {
+        get
+        {
+            foreach (var k in held)
+                if (!heldBefore.Contains(k)) return true;
+            return false;
+        }
+    }
 
     /// <summary>A confirm went down: Enter, Space or a gamepad's A.</summary>
     public bool ConfirmPressed => AnyDown(Key.Enter, Key.Space, Key.PadA);

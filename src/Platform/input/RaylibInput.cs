@@ -6,7 +6,7 @@ namespace Platform.Input;
 /// <summary>
 /// Feeds the world's input from the window's devices: the mouse's left button or the first touch as the
 /// pointer; arrows or WASD (or a gamepad's left stick, or the mouse moved with its right button held) as the tilt
-/// of the acceleration vector; Q/E (or the right stick) as the virtual axis "Horizontal2".
+/// of the acceleration vector, halved while Shift or a trigger is held; Q/E (or the right stick) as the virtual axis "Horizontal2".
 /// </summary>
 public sealed class RaylibInput
 {
@@ -23,6 +23,7 @@ public sealed class RaylibInput
         (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
         (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadLeftTrigger, GamepadButton.LeftTrigger2), (Key.PadRightTrigger, GamepadButton.RightTrigger2),
     };
     X11Buttons? x11;
     bool x11Tried;
@@ -86,15 +87,18 @@ public sealed class RaylibInput
                 else if (Raylib.IsGamepadButtonPressed(0, gb)) input.SourceTappedKeys.Add(k);
             }
 
-        var target = KeyTilt.TargetOf(input.SourceKeys.Contains);
         var horizontal2 = (Down(KeyboardKey.E) ? 1f : 0f) - (Down(KeyboardKey.Q) ? 1f : 0f);
+        input.SourceStick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
         {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (stick.Length() > 0.15f) target = stick;
+            input.SourceStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            // an analogue trigger pressed past half way counts as held, as its button does
+            if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0) input.SourceKeys.Add(Key.PadLeftTrigger);
+            if (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0) input.SourceKeys.Add(Key.PadRightTrigger);
             var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
             if (MathF.Abs(right) > 0.15f) horizontal2 = right;
         }
+        var target = KeyTilt.TargetOf(input.SourceKeys.Contains, input.SourceStick);
         // the right mouse button held: the board leans the way the mouse has moved since it went down
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {

@@ -22,11 +22,12 @@ public static class DungeonScene
     public const string Name = DungeonScreen.SceneName;
 
     // ---- the ball's physics, tuned for the tilt push of 40 × speed 2 ----
-    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 12 units a second squared.</summary>
-    public const float BallMass = 0.07f;
+    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 14 units a second squared.</summary>
+    public const float BallMass = 0.06f;
     /// <summary>
-    /// Share of the speed lost per 0.02 s step: the ball settles near 5.5 units a second at full tilt, and a
-    /// tilt the other way stops it within a cell, so it can be held short of a hole's edge.
+    /// Share of the speed lost per 0.02 s step while the board leans: at full tilt the ball would settle near 7
+    /// units a second, well past its top speed; a tilt the other way stops it within a cell, so it can be held short
+    /// of a hole's edge.
     /// </summary>
     public const float BallLinearDamping = 0.05f;
     public const float BallAngularDamping = 0.05f;
@@ -35,6 +36,16 @@ public static class DungeonScene
     /// <summary>A little less than half a cell: the ball runs down a corridor one cell wide without catching its corners.</summary>
     public const float BallRadius = 0.4f;
     public const float FloorFriction = 0.4f;
+    /// <summary>
+    /// The ball's slowing per step along an axis on which the board lies flat: the keys let go at top speed, it
+    /// stops within about half a cell; a key let go on one axis ends the drift on it while the other still pushes.
+    /// </summary>
+    public const float BallCoastDamping = 0.3f;
+    /// <summary>
+    /// The ball's top speed over the floor, in units a second: a 150 ms reaction and the stop after it take
+    /// about a cell and a half, so a corner seen coming is made.
+    /// </summary>
+    public const float BallTopSpeed = 4.5f;
 
     // ---- the pieces ----
     /// <summary>Width of the narrow strips (codes 3, 4) and of the narrowest (5, 6); a strip is a plank 0.3 thick.</summary>
@@ -99,6 +110,8 @@ public static class DungeonScene
         light.AddComponent(new PointLight { Color = new Color(1f, 0.95f, 0.85f), Range = 8f, Intensity = 0.7f });
         light.AddComponent<MazeLightFollow>().player = ball;
 
+        var ghost = Ghost(world, ball);
+
         var probe = new GameObject(world, "FindPath");
         probe.AddComponent<FindPath>().player = ball.Transform;
         probe.SetActive(false);
@@ -108,7 +121,8 @@ public static class DungeonScene
         // the controller's object comes first so the controls can be bound to it as they are made
         var controller = new GameObject(world, "DungeonScreen");
         var screen = controller.AddComponent<DungeonScreen>();
-        Hud(canvas, screen, out var restTime);
+        var hud = Hud(canvas, screen, out var restTime);
+        ghost.Label = Widgets.Label(hud.Transform, "GhostTime", "", 250, 500, 22, new Color(0.75f, 0.9f, 1f, 0.9f));
         Overview(canvas, map, ball);
         var ready = ReadyPanel(canvas);
         var miss = MissPanel(canvas);
@@ -128,6 +142,7 @@ public static class DungeonScene
         var shop = ShopKit.Build(canvas);
         PausePanel.Build(canvas, screen.returnButtonClick);
         SettingsKit.Build(canvas);
+        screen.Card = MazeCard.Build(canvas);
 
         screen.mapmanager = mapObject;
         screen.FindPath = probe;
@@ -137,6 +152,8 @@ public static class DungeonScene
         screen.paneloff = paneloff;
         screen.RestTimeText = restTime;
         screen.MissInfo = miss;
+        screen.Ghost = ghost;
+        ghost.Screen = screen;
         follow.Screen = screen;
         follow.Map = map;
         screen.wininfo = wininfo;
@@ -227,8 +244,24 @@ public static class DungeonScene
             AngularDamping = BallAngularDamping,
             Friction = BallFriction,
         });
-        ball.AddComponent<Player>();
+        var player = ball.AddComponent<Player>();
+        player.CoastDamping = BallCoastDamping;
+        player.TopSpeed = BallTopSpeed;
         return ball;
+    }
+
+    /// <summary>The ghost of the best run: a pale ball, half seen, without a collider of its own.</summary>
+    static MazeGhost Ghost(World world, GameObject ball)
+    {
+        var root = new GameObject(world, "Ghost");
+        var ghost = root.AddComponent<MazeGhost>();
+        ghost.Ball = ball;
+        ghost.Height = BallRadius;
+        var look = new GameObject(world, "GhostBall", root.Transform);
+        look.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = MazeMeshes.Ball(new Color(0.7f, 0.9f, 1f), new Color(0.55f, 0.75f, 1f), BallRadius), Color = new Color(1, 1, 1, 0.5f) });
+        look.SetActive(false);
+        ghost.Look = look;
+        return ghost;
     }
 
     static GameObject Hud(Transform canvas, DungeonScreen screen, out Text restTime)
@@ -241,7 +274,7 @@ public static class DungeonScene
         var stage = Widgets.Label(hud.Transform, "StageText", "level " + Math.Max(1, SaveData.nowstage), 0, 436, 30, new Color(0.88f, 0.84f, 1f));
         hud.AddComponent<MazeStageLabel>().Label = stage;
         Widgets.Button(hud.Transform, "returnButton", GameArt.IconButton("back"), -250, 500, null, screen.returnButtonClick, size: new Vector2(84, 84));
-        Widgets.Label(hud.Transform, "Hint", "Tilt: arrows, WASD or right-drag", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
+        Widgets.Label(hud.Transform, "Hint", "Tilt: arrows or WASD (Shift: gently)", 40, -540, 24, new Color(0.85f, 0.85f, 0.95f, 0.85f));
         return hud;
     }
 

@@ -32,6 +32,10 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     public Text? RestTimeText;
     /// <summary>The message that says why a run was lost ("FELL IN!", "TIME UP") while the screen goes.</summary>
     public GameObject? MissInfo;
+    /// <summary>The ghost of the stage's best run, which also records this one.</summary>
+    public MazeGhost? Ghost;
+    /// <summary>The card that explains the first maze; the ready count waits while it shows.</summary>
+    public MazeCard? Card;
     public int waittm;
     public string jumpSceneName = "";
     public int MAXSTAGE = 1;
@@ -56,7 +60,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
     DateTime pausedAt;
 
     /// <summary>Whether the back key pauses: while the ready count or the run is on and no change of screen is under way.</summary>
-    public bool CanPause => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && jumpSceneName.Length == 0;
+    public bool CanPause => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && jumpSceneName.Length == 0 && Card is not { Showing: true };
 
     /// <summary>The arrows tilt the maze while it rolls with nothing open over it.</summary>
     public bool PlayOwnsKeys => state is MazeState.Ready or MazeState.Playing or MazeState.Resuming && paneloff is not { ActiveSelf: true } && !ShopOpen();
@@ -102,6 +106,8 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         map?.set();
         FindPath?.SetActive(true);
         if (map != null) MAXSTAGE = map.getMapSize();
+        Ghost?.Ready();
+        Card?.Offer();
     }
 
     /// <summary>
@@ -139,7 +145,7 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
 
     protected override void Update()
     {
-        if (Paused) return;
+        if (Paused || Card?.Step() == true) return;
         waittm--;
         switch (state)
         {
@@ -268,7 +274,9 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
         if (SaveData.heart <= 4) SaveData.heart++;
         if (SaveData.level < SaveData.nowstage && SaveData.nowstage < MAXSTAGE) SaveData.level = SaveData.nowstage;
         SaveData.SaveGamePlay();
-        StageRecord.ReportMaze(SaveData.nowstage, World.Device.Now - SaveData.laststarttime);
+        var time = World.Device.Now - SaveData.laststarttime;
+        var newBest = StageRecord.ReportMaze(SaveData.nowstage, time);
+        Ghost?.RecordClear(SaveData.nowstage, time, newBest);
     }
 
     public void SceneJump() => SceneChange.Jump(World, jumpSceneName);

@@ -25,7 +25,7 @@ public class MazeFollowCamera : Behaviour
     /// <summary>How steeply it looks down, in degrees below the horizon.</summary>
     public float Pitch = 66f;
     /// <summary>Seconds of the ball's motion the view leads by, and the farthest lead in units.</summary>
-    public float LookAhead = 0.45f, MaxLead = 2.6f;
+    public float LookAhead = 0.6f, MaxLead = 2.6f;
     /// <summary>How fast the view catches up with where it wants to be (per second).</summary>
     public float smoothing = 4f;
     /// <summary>How far the board seems to lean at a full tilt, in degrees.</summary>

@@ -22,6 +22,17 @@ public class Player : Behaviour
     /// </summary>
     public bool InHole;
 
+    /// <summary>
+    /// Share of its speed the rolling ball loses per physics step, on top of the body's own damping, along an
+    /// axis on which the board lies flat (0: none): a ball let go slows to a stop within about a cell, so letting
+    /// go of the keys is a brake. A board leaning a little that way takes less, one leaning further none.
+    /// </summary>
+    public float CoastDamping;
+    /// <summary>A lean below which the board counts as lying flat, more so the smaller it is: a stick held part way rolls freely.</summary>
+    public const float FlatTilt = 0.25f;
+    /// <summary>The fastest the ball rolls over the floor (0: no limit), so a corner can still be made after a human's reaction.</summary>
+    public float TopSpeed;
+
     public const float ForceConstant = 40;
     /// <summary>Horizontal speed a ball keeps as it drops into a hole: it falls in rather than skipping across.</summary>
     public const float HoleEntrySpeed = 1.2f;
@@ -134,6 +145,7 @@ public class Player : Behaviour
             falling = true;
             rb.LinearDamping = 0;
         }
+        if (!falling && !InHole && rb != null) Roll(rb);
         if (InHole || map == null || !map.IsHole(Transform.Position)) return;
         InHole = true;
         if (rb == null) return;
@@ -144,6 +156,40 @@ public class Player : Behaviour
         rb.Velocity = new Vector3(v.X * HoleEntrySpeed / s, v.Y, v.Z * HoleEntrySpeed / s);
         // the spin goes with the speed: a ball still spinning fast would climb the hole's far edge
         rb.AngularVelocity *= HoleEntrySpeed / s;
+    }
+
+    /// <summary>How flat the board lies along an axis with this tilt: 1 flat, 0 from a lean of <see cref="FlatTilt"/> on.</summary>
+    static float Flatness(float tilt) => MathF.Max(0, 1 - MathF.Abs(tilt) / FlatTilt);
+
+    /// <summary>
+    /// The roll on the floor: along each of the board's axes the ball slows the flatter the board lies that way,
+    /// so a key let go stops the drift it gave while the other still pushes; and it never rolls faster than the
+    /// top speed.
+    /// </summary>
+    void Roll(Rigidbody body)
+    {
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        // a ball out of play (before the start, after the goal) is nobody's to brake
+        if (CoastDamping > 0 && inochi)
+        {
+            var a = Input.Acceleration;
+            var kx = 1 - CoastDamping * Flatness(a.X);
+            var kz = 1 - CoastDamping * Flatness(a.Y);
+            // a roll along x spins the ball about z, one along z about x
+            v = new Vector3(v.X * kx, v.Y, v.Z * kz);
+            w = new Vector3(w.X * kz, w.Y, w.Z * kx);
+        }
+        var s = new Vector2(v.X, v.Z).Length();
+        if (TopSpeed > 0 && s > TopSpeed)
+        {
+            var k = TopSpeed / s;
+            v = new Vector3(v.X * k, v.Y, v.Z * k);
+            // the spin goes with the speed, or the floor's grip would drive the ball on again
+            w *= k;
+        }
+        body.Velocity = v;
+        body.AngularVelocity = w;
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -20,7 +20,7 @@ public static class SettingsKit
     // in front of the play panels (−50) and the shop with its dialogs (down to −84), behind the screen fade (−1000)
     public const float BlockZ = -100;
     const float FaceZ = -110, RowZ = -112;
-    const float RowStep = 82, FirstRowY = 215;
+    const float RowStep = 76, FirstRowY = 225;
     const float LabelX = -240, TrackX = 52, TrackWidth = 190, SwitchX = 160;
     static readonly Color LabelColour = new(1f, 0.95f, 0.85f);
 
@@ -59,6 +59,8 @@ public static class SettingsKit
         panel.rows.Add(Toggle(root, "Hints", "Hints", y, () => Prefs.Hints, Prefs.SetHints));
         y -= RowStep;
         panel.rows.Add(Toggle(root, "ReduceMotion", "Reduce motion", y, () => Prefs.ReduceMotion, Prefs.SetReduceMotion));
+        y -= RowStep;
+        panel.rows.Add(Toggle(root, "MazeGhost", "Maze ghost", y, () => Prefs.MazeGhost, Prefs.SetMazeGhost));
 
         var done = Widgets.Button(root.Transform, "DoneButton", GameArt.Button("green"), 0, -318, "DONE", panel.Close, 40, new Vector2(300, 96));
         Z(done.GameObject, RowZ);

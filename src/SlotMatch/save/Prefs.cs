@@ -6,7 +6,8 @@ using Platform.Storage;
 namespace SlotMatch.Save;
 
 /// <summary>
-/// The player's preferences: sound levels, mute, window, hints, motion and the explanation cards already seen.
+/// The player's preferences: sound levels, mute, window, hints, motion, the maze's ghost and the explanation cards
+/// already seen.
 /// They live in the same settings store as the save, under keys of their own that start with "Pref", and never
 /// touch the save's keys. Values are read when the game starts (<see cref="Load"/>) and written when they change.
 /// A stored value of the wrong type or out of range is brought into range and the log says so; the store keeps
@@ -22,6 +23,7 @@ public static class Prefs
     public const string HintsKey = "PrefHints";
     public const string ReduceMotionKey = "PrefReduceMotion";
     public const string SeenCardsKey = "PrefSeenCards";
+    public const string MazeGhostKey = "PrefMazeGhost";
 
     public const float DefaultMusicVolume = 0.9f;
     public const float DefaultEffectsVolume = 1f;
@@ -40,6 +42,8 @@ public static class Prefs
     public static bool Hints = true;
     /// <summary>No screen shake or large flashes.</summary>
     public static bool ReduceMotion;
+    /// <summary>The maze shows the ghost of the best run (or the guide run) beside the ball.</summary>
+    public static bool MazeGhost = true;
 
     static readonly HashSet<string> seen = new();
 
@@ -66,6 +70,7 @@ public static class Prefs
         Window = ReadWindow(store, log);
         Hints = ReadFlag(store, log, HintsKey, true);
         ReduceMotion = ReadFlag(store, log, ReduceMotionKey, false);
+        MazeGhost = ReadFlag(store, log, MazeGhostKey, true);
         seen.Clear();
         foreach (var card in ReadText(store, log, SeenCardsKey).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             seen.Add(card);
@@ -85,6 +90,7 @@ public static class Prefs
         else store.DeleteKey(WindowKey);
         store.SetString(HintsKey, Flag(Hints));
         store.SetString(ReduceMotionKey, Flag(ReduceMotion));
+        store.SetString(MazeGhostKey, Flag(MazeGhost));
         store.SetString(SeenCardsKey, string.Join(",", seen.Order(StringComparer.Ordinal)));
         try { store.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -104,6 +110,7 @@ public static class Prefs
         Window = null;
         Hints = true;
         ReduceMotion = false;
+        MazeGhost = true;
         seen.Clear();
     }
 
@@ -134,6 +141,12 @@ public static class Prefs
     {
         Fullscreen = on;
         world.Screen.Fullscreen = on;
+        Write();
+    }
+
+    public static void SetMazeGhost(bool on)
+    {
+        MazeGhost = on;
         Write();
     }
 
