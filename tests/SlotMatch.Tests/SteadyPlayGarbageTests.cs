@@ -17,16 +17,17 @@ public class SteadyPlayGarbageTests
 {
     const int Frames = 10_000;
 
-    /// <param name="bytesAllowed">what the whole run may allocate: the resting board still makes one stray object
-    /// of 32 bytes about every 7,600 frames, far from the kilobytes a frame a decoder that allocates would make</param>
     [Theory]
-    [InlineData("SelectScreen", nameof(AppSound.BGM_TITLE), 0)]
-    [InlineData("GameScreen", nameof(AppSound.BGM_FREEGAME), 64)]
-    public void Ten_thousand_frames_of_a_screen_with_music_collect_nothing(string scene, string music, int bytesAllowed)
+    [InlineData("SelectScreen", nameof(AppSound.BGM_TITLE))]
+    [InlineData("GameScreen", nameof(AppSound.BGM_FREEGAME))]
+    public void Ten_thousand_frames_of_a_screen_with_music_allocate_nothing_and_collect_nothing(string scene, string music)
     {
         Assert.True(OpusDecoders.DecodingWithSystemLibrary, "the system's libopus (Debian: libopus0) is not installed: music is decoded by the managed decoder, which allocates");
         GameState.Reset();
         using var host = new HeadlessHost(new HostOptions { QuietLog = true, GameAssembly = typeof(Game).Assembly });
+        // the clock pinned, as a player's minute is to these frames: the countdown to the next life letters each
+        // second once and keeps it, so a clock racing through real seconds would make a text for every one
+        host.World.Device.SetClock(new DateTime(2030, 6, 1, 12, 0, 0, DateTimeKind.Local));
         Game.Start(host.World, scene);
         // the fade-in, the first packets, the board's first hint and nudge (which make their stand-ins once)
         // and the first pass of every per-frame path are behind us
@@ -43,7 +44,7 @@ public class SteadyPlayGarbageTests
         var garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var collected = GC.CollectionCount(0) - collections;
 
-        Assert.InRange(garbage, 0, bytesAllowed);
+        Assert.Equal(0, garbage);
         Assert.Equal(0, collected);
         // and the music did play all along: 10,000 frames of samples mixed, the track moved on (or came round)
         Assert.Equal(Frames * AudioMixer.SampleRate / 60, host.World.Audio.FramesMixed - mixed);
