@@ -456,7 +456,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             cached.WrapPx = wrapPx;
             cached.MaxWidth = 0f;
             lines.Clear();
-            foreach (var raw in txt.Value.Split('\n')) Wrap(raw, wrapPx, l.Size, l.Spacing);
+            // one line (a counter that changes every frame) is wrapped as it stands, without splitting
+            if (!txt.Value.Contains('\n')) Wrap(txt.Value, wrapPx, l.Size, l.Spacing);
+            else
+                foreach (var raw in txt.Value.Split('\n')) Wrap(raw, wrapPx, l.Size, l.Spacing);
             widths.Clear();
             foreach (var line in lines)
             {
