@@ -22,6 +22,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly List<Bitmap> staleTextures = new();
     const int UnusedTextureFrames = 300;
     readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    // the frame each uploaded mesh was last drawn in: the meshes of a scene left behind (a maze) leave the card,
+    // so every visit of the maze does not keep another set of buffers
+    readonly Dictionary<Mesh, long> meshUsed = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> staleMeshes = new();
     readonly List<Component> drawables = new();
     readonly List<Camera> cameras = new();
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = new();
@@ -227,6 +231,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     RlMesh Upload(Mesh m)
     {
+        meshUsed[m] = frame;
         if (meshes.TryGetValue(m, out var up) && up.Version == m.Version) return up.Mesh;
         if (up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
         var n = m.Vertices.Length;
@@ -716,7 +721,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
-    /// for five seconds (the pictures of the screens left behind).
+    /// for five seconds (the pictures of the screens left behind), and of the meshes not drawn for as long.
     /// </summary>
     void ForgetUnusedTextures()
     {
@@ -729,6 +734,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadTexture(textures[b].Texture);
             textures.Remove(b);
             textureUsed.Remove(b);
+        }
+        staleMeshes.Clear();
+        foreach (var (m, used) in meshUsed)
+            if (frame - used > UnusedTextureFrames) staleMeshes.Add(m);
+        foreach (var m in staleMeshes)
+        {
+            if (meshes.Remove(m, out var up) && up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
+            meshUsed.Remove(m);
         }
     }
 
@@ -906,6 +919,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         textures.Clear();
         foreach (var (m, _) in meshes.Values) Raylib.UnloadMesh(m);
         meshes.Clear();
+        meshUsed.Clear();
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadShader(lit);
