@@ -145,6 +145,11 @@ for rid in "${rids[@]}"; do
          "$exe" --data-dir "$data" --frames 5 --verbose >/dev/null 2>"$data/err"; then
       first="$(grep -o 'First frame after [0-9]* ms' "$data/err" | grep -o '[0-9]*' || true)"
       line="$line, first start: first frame after ${first:-?} ms"
+      # and a player's every later start: the libraries are unpacked already
+      DOTNET_BUNDLE_EXTRACT_BASE_DIR="$data/unpacked" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+        "$exe" --data-dir "$data" --frames 5 >/dev/null 2>"$data/err2" || true
+      again="$(grep -o 'First frame after [0-9]* ms' "$data/err2" | grep -o '[0-9]*' || true)"
+      line="$line, second start: ${again:-?} ms"
     else
       cat "$data/err"; rm -rf "$data"; echo "the $rid build did not start"; exit 1
     fi

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 using Platform.Core;
 using Platform.Render;
 using SkiaSharp;
+using SlotMatch.App.Screens;
 using SlotMatch.Kit;
 using ArtBook = content::SlotMatch.Content.Art.ArtBook;
 using ArtCanvas = content::SlotMatch.Content.Art.ArtCanvas;
@@ -37,6 +38,23 @@ public static class Program
             }
             for (var b = 0; b < 3; b++) ImageCodec.SavePng(BoardPreview(res, b), Path.Combine(dir, $"board{b}.png"));
             Console.WriteLine($"contact sheet and {files} pictures written to {dir}");
+            return 0;
+        }
+        if (args is ["--player-at", var dataDir, var stageText])
+        {
+            // a player's data folder whose save says stage N is cleared, for the budget's long stage list
+            var stage = int.Parse(stageText, System.Globalization.CultureInfo.InvariantCulture);
+            Directory.CreateDirectory(dataDir);
+            using (var host = new Platform.Hosting.HeadlessHost(new Platform.Hosting.HostOptions { QuietLog = true, DataDir = dataDir, GameAssembly = typeof(Game).Assembly }))
+            {
+                // the start-up makes the new game; the save then moves it on to the stage asked for
+                Game.Start(host.World, LogoScene.Name);
+                host.RunFrames(2);
+                SlotMatch.Save.SaveData.level = stage;
+                SlotMatch.Save.SaveData.nowstage = stage;
+                if (!SlotMatch.Save.SaveData.SaveGamePlay()) return 1;
+            }
+            Console.WriteLine($"a player at stage {stage} in {dataDir}");
             return 0;
         }
         if (args is ["--art-timing"])

@@ -46,12 +46,13 @@ public class SoundEffectsBench
 
 /// <summary>
 /// What a track costs while it plays: one second of the calm track mixed from its file, as 16-bit WAV and as Opus
-/// packets decoded on the way (the difference is the decoding; divide by 1000 ms for the share of one core).
+/// packets decoded on the way (the difference is the decoding; divide by 1000 ms for the share of one core), by
+/// the system's libopus ("opus") or by the managed decoder ("opus-managed", what a machine without libopus uses).
 /// </summary>
 [MemoryDiagnoser]
 public class StreamedMusicBench
 {
-    [Params("wav", "opus")]
+    [Params("wav", "opus", "opus-managed")]
     public string Kind { get; set; } = "opus";
 
     string file = "";
@@ -61,6 +62,7 @@ public class StreamedMusicBench
     [GlobalSetup]
     public void Setup()
     {
+        OpusDecoders.UseSystemLibrary = Kind != "opus-managed";
         var made = SoundBook.Make(GameSounds.BgmFolder + GameSounds.CalmMusic)!;
         file = Path.Combine(Path.GetTempPath(), $"slotmatch-bench-{Guid.NewGuid():N}" + (Kind == "wav" ? ".wav" : OpusPack.Extension));
         File.WriteAllBytes(file, Kind == "wav" ? AudioCodec.EncodeWav(made) : content::SlotMatch.Content.StreamedSoundEncoder.Encode(made, loop: true));

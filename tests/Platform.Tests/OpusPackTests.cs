@@ -83,6 +83,44 @@ public sealed class OpusPackTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_system_decoder_and_the_managed_one_hear_the_same_track_and_both_start_afresh_on_reset(int channels)
+    {
+        Assert.NotNull(OpusDecoders.SystemLibraryVersion);
+        var source = Music(48_000, channels);
+        var file = File.ReadAllBytes(Pack("both", source, channels, loop: false));
+        var head = OpusPack.ReadHeader("both", new MemoryStream(file));
+        using var native = OpusDecoders.Create(channels, system: true);
+        using var managed = OpusDecoders.Create(channels, system: false);
+        Assert.NotEqual(native.GetType(), managed.GetType());
+
+        float[] Decode(IOpusPacketDecoder d)
+        {
+            var all = new List<float>();
+            var pcm = new short[OpusPack.FrameSize * channels];
+            for (int k = 0, at = OpusPack.HeaderBytes; k < head.Packets; k++)
+            {
+                var n = BitConverter.ToUInt16(file, at);
+                var got = d.Decode(file.AsSpan(at + 2, n), pcm, OpusPack.FrameSize);
+                Assert.Equal(OpusPack.FrameSize, got);
+                all.AddRange(pcm.Select(x => x / 32767f));
+                at += 2 + n;
+            }
+            // the track's own frames: past the coder's delay, up to the exact length
+            return all.Skip(head.PreSkip * channels).Take(source.Length).ToArray();
+        }
+
+        var a = Decode(native);
+        var b = Decode(managed);
+        Assert.True(Snr(source, a) > 20, $"system {Snr(source, a):F1} dB");
+        Assert.True(Snr(b, a) > 40, $"system against managed {Snr(b, a):F1} dB");
+        // a reset decoder hears the track again exactly as the first time
+        native.Reset();
+        Assert.Equal(a, Decode(native));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_streamed_coded_track_mixes_sample_for_sample_what_its_whole_decoding_mixes(bool loop)

@@ -217,6 +217,7 @@ public class BoardFeelTests
         rig.ClickCell(i1, j1);
         Assert.False(n.Running);
         Assert.True(a.GetComponent<Image>()!.Enabled);
+        Assert.False(ghost.GetComponent<Image>()!.Enabled);
         Assert.Same(a.GameObject, rig.Cm.holdObj);
         rig.ClickCell(i2, j2);
         Assert.True(rig.RunUntil(() => rig.Cm.st == 0 && !rig.Cm.chkallcandymove(), 3000));

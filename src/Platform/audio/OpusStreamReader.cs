@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Concentus;
 using Platform.Core;
 
 namespace Platform.Audio;
@@ -23,7 +22,7 @@ internal sealed class OpusStreamReader : ClipStreamReader
     readonly OpusPack.Header head;
     readonly Log? log;
     readonly Stream file;
-    readonly IOpusDecoder decoder;
+    readonly IOpusPacketDecoder decoder;
     readonly byte[] packet = new byte[OpusPack.MaxPacketBytes];
     readonly short[] pcm;
     // the track frame of pcm[0] (negative within the pre-skip), the frames there, the frame the next packet starts at
@@ -42,20 +41,13 @@ internal sealed class OpusStreamReader : ClipStreamReader
         this.log = log;
         this.file = file;
         pcm = new short[OpusPack.FrameSize * head.Channels];
-        decoder = CreateDecoder(head.Channels);
+        decoder = OpusDecoders.Create(head.Channels);
         Restart(0, OpusPack.HeaderBytes);
-    }
-
-    internal static IOpusDecoder CreateDecoder(int channels)
-    {
-        // the managed decoder, as the encoder: the same samples on every machine
-        OpusCodecFactory.AttemptToUseNativeLibrary = false;
-        return OpusCodecFactory.CreateDecoder(AudioClip.SampleRate, channels);
     }
 
     void Restart(int packetIndex, long offset)
     {
-        decoder.ResetState();
+        decoder.Reset();
         file.Position = offset;
         nextPacket = packetIndex;
         nextFrame = packetIndex * OpusPack.FrameSize - head.PreSkip;
@@ -122,7 +114,7 @@ internal sealed class OpusStreamReader : ClipStreamReader
         var n = BinaryPrimitives.ReadUInt16LittleEndian(len);
         if (n is 0 or > OpusPack.MaxPacketBytes) throw new InvalidDataException($"packet {nextPacket} claims {n} bytes");
         if (file.ReadAtLeast(packet.AsSpan(0, n), n, throwOnEndOfStream: false) != n) throw new InvalidDataException($"the file ends inside packet {nextPacket}");
-        var got = decoder.Decode(packet.AsSpan(0, n), pcm, OpusPack.FrameSize, false);
+        var got = decoder.Decode(packet.AsSpan(0, n), pcm, OpusPack.FrameSize);
         if (got <= 0) throw new InvalidDataException($"packet {nextPacket} does not decode ({got})");
         nextPacket++;
         bufStart = nextFrame;
@@ -148,5 +140,9 @@ internal sealed class OpusStreamReader : ClipStreamReader
         return all;
     }
 
-    public override void Dispose() => file.Dispose();
+    public override void Dispose()
+    {
+        decoder.Dispose();
+        file.Dispose();
+    }
 }

@@ -25,6 +25,9 @@ public sealed class WindowHost : Host
     readonly List<float> intervals = new();
     long lastPresent;
     TimeSpan cpuAtSecond;
+    // managed allocation and collections after the first second: steady play should make no garbage
+    long allocatedAtSecond;
+    int collectionsAtSecond;
     double wallAtSecond;
 
     // in a window a long piece of music is made while the game already runs
@@ -290,6 +293,8 @@ public sealed class WindowHost : Host
         {
             cpuAtSecond = Process.GetCurrentProcess().TotalProcessorTime;
             wallAtSecond = clock.Elapsed.TotalSeconds;
+            allocatedAtSecond = GC.GetTotalAllocatedBytes();
+            collectionsAtSecond = GC.CollectionCount(0);
         }
         else if (framesDrawn > 60 && intervals.Count < 200_000) intervals.Add((float)Stopwatch.GetElapsedTime(lastPresent, now).TotalMilliseconds);
         lastPresent = now;
@@ -450,7 +455,8 @@ public sealed class WindowHost : Host
             var cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtSecond).TotalSeconds / Math.Max(0.001, seconds - wallAtSecond);
             World.Log.Info($"Frame interval p50 {intervals[intervals.Count / 2]:F1} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F1} ms, " +
                            $"max {intervals[^1]:F1} ms; {cores:F2} cores after the first second; " +
-                           $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed");
+                           $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed; " +
+                           $"{(GC.GetTotalAllocatedBytes() - allocatedAtSecond) / (double)Math.Max(1, framesDrawn - 60):F0} bytes allocated a frame, {GC.CollectionCount(0) - collectionsAtSecond} collections");
         }
         return 0;
     }

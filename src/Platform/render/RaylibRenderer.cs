@@ -22,10 +22,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly List<Bitmap> staleTextures = new();
     const int UnusedTextureFrames = 300;
     readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    // the frame each uploaded mesh was last drawn in: the meshes of a scene left behind (a maze) leave the card,
+    // so every visit of the maze does not keep another set of buffers
+    readonly Dictionary<Mesh, long> meshUsed = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> staleMeshes = new();
     readonly List<Component> drawables = new();
     readonly List<Camera> cameras = new();
     readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = new();
-    readonly List<string> lines = new();
+    // the lines and their widths of the text laid out last (a text's own, kept while its words and size stay)
+    List<string> lines = new();
     Font font;
     bool ownFont;
     Shader lit;
@@ -227,6 +232,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     RlMesh Upload(Mesh m)
     {
+        meshUsed[m] = frame;
         if (meshes.TryGetValue(m, out var up) && up.Version == m.Version) return up.Mesh;
         if (up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
         var n = m.Vertices.Length;
@@ -415,9 +421,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Vector2 At;
     }
 
-    readonly List<float> widths = new();
+    List<float> widths = new();
 
-    /// <summary>Wraps the text into <see cref="lines"/> and measures them; false when nothing would show.</summary>
+    /// <summary>A text's lines as last wrapped and measured, for as long as its words, size and width stay.</summary>
+    sealed class WrappedText
+    {
+        public string Value = "";
+        public float Size, Spacing, WrapPx, MaxWidth;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public long Used;
+    }
+
+    readonly Dictionary<Text, WrappedText> wrapped = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> staleWrapped = new();
+
+    /// <summary>
+    /// Wraps the text into <see cref="lines"/> and measures them; false when nothing would show. A text whose
+    /// words and size are those of the frame before keeps its lines, so a still screen makes no garbage.
+    /// </summary>
     bool Layout(Text txt, out TextLayout l)
     {
         l = default;
@@ -427,15 +449,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
         l.Size = txt.FontSize * MathF.Abs(s.Y) * pxPerUnit;
         if (l.Size < 1f) return false;
         l.Spacing = l.Size * 0.02f;
-        lines.Clear();
-        foreach (var raw in txt.Value.Split('\n')) Wrap(raw, txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit, l.Size, l.Spacing);
-        widths.Clear();
-        foreach (var line in lines)
+        var wrapPx = txt.WrapWidth * MathF.Abs(s.X) * pxPerUnit;
+        if (!wrapped.TryGetValue(txt, out var cached)) wrapped[txt] = cached = new WrappedText();
+        cached.Used = frame;
+        lines = cached.Lines;
+        widths = cached.Widths;
+        if (!ReferenceEquals(cached.Value, txt.Value) || cached.Size != l.Size || cached.Spacing != l.Spacing || cached.WrapPx != wrapPx)
         {
-            var w = Raylib.MeasureTextEx(font, line, l.Size, l.Spacing).X;
-            widths.Add(w);
-            l.MaxWidth = Math.Max(l.MaxWidth, w);
+            cached.Value = txt.Value;
+            cached.Size = l.Size;
+            cached.Spacing = l.Spacing;
+            cached.WrapPx = wrapPx;
+            cached.MaxWidth = 0f;
+            lines.Clear();
+            // one line (a counter that changes every frame) is wrapped as it stands, without splitting
+            if (!txt.Value.Contains('\n')) Wrap(txt.Value, wrapPx, l.Size, l.Spacing);
+            else
+                foreach (var raw in txt.Value.Split('\n')) Wrap(raw, wrapPx, l.Size, l.Spacing);
+            widths.Clear();
+            foreach (var line in lines)
+            {
+                var w = Raylib.MeasureTextEx(font, line, l.Size, l.Spacing).X;
+                widths.Add(w);
+                cached.MaxWidth = Math.Max(cached.MaxWidth, w);
+            }
         }
+        l.MaxWidth = cached.MaxWidth;
         l.LineH = l.Size * txt.LineSpacing;
         var p = t.Position;
         l.At = ToWindow(p.X, p.Y);
@@ -497,9 +536,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawLines(txt, l, corner.X, corner.Y, Rl(txt.Color), Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A }));
     }
 
+    /// <summary>What an outlined text's texture was drawn from: when any of it changes, the texture is drawn again.</summary>
+    readonly record struct TextImageKey(string Value, float Size, float Outline, float MaxWidth, float LineSpacing, TextAlign Alignment,
+        float R, float G, float B, Color Outlined)
+    {
+        public bool IsEmpty => Value == null;
+    }
+
     sealed class TextImage
     {
-        public string Key = "";
+        public TextImageKey Key;
         public RenderTexture2D Target;
         public Vector2 Corner;
         public long Frame;
@@ -548,18 +594,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var top = MathF.Round(corner.Y) - pad;
             var c = txt.Color;
             var o = txt.OutlineColor;
-            var key = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{txt.Value}|{l.Size:F2}|{l.Outline:F2}|{l.MaxWidth:F1}|{txt.LineSpacing}|{txt.Alignment}|{c.R},{c.G},{c.B}|{o.R},{o.G},{o.B},{o.A}");
+            // sizes to a hundredth of a pixel and the width to a tenth: a change below that draws nothing new
+            var key = new TextImageKey(txt.Value, MathF.Round(l.Size, 2), MathF.Round(l.Outline, 2), MathF.Round(l.MaxWidth, 1),
+                txt.LineSpacing, txt.Alignment, c.R, c.G, c.B, o);
             if (!textImages.TryGetValue(txt, out var image)) textImages[txt] = image = new TextImage();
             image.Used = frame;
             // a text that changes on every frame (one that pulses or counts) is cheaper drawn straight
             if (frame < image.DirectUntil) continue;
             if (image.Key != key || image.Target.Texture.Width != w || image.Target.Texture.Height != h)
             {
-                if (image.Changed == frame - 1 && image.Key.Length > 0)
+                if (image.Changed == frame - 1 && !image.Key.IsEmpty)
                 {
                     image.Changed = frame;
-                    image.Key = "";
+                    image.Key = default;
                     image.DirectUntil = frame + 30;
                     continue;
                 }
@@ -594,6 +641,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadRenderTexture(textImages[t].Target);
             textImages.Remove(t);
         }
+        staleWrapped.Clear();
+        foreach (var (t, w) in wrapped)
+            if (frame - w.Used > 300 || t.GameObject == null || t.GameObject.Destroyed || frame - w.Used > 1 && t.GameObject.DestroyPending)
+                staleWrapped.Add(t);
+        foreach (var t in staleWrapped) wrapped.Remove(t);
     }
 
     void Wrap(string text, float maxWidth, float size, float spacing)
@@ -670,7 +722,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
-    /// for five seconds (the pictures of the screens left behind).
+    /// for five seconds (the pictures of the screens left behind), and of the meshes not drawn for as long.
     /// </summary>
     void ForgetUnusedTextures()
     {
@@ -683,6 +735,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadTexture(textures[b].Texture);
             textures.Remove(b);
             textureUsed.Remove(b);
+        }
+        staleMeshes.Clear();
+        foreach (var (m, used) in meshUsed)
+            if (frame - used > UnusedTextureFrames) staleMeshes.Add(m);
+        foreach (var m in staleMeshes)
+        {
+            if (meshes.Remove(m, out var up) && up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
+            meshUsed.Remove(m);
         }
     }
 
@@ -876,6 +936,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         textures.Clear();
         foreach (var (m, _) in meshes.Values) Raylib.UnloadMesh(m);
         meshes.Clear();
+        meshUsed.Clear();
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadShader(lit);

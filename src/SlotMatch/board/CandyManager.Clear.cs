@@ -54,8 +54,10 @@ public partial class CandyManager
         for (var j = 0; j < 8; j++)
         {
             var probe = 0;
-            foreach (var target in m.ColumnCells(j))
+            // the column's cells from the bottom, walked in place: this runs every frame the board settles
+            for (var target = 0; target < BoardModel.N; target++)
             {
+                if (!m.Shape[target, j]) continue;
                 candy? found = null;
                 while (found == null)
                 {

@@ -144,9 +144,12 @@ public partial class CandyManager
         return (i, j);
     }
 
+    // every key, taken once: asked each frame the board rests
+    static readonly Key[] allkeys = Enum.GetValues<Key>();
+
     bool AnyKeyDown()
     {
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in allkeys)
             if (k != Key.None && Input.GetKeyDown(k)) return true;
         return false;
     }

@@ -43,9 +43,18 @@ public class HintNudge : Behaviour
         {
             var p = pieces[k]!;
             var src = p.GetComponent<Image>();
-            var g = new GameObject(World, "NudgeGhost" + k, Transform);
-            g.AddComponent(new Image { Sprite = src?.Sprite, Size = src?.Size, Color = src?.Color ?? Color.White });
-            ghosts[k] = g;
+            // the stand-ins are made once and shown again for every nudge: a resting board makes nothing new
+            if (ghosts[k] is not { Destroyed: false } g)
+            {
+                g = new GameObject(World, "NudgeGhost" + k, Transform);
+                g.AddComponent(new Image());
+                ghosts[k] = g;
+            }
+            var img = g.GetComponent<Image>()!;
+            img.Sprite = src?.Sprite;
+            img.Size = src?.Size;
+            img.Color = src?.Color ?? Color.White;
+            img.Enabled = true;
             if (src != null) src.Enabled = false;
         }
         Pair = cells;
@@ -62,9 +71,8 @@ public class HintNudge : Behaviour
         for (var k = 0; k < 2; k++)
         {
             if (pieces[k] is { } p && !p.GameObject.Destroyed && p.GetComponent<Image>() is { } img) img.Enabled = true;
-            if (ghosts[k] is { } g && !g.Destroyed) Destroy(g);
+            if (ghosts[k] is { } g && !g.Destroyed && g.GetComponent<Image>() is { } stand) stand.Enabled = false;
             pieces[k] = null;
-            ghosts[k] = null;
         }
     }
 
