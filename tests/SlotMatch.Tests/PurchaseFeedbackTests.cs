@@ -121,3 +121,37 @@ public class PurchaseFeedbackTests
         Assert.True(alphas[^1] < 0.2f);
     }
 }
+
+/// <summary>A purchase made on the board, from its coin counter's plus.</summary>
+public class BoardPurchaseFeedbackTests
+{
+    [Fact]
+    public void Coins_bought_during_a_stage_rise_under_the_board_counter_which_rolls_up()
+    {
+        using var rig = new GameRig(credit: 30);
+        rig.ReachPlay();
+        rig.ClickControl("Form/Canvas/Hud/coinShopButton");
+        rig.Frames(14);
+        rig.Run("call Form/Canvas/shopPanel shopinfo.onclickcoin 50");
+        rig.Run("control SimulatedStore/StoreDialog/Confirm");
+        var hud = rig.World.FindByPath("Form/Canvas/Hud")!.Transform;
+        var shown = new List<int>();
+        var words = new List<Text>();
+        for (var f = 0; f < 150; f++)
+        {
+            rig.Frames(1);
+            shown.Add(int.Parse(rig.World.FindByPath("Form/Canvas/Hud/textcoin")!.GetComponent<Text>()!.Value));
+            words.AddRange(hud.Children.Select(c => c.GameObject)
+                .Where(o => o.Name == PurchaseFeedback.PopupName && !o.DestroyPending && !o.Destroyed)
+                .Select(o => o.GetComponent<Text>()!));
+        }
+        Assert.Equal("+50 coins", Assert.Single(words.Select(w => w.Value).Distinct()));
+        // the word stays between the counters and the board's top row (cell centres up to 78 * 7 - 212)
+        Assert.All(words, w => Assert.InRange(w.Transform.Position.Y - w.FontSize / 2, 78 * 7 - 212 + 39 - 16, 500));
+        Assert.Equal(30, shown[0]);
+        Assert.Equal(80, shown[^1]);
+        Assert.Contains(shown, v => v > 30 && v < 80);
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.First <= p.Second));
+        Assert.Equal(80, SaveData.credit);
+    }
+}

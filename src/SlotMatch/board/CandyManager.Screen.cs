@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Render;
 using SlotMatch.App;
+using SlotMatch.App.Screens;
 using SlotMatch.Effects;
 using SlotMatch.Panels;
 using SlotMatch.Save;
@@ -40,6 +41,8 @@ public partial class CandyManager
     public Text? textscore;
     public Text? textcoin;
     public Text? lifetext;
+    /// <summary>What a purchase gave, shown on the counters once the shop has gone.</summary>
+    public PurchaseFeedback? Feedback;
     public Text? nexttimetext;
     public Text? sokudo;
 
@@ -241,7 +244,7 @@ public partial class CandyManager
         aimtext.Show(textaimscore, coming?.Aimscore ?? aimscore);
         movestext.Show(textchangerest, coming?.Changect ?? changect);
         scoretext.Show(textscore, coming != null ? 0 : score);
-        cointext.Show(textcoin, SaveData.credit);
+        cointext.Show(textcoin, Feedback?.ShownCoins(SaveData.credit) ?? SaveData.credit);
 
         var now = World.Device.Now;
 
@@ -261,7 +264,7 @@ public partial class CandyManager
             else nexttimetext.Value = "full";
         }
 
-        lifecount.Show(lifetext, SaveData.heart);
+        lifecount.Show(lifetext, Feedback?.ShownHearts(SaveData.heart) ?? SaveData.heart);
         stagetext.Show(textstage, coming?.Stage ?? SaveData.nowstage);
     }
 

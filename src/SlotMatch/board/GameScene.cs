@@ -141,6 +141,15 @@ public static class GameScene
             play.AddListener(cm.playButtonClick);
         }
         cm.shopinfo = ShopKit.Build(canvas);
+        // what a purchase gave rises from just under the counters, above the board's top row
+        cm.Feedback = cm.GameObject.AddComponent<PurchaseFeedback>();
+        cm.Feedback.Shop = cm.shopinfo;
+        cm.Feedback.CoinCounter = cm.textcoin;
+        cm.Feedback.HeartCounter = cm.lifetext;
+        // the gap between the counters and the board's frame is narrow: the word starts in it and barely climbs
+        cm.Feedback.WordY = -39;
+        cm.Feedback.WordClimb = 3;
+        cm.Feedback.WordSize = 17;
         cm.KindCard = KindCard.Build(canvas);
         PausePanel.Build(canvas, cm.returnButtonClick);
         SettingsKit.Build(canvas);

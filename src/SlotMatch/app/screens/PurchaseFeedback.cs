@@ -18,13 +18,19 @@ public class PurchaseFeedback : Behaviour
     public const string PopupName = "PurchaseGain";
     /// <summary>Seconds the counter takes to roll up to its new figure.</summary>
     public const float RollSeconds = 0.8f;
-    const float WordSize = 23, WordInset = 4;
+    const float WordInset = 4;
     /// <summary>A longer word ("+1000 coins") is set smaller, so it keeps to its end of the bar.</summary>
     const int WordCharsAtFullSize = 9;
 
     public shopinfo? Shop;
     public Text? CoinCounter;
     public Text? HeartCounter;
+    /// <summary>Where the word starts, below its counter (a screen with little room under its bar raises it).</summary>
+    public float WordY = RisingLabel.StartY;
+    /// <summary>How far the word climbs.</summary>
+    public float WordClimb = RisingLabel.Rise;
+    /// <summary>The word's letter size.</summary>
+    public float WordSize = 23;
 
     // a gain waits while the shop is still on its way out over the counters
     int pendingcoins, pendinghearts;
@@ -78,11 +84,11 @@ public class PurchaseFeedback : Behaviour
         var right = at.X >= 0;
         var text = "+" + gain.ToString(CultureInfo.InvariantCulture) + " " + unit;
         var size = WordSize * MathF.Min(1f, WordCharsAtFullSize / (float)text.Length);
-        var label = Widgets.Label(bar, PopupName, text, right ? half - WordInset : WordInset - half, at.Y + RisingLabel.StartY, size,
+        var label = Widgets.Label(bar, PopupName, text, right ? half - WordInset : WordInset - half, at.Y + WordY, size,
             Palette.Gold, right ? TextAlign.Right : TextAlign.Left, outline: 4);
         // in front of the bar and the title ribbon under it, behind any panel
         label.Transform.LocalPosition = label.Transform.LocalPosition with { Z = -10 };
-        label.GameObject.AddComponent<RisingLabel>();
+        label.GameObject.AddComponent<RisingLabel>().Climb = WordClimb;
     }
 
     /// <summary>A counter's climb from one figure to another, quick at first and settling.</summary>
