@@ -140,14 +140,14 @@ for rid in "${rids[@]}"; do
   # the build for this machine is started once, so a missing library shows here and not on a player's desktop
   if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ] && command -v xvfb-run >/dev/null; then
     data="$(mktemp -d)"
-    # a fresh unpacking folder: this is a player's very first start, libraries unpacked included
-    if DOTNET_BUNDLE_EXTRACT_BASE_DIR="$data/unpacked" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    # a player's first start with a fresh data folder
+    if timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
          "$exe" --data-dir "$data" --frames 5 --verbose >/dev/null 2>"$data/err"; then
       first="$(grep -o 'First frame after [0-9]* ms' "$data/err" | grep -o '[0-9]*' || true)"
       line="$line, first start: first frame after ${first:-?} ms"
-      # and a player's every later start: the libraries are unpacked already
-      DOTNET_BUNDLE_EXTRACT_BASE_DIR="$data/unpacked" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
-        "$exe" --data-dir "$data" --frames 5 >/dev/null 2>"$data/err2" || true
+      # and a player's every later start: the files are in the system's cache, the save is there
+      timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+        "$exe" --data-dir "$data" --frames 5 --verbose >/dev/null 2>"$data/err2" || true
       again="$(grep -o 'First frame after [0-9]* ms' "$data/err2" | grep -o '[0-9]*' || true)"
       line="$line, second start: ${again:-?} ms"
     else
