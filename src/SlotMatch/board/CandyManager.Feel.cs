@@ -144,15 +144,7 @@ public partial class CandyManager
         return (i, j);
     }
 
-    // every key, taken once: asked each frame the board rests
-    static readonly Key[] allkeys = Enum.GetValues<Key>();
-
-    bool AnyKeyDown()
-    {
-        foreach (var k in allkeys)
-            if (k != Key.None && Input.GetKeyDown(k)) return true;
-        return false;
-    }
+    bool AnyKeyDown() => Input.AnyKeyDown;
 
     /// <summary>A new stage: no mark, no nudge, the hint counts from nothing.</summary>
     void ResetFeel()

@@ -23,6 +23,22 @@ public static class Widgets
     }
 
     /// <summary>A solid rectangle of a colour.</summary>
+    /// <summary>
+    /// A card over the whole canvas at depth <paramref name="z"/>: a dimming layer that catches every press
+    /// behind it, and an empty face ("Card") to draw the card on. The caller adds its behaviour to the root, builds
+    /// the face and hides the root.
+    /// </summary>
+    public static (GameObject Root, Transform Face) Card(Transform canvas, string name, float z, float dim)
+    {
+        var world = canvas.GameObject.World;
+        var root = new GameObject(world, name, canvas);
+        root.Transform.LocalPosition = new Vector3(0, 0, z);
+        var shade = Rect(root.Transform, "Dim", 0, 0, world.Screen.CanvasWidth + 400, world.Screen.CanvasHeight + 400, new Color(0, 0, 0, dim), 1);
+        shade.GetComponent<Image>()!.RaycastTarget = true;
+        var face = new GameObject(world, "Card", root.Transform).Transform;
+        return (root, face);
+    }
+
     public static GameObject Rect(Transform parent, string name, float x, float y, float w, float h, Color color, float z = 0)
     {
         var o = new GameObject(parent.GameObject.World, name, parent);

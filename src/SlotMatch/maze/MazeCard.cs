@@ -84,13 +84,8 @@ public class MazeCard : Behaviour, IOverlay
     /// <summary>The card, hidden, over the whole canvas: a dimming layer that catches every press, and the card itself.</summary>
     public static MazeCard Build(Transform canvas)
     {
-        var world = canvas.GameObject.World;
-        var root = new GameObject(world, ObjectName, canvas);
-        root.Transform.LocalPosition = new Vector3(0, 0, Z);
+        var (root, face) = Widgets.Card(canvas, ObjectName, Z, 0.5f);
         var card = root.AddComponent<MazeCard>();
-        var dim = Widgets.Rect(root.Transform, "Dim", 0, 0, world.Screen.CanvasWidth + 400, world.Screen.CanvasHeight + 400, new Color(0, 0, 0, 0.5f), 1);
-        dim.GetComponent<Image>()!.RaycastTarget = true;
-        var face = new GameObject(world, "Card", root.Transform).Transform;
         face.LocalPosition = new Vector3(0, 60, 0);
         Widgets.Picture(face, "Back", GameArt.PanelLarge, 0, 0, 0, new Vector2(600, 560));
         Widgets.Label(face, "Title", "THE MAZE", 0, 220, 44, Palette.Gold, outline: 3);

@@ -92,27 +92,16 @@ public class KindCard : Behaviour, IOverlay
     {
         if (Showing == null) return false;
         frames++;
-        if (frames >= MIN_FRAMES && (Input.PointerDown || AnyKey())) Dismiss();
+        if (frames >= MIN_FRAMES && (Input.PointerDown || Input.AnyKeyDown)) Dismiss();
         return true;
     }
 
-    bool AnyKey()
-    {
-        foreach (var k in Enum.GetValues<Key>())
-            if (k != Key.None && Input.GetKeyDown(k)) return true;
-        return false;
-    }
 
     /// <summary>The card, hidden, over the whole canvas: a dimming layer that catches every press, and the card itself.</summary>
     public static KindCard Build(Transform canvas)
     {
-        var world = canvas.GameObject.World;
-        var root = new GameObject(world, ObjectName, canvas);
-        root.Transform.LocalPosition = new Vector3(0, 0, Z);
+        var (root, face) = Widgets.Card(canvas, ObjectName, Z, 0.45f);
         var card = root.AddComponent<KindCard>();
-        var dim = Widgets.Rect(root.Transform, "Dim", 0, 0, world.Screen.CanvasWidth + 400, world.Screen.CanvasHeight + 400, new Color(0, 0, 0, 0.45f), 1);
-        dim.GetComponent<Image>()!.RaycastTarget = true;
-        var face = new GameObject(world, "Card", root.Transform).Transform;
         Widgets.Picture(face, "Back", GameArt.PanelWide, 0, 0, 0, new Vector2(600, 330));
         card.Picture = Widgets.Picture(face, "Piece", GameArt.Reel + "/zbonus1", -200, 78, -1, new Vector2(96, 96)).GetComponent<Image>();
         card.Title = Widgets.Label(face, "Title", "", 50, 80, 40, Palette.Gold);
