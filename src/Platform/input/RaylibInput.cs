@@ -29,6 +29,9 @@ public sealed class RaylibInput
     bool x11Tried;
     readonly KeyTilt keyTilt = new();
     Vector2? mouseTiltFrom;
+    // the question "is this key down" asked of the held keys, made once: a new one every frame would be garbage
+    Func<Key, bool>? keyDown;
+    InputState? keyDownOf;
 
     public void Feed(InputState input, (int X, int Y, int W, int H) canvas, float dt)
     {
@@ -98,7 +101,12 @@ public sealed class RaylibInput
             var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
             if (MathF.Abs(right) > 0.15f) horizontal2 = right;
         }
-        var target = KeyTilt.TargetOf(input.SourceKeys.Contains, input.SourceStick);
+        if (!ReferenceEquals(keyDownOf, input))
+        {
+            keyDownOf = input;
+            keyDown = input.SourceKeys.Contains;
+        }
+        var target = KeyTilt.TargetOf(keyDown!, input.SourceStick);
         // the right mouse button held: the board leans the way the mouse has moved since it went down
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {
