@@ -29,9 +29,6 @@ public sealed class RaylibInput
     bool x11Tried;
     readonly KeyTilt keyTilt = new();
     Vector2? mouseTiltFrom;
-    // the question "is this key down" asked of the held keys, made once: a new one every frame would be garbage
-    Func<Key, bool>? keyDown;
-    InputState? keyDownOf;
 
     public void Feed(InputState input, (int X, int Y, int W, int H) canvas, float dt)
     {
@@ -101,12 +98,7 @@ public sealed class RaylibInput
             var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
             if (MathF.Abs(right) > 0.15f) horizontal2 = right;
         }
-        if (!ReferenceEquals(keyDownOf, input))
-        {
-            keyDownOf = input;
-            keyDown = input.SourceKeys.Contains;
-        }
-        var target = KeyTilt.TargetOf(keyDown!, input.SourceStick);
+        var target = KeyTilt.TargetOf(input.SourceKeyDown, input.SourceStick);
         // the right mouse button held: the board leans the way the mouse has moved since it went down
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {
