@@ -89,8 +89,10 @@ public static class SelectWeight
     {
         using var host = Player(level, record);
         Game.Start(host.World, SelectScreen.TitleScene, builtInSounds: false);
-        // the game reads the record at start-up, on the logo screen
+        // the game reads the record at start-up, on the logo screen; read once more here, timed (its code is warm)
+        var reading = Stopwatch.StartNew();
         StageRecord.Load();
+        var readMs = reading.Elapsed.TotalMilliseconds;
         host.RunFrames(30);
         var heapBefore = GC.GetTotalMemory(true);
         var allocated = GC.GetTotalAllocatedBytes(true);
@@ -108,9 +110,9 @@ public static class SelectWeight
         var steady = times.Skip(60).OrderBy(t => t).ToList();
         var cells = host.World.FindByPath(SelectScreen.ButtonListPath)?.Transform.ChildCount ?? -1;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "level {0,5}{11}: open frames {1:F1} {2:F1} {3:F1} ms, steady median {4:F3} ms max {5:F2} ms, objects {6}, cells {7}, heap {8:F0} KB (title {9:F0} KB), allocated over 1800 frames {10:F0} KB",
+            "level {0,5}{11}: open frames {1:F1} {2:F1} {3:F1} ms, steady median {4:F3} ms max {5:F2} ms, objects {6}, cells {7}, heap {8:F0} KB (title {9:F0} KB), allocated over 1800 frames {10:F0} KB, record read in {12:F2} ms",
             level, times[0], times[1], times[2], steady[steady.Count / 2], steady[^1], host.World.ObjectsInOrder.Count, cells,
-            heap / 1024.0, heapBefore / 1024.0, openAllocated / 1024.0, record ? " with record" : ""));
+            heap / 1024.0, heapBefore / 1024.0, openAllocated / 1024.0, record ? " with record" : "", readMs));
         return 0;
     }
 }

@@ -80,6 +80,29 @@ public class StageRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_far_players_record_reads_whole_and_writes_back_the_same_text()
+    {
+        var (store, _) = Bound();
+        // every stage to the last, a few skipped, some never won on the board or never cleared in the maze,
+        // written out of order: the record reads them all and writes them back in stage order
+        var stages = Enumerable.Range(1, SaveData.MaxStage).Where(n => n % 97 != 0).ToList();
+        string Line(int n) => $"{n},{(n % 5 == 0 ? "-" : (n * 37 % 90000).ToString())},{(n % 5 == 0 ? 0 : 1 + n % 3)},{(n % 4 == 0 ? "-" : (20000 + n * 7919 % 90000).ToString())}";
+        var text = string.Join("\n", stages.Select(Line));
+        store.SetString(StageRecord.Key, string.Join("\r\n", stages.AsEnumerable().Reverse().Select(Line)) + "\n\n");
+        StageRecord.Load();
+
+        Assert.Equal(stages.Count, StageRecord.All.Count);
+        Assert.Equal(text, StageRecord.Text());
+        Assert.Null(StageRecord.Get(97));
+        Assert.Null(StageRecord.Get(SaveData.MaxStage + 1));
+        Assert.Equal(new StageRecord.Entry(SaveData.MaxStage, SaveData.MaxStage * 37 % 90000, 1 + SaveData.MaxStage % 3, 20000 + SaveData.MaxStage * 7919 % 90000), StageRecord.Get(SaveData.MaxStage));
+        Assert.False(StageRecord.Get(10)!.HasScore);
+        Assert.Null(StageRecord.Get(8)!.BestMazeMs);
+        // nothing was damaged: nothing set aside, and the stored text stays as the player's file had it
+        Assert.False(store.HasKey(StageRecord.SetAsideKey));
+    }
+
+    [Fact]
     public void The_record_reaches_the_file_and_reads_back_in_the_next_run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slotmatch-record-" + Guid.NewGuid().ToString("N"));

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Platform.Audio;
 using Platform.Hosting;
+using SlotMatch.Maze;
+using SlotMatch.Save;
 using SlotMatch.Sound;
 
 namespace SlotMatch.Tests;
@@ -9,8 +12,9 @@ namespace SlotMatch.Tests;
 public sealed class AloneCollection;
 
 /// <summary>
-/// A screen that plays its music, left running, makes no garbage: the music is decoded from its file into
-/// buffers the decoder keeps, and the board at rest, its lamps and the stage list touch nothing new.
+/// A screen left running makes no garbage: the music is decoded from its file into buffers the decoder keeps, and
+/// the board at rest, its lamps, the stage list, the title's lights and the maze with its ball rolling and its
+/// clock touch nothing new.
 /// </summary>
 [Collection(nameof(SteadyPlayGarbageTests))]
 public class SteadyPlayGarbageTests
@@ -20,7 +24,9 @@ public class SteadyPlayGarbageTests
     [Theory]
     [InlineData("SelectScreen", nameof(AppSound.BGM_TITLE))]
     [InlineData("GameScreen", nameof(AppSound.BGM_FREEGAME))]
-    public void Ten_thousand_frames_of_a_screen_with_music_allocate_nothing_and_collect_nothing(string scene, string music)
+    [InlineData("DungeonScreen", nameof(AppSound.BGM_FREEGAME))]
+    [InlineData("TitleScreen", null)]
+    public void Ten_thousand_frames_of_a_screen_allocate_nothing_and_collect_nothing(string scene, string? music)
     {
         Assert.True(OpusDecoders.DecodingWithSystemLibrary, "the system's libopus (Debian: libopus0) is not installed: music is decoded by the managed decoder, which allocates");
         GameState.Reset();
@@ -28,19 +34,39 @@ public class SteadyPlayGarbageTests
         // the clock pinned, as a player's minute is to these frames: the countdown to the next life letters each
         // second once and keeps it, so a clock racing through real seconds would make a text for every one
         host.World.Device.SetClock(new DateTime(2030, 6, 1, 12, 0, 0, DateTimeKind.Local));
+        // a player who has seen the maze's first card: the ready count runs and the ball rolls
+        Prefs.MarkSeen(MazeCard.CardName);
         Game.Start(host.World, scene);
         // the fade-in, the first packets, the board's first hint and nudge (which make their stand-ins once)
         // and the first pass of every per-frame path are behind us
         host.RunFrames(1_200);
-        var track = (AudioSource)typeof(AppSound).GetField(music)!.GetValue(AppSound.instance)!;
-        Assert.True(track.IsPlaying, music + " is not playing");
-        Assert.True(track.Clip!.IsCompressed, music + " is not played from its Opus file");
+        var track = music == null ? null : (AudioSource)typeof(AppSound).GetField(music)!.GetValue(AppSound.instance)!;
+        Assert.True(track is null || track.IsPlaying, music + " is not playing");
+        Assert.True(track is null || track.Clip!.IsCompressed, music + " is not played from its Opus file");
+        var ball = scene == DungeonScreen.SceneName ? host.World.Find("Player")!.Transform : null;
+        Assert.True(ball == null || host.World.Find(DungeonScreen.SceneName)!.GetComponent<DungeonScreen>()!.state == MazeState.Playing);
+        // the maze tilted to and fro in the walled corner it starts in: the ball rolls from wall to wall. Its first
+        // runs grow the physics' store of contacts to the most the corner ever holds at once (that store is kept
+        // and reused from then on)
+        void Tilt(int i) => host.World.Input.PinnedAcceleration = i % 2 == 0 ? new Vector3(0.6f, 0.6f, -0.53f) : new Vector3(-0.6f, -0.6f, -0.53f);
+        for (var i = 0; ball != null && i < 20; i++)
+        {
+            Tilt(i);
+            host.RunFrames(100);
+        }
         var mixed = host.World.Audio.FramesMixed;
-        var before = track.Time;
+        var before = track?.Time ?? 0;
+        var rolled = 0f;
 
         var collections = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(Frames);
+        for (var i = 0; i < Frames / 100; i++)
+        {
+            if (ball != null) Tilt(i);
+            var from = ball?.Position ?? Vector3.Zero;
+            host.RunFrames(100);
+            rolled += Vector3.Distance(from, ball?.Position ?? Vector3.Zero);
+        }
         var garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var collected = GC.CollectionCount(0) - collections;
 
@@ -48,8 +74,10 @@ public class SteadyPlayGarbageTests
         Assert.Equal(0, collected);
         // and the music did play all along: 10,000 frames of samples mixed, the track moved on (or came round)
         Assert.Equal(Frames * AudioMixer.SampleRate / 60, host.World.Audio.FramesMixed - mixed);
-        Assert.True(track.IsPlaying);
-        Assert.NotEqual(before, track.Time);
+        Assert.True(track is null || track.IsPlaying);
+        Assert.True(track is null || before != track.Time);
+        // the ball went to and fro all along (more than a cell a tilt), and it is still on the board
+        if (ball != null) Assert.True(rolled > Frames / 100, $"the ball rolled {rolled:0.0} units");
         Assert.Equal(scene, host.World.ActiveScene.Name);
     }
 }

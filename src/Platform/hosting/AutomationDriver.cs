@@ -259,7 +259,7 @@ public sealed class AutomationDriver : IDisposable
     void Step()
     {
         // held arrow keys tilt the device as the window's keyboard does
-        var target = KeyTilt.TargetOf(W.Input.SourceKeys.Contains, W.Input.SourceStick);
+        var target = KeyTilt.TargetOf(W.Input.SourceKeyDown, W.Input.SourceStick);
         if (target != Vector2.Zero || keyTilt.Tilt != Vector2.Zero)
             W.Input.SourceAcceleration = keyTilt.Step(target, host.DrivenFrameTime);
         host.Frame(host.DrivenFrameTime);

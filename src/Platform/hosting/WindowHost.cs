@@ -22,7 +22,7 @@ public sealed class WindowHost : Host
     long framesDrawn;
     readonly Stopwatch clock = new();
     // frame intervals and processor time after the first second, for the closing line of figures
-    readonly List<float> intervals = new();
+    readonly IntervalCounts intervals = new();
     long lastPresent;
     TimeSpan cpuAtSecond;
     // managed allocation and collections after the first second: steady play should make no garbage
@@ -296,7 +296,7 @@ public sealed class WindowHost : Host
             allocatedAtSecond = GC.GetTotalAllocatedBytes();
             collectionsAtSecond = GC.CollectionCount(0);
         }
-        else if (framesDrawn > 60 && intervals.Count < 200_000) intervals.Add((float)Stopwatch.GetElapsedTime(lastPresent, now).TotalMilliseconds);
+        else if (framesDrawn > 60) intervals.Add((float)Stopwatch.GetElapsedTime(lastPresent, now).TotalMilliseconds);
         lastPresent = now;
         if (framesDrawn++ == 0)
             World.Log.Info($"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
@@ -451,10 +451,9 @@ public sealed class WindowHost : Host
         World.Log.Info($"Window closed after {framesDrawn} frames in {seconds:F1} s ({framesDrawn / Math.Max(0.001, seconds):F1} frames a second)");
         if (intervals.Count > 10)
         {
-            intervals.Sort();
             var cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtSecond).TotalSeconds / Math.Max(0.001, seconds - wallAtSecond);
-            World.Log.Info($"Frame interval p50 {intervals[intervals.Count / 2]:F1} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F1} ms, " +
-                           $"max {intervals[^1]:F1} ms; {cores:F2} cores after the first second; " +
+            World.Log.Info($"Frame interval p50 {intervals.AtRank(intervals.Count / 2):F1} ms, p99 {intervals.AtRank((int)(intervals.Count * 0.99)):F1} ms, " +
+                           $"max {intervals.Max:F1} ms; {cores:F2} cores after the first second; " +
                            $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed; " +
                            $"{(GC.GetTotalAllocatedBytes() - allocatedAtSecond) / (double)Math.Max(1, framesDrawn - 60):F0} bytes allocated a frame, {GC.CollectionCount(0) - collectionsAtSecond} collections");
         }
@@ -478,5 +477,38 @@ public sealed class WindowHost : Host
         }
         if (logOwner == this) logOwner = null;
         base.Dispose();
+    }
+
+    /// <summary>
+    /// Frame intervals counted in tenths of a millisecond up to a second (longer ones in the last count, the
+    /// longest kept exactly): a run of any length keeps one fixed table, where a list of every interval would
+    /// grow, and make garbage, as the run goes on.
+    /// </summary>
+    sealed class IntervalCounts
+    {
+        const int Steps = 10_000;
+        readonly int[] counts = new int[Steps];
+
+        public int Count { get; private set; }
+        public float Max { get; private set; }
+
+        public void Add(float ms)
+        {
+            counts[Math.Clamp((int)(ms * 10f), 0, Steps - 1)]++;
+            Count++;
+            Max = MathF.Max(Max, ms);
+        }
+
+        /// <summary>The interval at a rank from the shortest (0), to the middle of its tenth of a millisecond.</summary>
+        public float AtRank(int rank)
+        {
+            var seen = 0;
+            for (var i = 0; i < Steps - 1; i++)
+            {
+                seen += counts[i];
+                if (seen > rank) return (i + 0.5f) / 10f;
+            }
+            return Max;
+        }
     }
 }

@@ -41,6 +41,10 @@ public sealed class InputState
     /// <summary>Whether the window has the keyboard focus (always, headless).</summary>
     public bool SourceFocused = true;
     public readonly HashSet<Key> SourceKeys = new();
+    /// <summary>Whether a key is among <see cref="SourceKeys"/>: one question made once, where asking through a
+    /// new one every frame would make garbage.</summary>
+    public Func<Key, bool> SourceKeyDown => sourceKeyDown ??= SourceKeys.Contains;
+    Func<Key, bool>? sourceKeyDown;
     /// <summary>Keys that went down and up again between two frames; they still count as pressed once.</summary>
     public readonly HashSet<Key> SourceTappedKeys = new();
     public Vector3 SourceAcceleration = new(0, 0, -1);

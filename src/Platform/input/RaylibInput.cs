@@ -98,7 +98,7 @@ public sealed class RaylibInput
             var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
             if (MathF.Abs(right) > 0.15f) horizontal2 = right;
         }
-        var target = KeyTilt.TargetOf(input.SourceKeys.Contains, input.SourceStick);
+        var target = KeyTilt.TargetOf(input.SourceKeyDown, input.SourceStick);
         // the right mouse button held: the board leans the way the mouse has moved since it went down
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {

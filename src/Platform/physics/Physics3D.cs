@@ -449,13 +449,12 @@ public sealed class Physics3D : IDisposable
     void Deliver(GameObject self, GameObject other, Vector3 normal)
     {
         if (!self.ActiveInHierarchy) return;
-        Collision? collision = null;
+        var collision = new Collision(other, normal);
         var components = self.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled) continue;
-            collision ??= new Collision(other, normal);
             try
             {
                 b.OnCollisionEnter(collision);

@@ -224,20 +224,29 @@ public class DungeonScreen : Behaviour, IStageScreen, IBackKeyHandler
             VanishAll(Wall.TagName);
             return;
         }
-        SetTimeText(RestText(end - now));
+        // the display is lettered into a buffer first, and a new text made only when it reads otherwise
+        Span<char> shown = stackalloc char[FullTime.Length];
+        FormatRest(end - now, shown);
+        if (RestTimeText != null && !shown.SequenceEqual(RestTimeText.Value)) RestTimeText.Value = new string(shown);
     }
 
     /// <summary>A rest of time as the display shows it: minutes, seconds and milliseconds, "01:59:984".</summary>
-    public static string RestText(TimeSpan rest) =>
-        // one string a frame, made in place: the display changes every frame
-        string.Create(9, (rest.Minutes, rest.Seconds, rest.Milliseconds), static (span, t) =>
-        {
-            t.Minutes.TryFormat(span, out _, "D2");
-            span[2] = ':';
-            t.Seconds.TryFormat(span[3..], out _, "D2");
-            span[5] = ':';
-            t.Milliseconds.TryFormat(span[6..], out _, "000");
-        });
+    public static string RestText(TimeSpan rest)
+    {
+        Span<char> span = stackalloc char[FullTime.Length];
+        FormatRest(rest, span);
+        return new string(span);
+    }
+
+    /// <summary>Letters a rest of time into nine characters, "01:59:984".</summary>
+    static void FormatRest(TimeSpan rest, Span<char> span)
+    {
+        rest.Minutes.TryFormat(span, out _, "D2");
+        span[2] = ':';
+        rest.Seconds.TryFormat(span[3..], out _, "D2");
+        span[5] = ':';
+        rest.Milliseconds.TryFormat(span[6..], out _, "000");
+    }
 
     void SetTimeText(string s)
     {

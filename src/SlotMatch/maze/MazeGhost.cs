@@ -29,7 +29,8 @@ public class MazeGhost : Behaviour
     public GhostPath? Showing { get; private set; }
     public bool Own { get; private set; }
 
-    readonly List<Vector2> recorded = new();
+    // room for the longest run at once: a list that doubled as the run went on would make garbage while it rolls
+    readonly List<Vector2> recorded = new(GhostPath.MaxPoints);
     float playTime, nextSample;
     DateTime runStart;
     bool recording;

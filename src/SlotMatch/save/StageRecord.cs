@@ -24,7 +24,21 @@ public static class StageRecord
         public TimeSpan? BestMazeTime => BestMazeMs is { } ms ? TimeSpan.FromMilliseconds(ms) : null;
     }
 
-    static readonly SortedDictionary<int, Entry> entries = new();
+    /// <summary>What is kept of one stage: a few numbers, in a table indexed by the stage.</summary>
+    struct Slot
+    {
+        public int BestScore;
+        /// <summary>The best maze time in milliseconds, −1 for none.</summary>
+        public int MazeMs;
+        public byte Stars;
+        public bool Known;
+
+        public readonly Entry ToEntry(int stage) => new(stage, BestScore, Stars, MazeMs >= 0 ? MazeMs : null);
+    }
+
+    // slots[n] is stage n's (slot 0 unused); the table is as long as the highest stage on record needs
+    static Slot[] slots = [];
+    static int known;
     static SettingsStore? loadedFrom;
 
     /// <summary>The last result reported, so a panel can tell the player it was a new best.</summary>
@@ -48,7 +62,7 @@ public static class StageRecord
     public static Entry? Get(int stage)
     {
         EnsureLoaded();
-        return entries.GetValueOrDefault(stage);
+        return stage > 0 && stage < slots.Length && slots[stage].Known ? slots[stage].ToEntry(stage) : null;
     }
 
     /// <summary>Every stage on record, in stage order.</summary>
@@ -57,7 +71,10 @@ public static class StageRecord
         get
         {
             EnsureLoaded();
-            return entries.Values;
+            var all = new List<Entry>(known);
+            for (var n = 1; n < slots.Length; n++)
+                if (slots[n].Known) all.Add(slots[n].ToEntry(n));
+            return all;
         }
     }
 
@@ -65,14 +82,14 @@ public static class StageRecord
     public static bool ReportMatch(int stage, int score, int aim)
     {
         EnsureLoaded();
-        var old = entries.GetValueOrDefault(stage);
+        var old = Get(stage);
         var stars = Stars(score, aim);
         var newBest = old == null || !old.HasScore || score > old.BestScore;
         LastMatch = (stage, score, newBest);
         var entry = old ?? new Entry(stage, 0, 0, null);
         var updated = entry with { BestScore = Math.Max(entry.BestScore, score), Stars = Math.Max(entry.Stars, stars) };
         if (updated == old) return newBest;
-        entries[stage] = updated;
+        Put(updated);
         Write();
         return newBest;
     }
@@ -82,11 +99,11 @@ public static class StageRecord
     {
         EnsureLoaded();
         var ms = (int)Math.Clamp(Math.Round(time.TotalMilliseconds), 0, int.MaxValue);
-        var old = entries.GetValueOrDefault(stage);
+        var old = Get(stage);
         var newBest = old?.BestMazeMs is not { } before || ms < before;
         LastMaze = (stage, TimeSpan.FromMilliseconds(ms), newBest);
         if (!newBest) return false;
-        entries[stage] = (old ?? new Entry(stage, 0, 0, null)) with { BestMazeMs = ms };
+        Put((old ?? new Entry(stage, 0, 0, null)) with { BestMazeMs = ms });
         Write();
         return true;
     }
@@ -101,7 +118,7 @@ public static class StageRecord
     public static void Load(SettingsStore store, Log log)
     {
         loadedFrom = store;
-        entries.Clear();
+        Clear();
         LastMatch = null;
         LastMaze = null;
         if (!store.HasKey(Key)) return;
@@ -113,14 +130,20 @@ public static class StageRecord
             return;
         }
         var bad = 0;
-        foreach (var raw in store.GetString(Key).Split('\n'))
+        // read line by line and field by field in place: only a damaged line becomes a text of its own
+        var rest = store.GetString(Key).AsSpan();
+        // a record holds a line a stage, from the first on: room for as many stages as it has lines
+        slots = new Slot[Math.Min(SaveData.MaxStage + 1, rest.Count('\n') + 2)];
+        while (rest.Length > 0)
         {
-            var line = raw.Trim();
+            var end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).Trim();
+            rest = end < 0 ? default : rest[(end + 1)..];
             if (line.Length == 0) continue;
-            if (TryParse(line, out var e, out var why) && !entries.ContainsKey(e.Stage)) entries[e.Stage] = e;
+            if (TryParse(line, out var stage, out var slot, out var why) && !(stage < slots.Length && slots[stage].Known)) Put(stage, slot);
             else
             {
-                SetAside(store, log, line, why ?? "a second line for the same stage");
+                SetAside(store, log, line.ToString(), why ?? "a second line for the same stage");
                 bad++;
             }
         }
@@ -131,7 +154,7 @@ public static class StageRecord
     /// <summary>Forgets everything in memory (tests and a new game).</summary>
     public static void Reset()
     {
-        entries.Clear();
+        Clear();
         loadedFrom = null;
         LastMatch = null;
         LastMaze = null;
@@ -140,56 +163,92 @@ public static class StageRecord
     /// <summary>The record as it is stored.</summary>
     public static string Text()
     {
-        var sb = new StringBuilder();
-        foreach (var e in entries.Values)
+        var sb = new StringBuilder(known * 20);
+        for (var n = 1; n < slots.Length; n++)
         {
+            ref readonly var e = ref slots[n];
+            if (!e.Known) continue;
             if (sb.Length > 0) sb.Append('\n');
-            sb.Append(CultureInfo.InvariantCulture, $"{e.Stage},{(e.HasScore ? e.BestScore.ToString(CultureInfo.InvariantCulture) : "-")},{e.Stars},{(e.BestMazeMs is { } ms ? ms.ToString(CultureInfo.InvariantCulture) : "-")}");
+            sb.Append(n).Append(',');
+            if (e.BestScore > 0 || e.Stars > 0) sb.Append(e.BestScore);
+            else sb.Append('-');
+            sb.Append(',').Append(e.Stars).Append(',');
+            if (e.MazeMs >= 0) sb.Append(e.MazeMs);
+            else sb.Append('-');
         }
         return sb.ToString();
     }
 
-    static bool TryParse(string line, out Entry entry, out string? why)
+    static void Clear()
     {
-        entry = null!;
-        why = null;
-        var f = line.Split(',');
-        if (f.Length != 4)
+        slots = [];
+        known = 0;
+    }
+
+    static void Put(Entry e) => Put(e.Stage, new Slot { BestScore = e.BestScore, Stars = (byte)e.Stars, MazeMs = e.BestMazeMs ?? -1, Known = true });
+
+    static void Put(int stage, Slot slot)
+    {
+        if (stage >= slots.Length)
         {
-            why = $"{f.Length} fields, not 4";
+            // room to the stage at least, twice the room at a time, never beyond the last stage
+            Array.Resize(ref slots, Math.Min(SaveData.MaxStage + 1, Math.Max(stage + 1, slots.Length * 2)));
+        }
+        if (!slots[stage].Known) known++;
+        slots[stage] = slot;
+    }
+
+    static bool TryParse(ReadOnlySpan<char> line, out int stage, out Slot slot, out string? why)
+    {
+        slot = default;
+        stage = 0;
+        why = null;
+        var fields = line.Count(',') + 1;
+        if (fields != 4)
+        {
+            why = $"{fields} fields, not 4";
             return false;
         }
-        if (!Int(f[0], out var stage) || stage < 1 || stage > SaveData.MaxStage)
+        var f0 = Field(ref line);
+        var f1 = Field(ref line);
+        var f2 = Field(ref line);
+        var f3 = line;
+        if (!Int(f0, out stage) || stage < 1 || stage > SaveData.MaxStage)
         {
             why = "no stage number";
             return false;
         }
         var score = 0;
-        if (f[1] != "-" && (!Int(f[1], out score) || score < 0))
+        if (!f1.SequenceEqual("-") && (!Int(f1, out score) || score < 0))
         {
             why = "the score is not a whole number";
             return false;
         }
-        if (!Int(f[2], out var stars) || stars < 0 || stars > 3)
+        if (!Int(f2, out var stars) || stars < 0 || stars > 3)
         {
             why = "the stars are not 0 to 3";
             return false;
         }
-        int? maze = null;
-        if (f[3] != "-")
+        var maze = -1;
+        if (!f3.SequenceEqual("-") && (!Int(f3, out maze) || maze < 0))
         {
-            if (!Int(f[3], out var ms) || ms < 0)
-            {
-                why = "the maze time is not a number of milliseconds";
-                return false;
-            }
-            maze = ms;
+            why = "the maze time is not a number of milliseconds";
+            return false;
         }
-        entry = new Entry(stage, score, stars, maze);
+        slot = new Slot { BestScore = score, Stars = (byte)stars, MazeMs = maze, Known = true };
         return true;
     }
 
-    static bool Int(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
+    /// <summary>The field before the next comma; the line goes on after it.</summary>
+    static ReadOnlySpan<char> Field(ref ReadOnlySpan<char> line)
+    {
+        var comma = line.IndexOf(',');
+        var field = line[..comma];
+        line = line[(comma + 1)..];
+        return field;
+    }
+
+    static bool Int(ReadOnlySpan<char> s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
     static void SetAside(SettingsStore store, Log log, string line, string why)
     {
