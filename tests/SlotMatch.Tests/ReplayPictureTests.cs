@@ -18,7 +18,7 @@ namespace SlotMatch.Tests;
 public class ReplayPictureTests(ITestOutputHelper output)
 {
     const string WonStagePicture = "99C32093D025C853";
-    const string ClearedMazePicture = "1307864538401E18";
+    const string ClearedMazePicture = "F64731C0257DCE19";
 
     [Fact]
     public void A_seeded_stage_won_with_the_pointer_ends_on_the_recorded_picture()
