@@ -186,6 +186,29 @@ public class MazeKeyFeelTests
         return false;
     }
 
+    /// <summary>How far the ball rolls on at full speed up the map once the keys change to <paramref name="then"/>, until it stops or turns back.</summary>
+    static float RollOn(string then)
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        run.Do("keydown Up");
+        run.Frames(120);
+        run.Do("keyup Up");
+        if (then != "") run.Do(then);
+        var from = run.BallAt.Z;
+        for (var i = 0; i < 120 && run.Body.Velocity.Z > 0.05f; i++) run.Frames(1);
+        return run.BallAt.Z - from;
+    }
+
+    [Fact]
+    public void A_key_the_other_way_stops_the_ball_at_least_as_soon_as_letting_go()
+    {
+        var letGo = RollOn("");
+        var back = RollOn("keydown Down");
+        Assert.InRange(letGo, 0.2f, 1f);
+        Assert.InRange(back, 0.1f, letGo);
+    }
+
     [Fact]
     public void Letting_go_of_the_keys_stops_the_ball_within_a_cell_and_a_tap_nudges_it()
     {
