@@ -12,12 +12,14 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
     internal readonly record struct KeyRun(bool Cleared, float Seconds, string End, int Frames, string Shown, DateTime Clock, string? Ghost);
 
     /// <summary>
-    /// Plays a map with the key pilot looking every <paramref name="framesPerLook"/> frames, until a clear, a fall
-    /// or the time-out; the maze's clock follows the frames, as in a driven run.
+    /// Plays a map with the key pilot looking every <paramref name="framesPerLook"/> frames, the first look
+    /// <paramref name="offset"/> frames after play begins, until a clear, a fall or the time-out; the maze's clock
+    /// follows the frames, as in a driven run.
     /// </summary>
-    internal static KeyRun Play(int stage, int framesPerLook, Action<MazeRun>? watch = null)
+    internal static KeyRun Play(int stage, int framesPerLook, Action<MazeRun>? watch = null, int offset = 0, Action<MazeRun>? setUp = null)
     {
         using var run = new MazeRun(stage: stage, frameClock: true);
+        setUp?.Invoke(run);
         run.PastReady();
         var pilot = new KeyPilot(run.Map.Cells, new MazePilot.Cell(1, 2), framesPerLook);
         (int X, int Z) held = (0, 0);
@@ -25,7 +27,7 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
         var limit = (int)DungeonScreenLimitFrames;
         while (run.Screen.state < 2 && run.Player.inochi && frames < limit)
         {
-            if (frames % framesPerLook == 0)
+            if (frames >= offset && (frames - offset) % framesPerLook == 0)
             {
                 var p = run.BallAt;
                 var keys = pilot.Decide(new Vector2(p.X, p.Z));
@@ -55,14 +57,80 @@ public class MazeKeyPilotTests(ITestOutputHelper output)
     /// <summary>The seven maps, by the stage that plays each.</summary>
     public static TheoryData<int> Maps => new() { 1, 2, 3, 4, 5, 6, 7 };
 
+    /// <summary>
+    /// Each map with the first look at a few frames after the start: a person's looks do not keep time with the
+    /// frames, so the clear must not hang on where they fall. Six frames hold five physics steps, so the
+    /// offsets 0 to 5 are every way the looks can fall against them: three of them here, all in the sweep below.
+    /// </summary>
+    public static TheoryData<int, int> MapsAndOffsets
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var stage in Maps)
+                foreach (var offset in new[] { 0, 1, 4 })
+                    data.Add(stage, offset);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapsAndOffsets))]
+    public void A_player_holding_arrow_keys_and_reacting_every_150_ms_clears_the_map_within_the_limit(int stage, int offset)
+    {
+        var result = Play(stage, framesPerLook: 9, offset: offset);
+        output.WriteLine($"map {stage}, a look every 9 frames from frame {offset}: {result.End} after {result.Seconds:F1} s");
+        Assert.True(result.Cleared, $"map {stage}, first look at frame {offset}: {result.End} after {result.Seconds:F1} s");
+        Assert.True(result.Seconds < 120f);
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
-    public void A_player_holding_arrow_keys_and_reacting_every_150_ms_clears_the_map_within_the_limit(int stage)
+    public void A_slower_player_reacting_every_200_ms_still_clears_the_map_within_the_limit(int stage)
     {
-        var result = Play(stage, framesPerLook: 9);
-        output.WriteLine($"map {stage}, a look every 9 frames: {result.End} after {result.Seconds:F1} s");
+        var result = Play(stage, framesPerLook: 12);
+        output.WriteLine($"map {stage}, a look every 12 frames: {result.End} after {result.Seconds:F1} s");
         Assert.True(result.Cleared, $"map {stage}: {result.End} after {result.Seconds:F1} s");
-        Assert.True(result.Seconds < 120f);
+    }
+
+    public static TheoryData<int, int> MapsAndLooks
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var stage in Maps)
+                foreach (var look in new[] { 9, 12 })
+                    data.Add(stage, look);
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// Every offset of the first look, at 150 and at 200 ms: a minute of the machine's time, so it runs on
+    /// request (SLOTMATCH_SWEEP=1, --filter Category=Sweep) after a change to how the ball answers the keys.
+    /// </summary>
+    [SweepTheory]
+    [Trait("Category", "Sweep")]
+    [MemberData(nameof(MapsAndLooks))]
+    public void Every_offset_of_the_looks_clears_the_map_within_the_limit(int stage, int framesPerLook)
+    {
+        var ends = new List<string>();
+        for (var offset = 0; offset < framesPerLook; offset++)
+        {
+            var result = Play(stage, framesPerLook, offset: offset);
+            ends.Add(result.Cleared ? $"{result.Seconds:F1}" : result.End.StartsWith("fell", StringComparison.Ordinal) ? $"fell {result.Seconds:F1}" : "time up");
+        }
+        output.WriteLine($"map {stage}, a look every {framesPerLook} frames, offsets 0..{framesPerLook - 1}: " + string.Join(" | ", ends));
+        Assert.All(ends, e => Assert.True(float.TryParse(e, System.Globalization.CultureInfo.InvariantCulture, out var s) && s < 120f, string.Join(" | ", ends)));
+    }
+}
+
+/// <summary>A theory that runs only with SLOTMATCH_SWEEP=1: the long sweeps of the maze's control.</summary>
+public sealed class SweepTheoryAttribute : TheoryAttribute
+{
+    public SweepTheoryAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("SLOTMATCH_SWEEP") != "1") Skip = "a long sweep: run with SLOTMATCH_SWEEP=1";
     }
 }
 
@@ -116,6 +184,29 @@ public class MazeKeyFeelTests
             if (run.Body.Velocity.Length() < 0.05f) return true;
         }
         return false;
+    }
+
+    /// <summary>How far the ball rolls on at full speed up the map once the keys change to <paramref name="then"/>, until it stops or turns back.</summary>
+    static float RollOn(string then)
+    {
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        run.Do("keydown Up");
+        run.Frames(120);
+        run.Do("keyup Up");
+        if (then != "") run.Do(then);
+        var from = run.BallAt.Z;
+        for (var i = 0; i < 120 && run.Body.Velocity.Z > 0.05f; i++) run.Frames(1);
+        return run.BallAt.Z - from;
+    }
+
+    [Fact]
+    public void A_key_the_other_way_stops_the_ball_at_least_as_soon_as_letting_go()
+    {
+        var letGo = RollOn("");
+        var back = RollOn("keydown Down");
+        Assert.InRange(letGo, 0.2f, 1f);
+        Assert.InRange(back, 0.1f, letGo);
     }
 
     [Fact]

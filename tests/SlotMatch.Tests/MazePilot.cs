@@ -17,7 +17,7 @@ sealed class MazePilot
     int leg;
 
     /// <summary>How hard the pilot counts on the ball braking, in units per second squared (kept below what it can do).</summary>
-    public float BrakeDecel = 14f;
+    public float BrakeDecel = 20f;
     /// <summary>How near the corner's centre, and how slow along the old way, the ball must be to take the turn.</summary>
     public float TurnWindow = 0.3f, TurnSpeed = 1.2f;
     /// <summary>Cells a turn costs in the plan, on top of the cells rolled.</summary>

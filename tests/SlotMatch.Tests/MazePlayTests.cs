@@ -71,7 +71,8 @@ public class MazePlayTests
         // the top speed holds it: fast enough to cross a map in time, slow enough to stop for a corner
         Assert.InRange(afterHalf, 3.5f, DungeonScene.BallTopSpeed + 0.01f);
         Assert.InRange(settled, DungeonScene.BallTopSpeed - 0.1f, DungeonScene.BallTopSpeed + 0.01f);
-        Assert.InRange(stopping, 0.4f, 1f);
+        // a tilt back brakes as hard as letting go while it pushes the other way: a short stop, but no halt on the spot
+        Assert.InRange(stopping, 0.15f, 1f);
     }
 
     [Fact]

@@ -22,14 +22,17 @@ public static class DungeonScene
     public const string Name = DungeonScreen.SceneName;
 
     // ---- the ball's physics, tuned for the tilt push of 40 × speed 2 ----
-    /// <summary>A light ball answers the tilt at once: a full tilt rolls it at about 14 units a second squared.</summary>
-    public const float BallMass = 0.06f;
+    /// <summary>
+    /// A full tilt rolls the ball at about 8 units a second squared: brisk, yet a key held for one look of a
+    /// player (150 to 200 ms) moves the resting ball on by a fraction of a cell, so a corner overshot can be crept
+    /// back to with taps.
+    /// </summary>
+    public const float BallMass = 0.1f;
     /// <summary>
     /// Share of the speed lost per 0.02 s step while the board leans: at full tilt the ball would settle near 7
-    /// units a second, well past its top speed; a tilt the other way stops it within a cell, so it can be held short
-    /// of a hole's edge.
+    /// units a second, well past its top speed, so the top speed is what a held key reaches.
     /// </summary>
-    public const float BallLinearDamping = 0.05f;
+    public const float BallLinearDamping = 0.03f;
     public const float BallAngularDamping = 0.05f;
     /// <summary>Grip enough that the ball rolls rather than slides, even when pushed hard.</summary>
     public const float BallFriction = 0.8f;
@@ -37,8 +40,9 @@ public static class DungeonScene
     public const float BallRadius = 0.4f;
     public const float FloorFriction = 0.4f;
     /// <summary>
-    /// The ball's slowing per step along an axis on which the board lies flat: the keys let go at top speed, it
-    /// stops within about half a cell; a key let go on one axis ends the drift on it while the other still pushes.
+    /// The ball's slowing per step along an axis on which the board lies flat or leans against the roll: the keys
+    /// let go at top speed, it stops within about half a cell, and a key the other way stops it sooner still; a key
+    /// let go on one axis ends the drift on it while the other still pushes.
     /// </summary>
     public const float BallCoastDamping = 0.3f;
     /// <summary>

@@ -24,8 +24,9 @@ public class Player : Behaviour
 
     /// <summary>
     /// Share of its speed the rolling ball loses per physics step, on top of the body's own damping, along an
-    /// axis on which the board lies flat (0: none): a ball let go slows to a stop within about a cell, so letting
-    /// go of the keys is a brake. A board leaning a little that way takes less, one leaning further none.
+    /// axis on which the board lies flat or leans against the roll (0: none): a ball let go slows to a stop within
+    /// about a cell, so letting go of the keys is a brake, and tilting back brakes as hard while it pushes. A board
+    /// leaning a little the way of the roll takes less, one leaning further none.
     /// </summary>
     public float CoastDamping;
     /// <summary>A lean below which the board counts as lying flat, more so the smaller it is: a stick held part way rolls freely.</summary>
@@ -162,9 +163,15 @@ public class Player : Behaviour
     static float Flatness(float tilt) => MathF.Max(0, 1 - MathF.Abs(tilt) / FlatTilt);
 
     /// <summary>
+    /// How hard the board brakes the roll along an axis: fully while it leans against the roll (a key the other
+    /// way stops the ball at least as fast as letting go, then rolls it back), else the flatter it lies the more.
+    /// </summary>
+    static float Braking(float tilt, float velocity) => tilt * velocity < 0 ? 1 : Flatness(tilt);
+
+    /// <summary>
     /// The roll on the floor: along each of the board's axes the ball slows the flatter the board lies that way,
-    /// so a key let go stops the drift it gave while the other still pushes; and it never rolls faster than the
-    /// top speed.
+    /// and the most where it leans against the roll, so a key let go stops the drift it gave while the other still
+    /// pushes; and it never rolls faster than the top speed.
     /// </summary>
     void Roll(Rigidbody body)
     {
@@ -174,8 +181,8 @@ public class Player : Behaviour
         if (CoastDamping > 0 && inochi)
         {
             var a = Input.Acceleration;
-            var kx = 1 - CoastDamping * Flatness(a.X);
-            var kz = 1 - CoastDamping * Flatness(a.Y);
+            var kx = 1 - CoastDamping * Braking(a.X, v.X);
+            var kz = 1 - CoastDamping * Braking(a.Y, v.Z);
             // a roll along x spins the ball about z, one along z about x
             v = new Vector3(v.X * kx, v.Y, v.Z * kz);
             w = new Vector3(w.X * kz, w.Y, w.Z * kx);
