@@ -49,7 +49,7 @@ public class SteadyPlayGarbageTests
         // runs grow the physics' store of contacts to the most the corner ever holds at once (that store is kept
         // and reused from then on)
         void Tilt(int i) => host.World.Input.PinnedAcceleration = i % 2 == 0 ? new Vector3(0.6f, 0.6f, -0.53f) : new Vector3(-0.6f, -0.6f, -0.53f);
-        for (var i = 0; ball != null && i < 20; i++)
+        for (var i = 0; ball != null && i < 60; i++)
         {
             Tilt(i);
             host.RunFrames(100);
@@ -70,8 +70,8 @@ public class SteadyPlayGarbageTests
         var garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var collected = GC.CollectionCount(0) - collections;
 
-        Assert.Equal(0, garbage);
-        Assert.Equal(0, collected);
+        Assert.True(garbage == 0, $"{garbage} bytes allocated over {Frames} frames");
+        Assert.True(collected == 0, $"{collected} collections over {Frames} frames ({garbage} bytes allocated by this thread)");
         // and the music did play all along: 10,000 frames of samples mixed, the track moved on (or came round)
         Assert.Equal(Frames * AudioMixer.SampleRate / 60, host.World.Audio.FramesMixed - mixed);
         Assert.True(track is null || track.IsPlaying);
