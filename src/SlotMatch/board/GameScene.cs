@@ -97,7 +97,7 @@ public static class GameScene
     public static void Build(World world)
     {
         var canvas = SceneKit.Common(world, new Color(0.08f, 0.03f, 0.14f));
-        Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
+        Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136)).AddComponent<StillLayer>();
 
         var cm = new GameObject(world, "CandyManager").AddComponent<CandyManager>();
         cm.candy = Piece;

@@ -57,10 +57,12 @@ public static class SelectScene
         screen.stbutton = StageButton;
         screen.LockedStage = LockedStage;
 
-        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
+        // the backdrop, the bar, the ribbon and the list's frame stand still: the window composes them into one picture
+        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136)).AddComponent<StillLayer>();
 
         // lives, time to the next life, coins
         var hud = Widgets.Picture(canvas, "Hud", HudArt, 0, 478, 5, new Vector2(600, 120));
+        hud.AddComponent<StillLayer>();
         Widgets.Picture(hud.Transform, "HeartIcon", HeartArt, -250, 0, 0, new Vector2(60, 60));
         screen.lifetext = Widgets.Label(hud.Transform, "lifetext", "", -210, 0, 46, HudText, TextAlign.Left);
         Widgets.Picture(hud.Transform, "ClockIcon", ClockArt, -120, 0, 0, new Vector2(54, 54));
@@ -71,10 +73,11 @@ public static class SelectScene
         screen.heartbutton = null;
 
         var ribbon = Widgets.Picture(canvas, "Ribbon", RibbonArt, 0, 338, 2, new Vector2(520, 150));
+        ribbon.AddComponent<StillLayer>();
         Widgets.Label(ribbon.Transform, "Text", "SELECT STAGE", 0, 10, 44);
 
         // the list in its frame; the frame's margin is where cells fade out at the view's edges
-        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 124));
+        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 124)).AddComponent<StillLayer>();
         var viewObj = Widgets.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);

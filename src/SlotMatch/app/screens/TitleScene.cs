@@ -24,8 +24,10 @@ public static class TitleScene
         var canvas = SceneKit.Common(world, new Color(0.10f, 0.04f, 0.16f));
         var title = new GameObject(world, "TitleScreen").AddComponent<TitleScreen>();
 
-        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
-        Widgets.Picture(canvas, "Logo", Logo, 0, 250, 0, new Vector2(600, 380));
+        // the backdrop and the logo never move: drawn one after the other (the logo behind the glows, which lie
+        // apart from it), the window composes them once into one picture
+        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136)).AddComponent<StillLayer>();
+        Widgets.Picture(canvas, "Logo", Logo, 0, 250, 20, new Vector2(600, 380)).AddComponent<StillLayer>();
 
         Widgets.Button(canvas, "StartButton", StartArt, 0, -250, "START", title.OnClickButton2, 64, new Vector2(420, 150));
 
