@@ -70,7 +70,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         material.Shader = lit;
         cube = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        if (Environment.GetEnvironmentVariable(NoStillLayersVariable) == "1")
+        {
+            stillLayers = false;
+            log.Info($"Still layers drawn item by item ({NoStillLayersVariable})");
+        }
     }
+
+    /// <summary>Set to 1, still layers are drawn item by item as any other picture: the picture to compare with.</summary>
+    public const string NoStillLayersVariable = "SLOTMATCH_NO_STILL_LAYERS";
+    readonly bool stillLayers = true;
 
     /// <summary>The letterboxed area of the window the canvas is drawn in.</summary>
     public static (int X, int Y, int W, int H) FitCanvas(ScreenInfo screen, int windowW, int windowH)
@@ -421,7 +430,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         stillRuns.Clear();
         stillObjects.Clear();
-        for (var i = first; i < drawables.Count; i++)
+        for (var i = first; stillLayers && i < drawables.Count; i++)
         {
             if (!Composable(drawables[i])) continue;
             var end = i;
