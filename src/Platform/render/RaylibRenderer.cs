@@ -136,7 +136,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         PrepareOutlinedTexts();
         var covered = CoveringPicture();
         // runs of still pictures are composed into a picture of their own when they change, before the frame too
-        PrepareStillLayers(Math.Max(0, covered), windowW, windowH);
+        PrepareStillLayers(covered, windowW, windowH);
 
         if (covered < 0)
         {
@@ -377,9 +377,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public long Frame, Used, Changed = -10, DirectUntil;
         public bool Composed;
         // the canvas part its items cover, in whole pixels; a run spread wide over little (two small pictures
-        // far apart) costs more as one picture than item by item, and is drawn item by item
+        // far apart) costs more as one picture than item by item, and is drawn item by item (a draw of its own
+        // costs the rasteriser about what filling a twentieth of the canvas does)
         public Rectangle Bounds;
         public bool Worth;
+        // a run that begins with the picture covering the canvas is opaque: drawn without blending, the
+        // rasteriser need not read what lies under it
+        public bool Opaque;
     }
 
     readonly record struct StillRun(int Start, int End, StillImage Image);
@@ -391,22 +395,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly List<StillState> stillScratch = new();
     readonly List<Component> staleStill = new();
 
-    /// <summary>Whether an object lies under an enabled <see cref="StillLayer"/> (known once a frame).</summary>
+    /// <summary>
+    /// Whether an object is still: the nearest <see cref="StillLayer"/> up its tree says, a disabled one marking a
+    /// moving part inside a still one (known once a frame).
+    /// </summary>
     bool IsStill(GameObject o)
     {
         if (stillObjects.TryGetValue(o, out var known)) return known;
-        var still = o.GetComponent<StillLayer>() is { Enabled: true } || o.Transform.Parent is { } p && IsStill(p.GameObject);
+        var still = o.GetComponent<StillLayer>() is { } layer ? layer.Enabled : o.Transform.Parent is { } p && IsStill(p.GameObject);
         stillObjects[o] = still;
         return still;
     }
 
-    /// <summary>A picture or text a still layer may hold: a control lights up under the pointer, so it never is one.</summary>
+    /// <summary>A picture or text a still layer may hold (a control too: its lit, pressed or focused look is part of its state).</summary>
     bool Composable(Component d) => d switch
     {
-        Image img => !img.FillsWindow && img.GameObject.GetComponent<Button>() == null && IsStill(img.GameObject),
+        Image img => !img.FillsWindow && IsStill(img.GameObject),
         Text txt => IsStill(txt.GameObject),
         _ => false,
     };
+
+    static bool DrawsNothing(Component d) => d switch
+    {
+        Image img => img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f,
+        Text txt => string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0,
+        _ => false,
+    };
+
+    static int ButtonLook(Button? b) => b == null ? 0 :
+        4 | (b.Pressed ? 8 : 0) | (b.Hovered ? 16 : 0) | (b.Focused ? 32 : 0) | (b.Interactable ? 64 : 0) | (b.PressedSprite != null ? 128 : 0);
 
     static StillState StateOf(Component d)
     {
@@ -414,7 +431,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return d switch
         {
             Image img => new StillState(img, img.Sprite, img.Sprite?.Texture.Version ?? 0, t.Position, t.LossyScale, t.Rotation, img.Color, default,
-                new Vector4(img.LocalSize, img.FillAmount, 0), (img.FlipX ? 1 : 0) | (img.FlipY ? 2 : 0)),
+                new Vector4(img.LocalSize, img.FillAmount, 0), (img.FlipX ? 1 : 0) | (img.FlipY ? 2 : 0) | ButtonLook(img.GameObject.GetComponent<Button>())),
             Text txt => new StillState(txt, txt.Value, 0, t.Position, t.LossyScale, t.Rotation, txt.Color, txt.OutlineColor,
                 new Vector4(txt.FontSize, txt.OutlineWidth, txt.WrapWidth, txt.LineSpacing), (int)txt.Alignment),
             _ => default,
@@ -426,16 +443,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// its picture when anything in it changed since. A run that changes frame after frame (something in it
     /// moves) is drawn item by item for a while instead, which costs no more than without the layer.
     /// </summary>
-    void PrepareStillLayers(int first, int windowW, int windowH)
+    void PrepareStillLayers(int covered, int windowW, int windowH)
     {
+        var first = Math.Max(0, covered);
         stillRuns.Clear();
         stillObjects.Clear();
         for (var i = first; stillLayers && i < drawables.Count; i++)
         {
             if (!Composable(drawables[i])) continue;
+            // what draws nothing (a clear layer that only takes the pointer) does not part a run
             var end = i;
-            while (end + 1 < drawables.Count && Composable(drawables[end + 1])) end++;
-            if (end > i) PrepareStill(i, end, windowW, windowH);
+            for (var j = i + 1; j < drawables.Count && (Composable(drawables[j]) || DrawsNothing(drawables[j])); j++)
+                if (Composable(drawables[j])) end = j;
+            if (end > i) PrepareStill(i, end, windowW, windowH, opaque: i == covered);
             i = end;
         }
         if (frame % 20 != 0) return;
@@ -449,14 +469,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    void PrepareStill(int start, int end, int windowW, int windowH)
+    void PrepareStill(int start, int end, int windowW, int windowH, bool opaque)
     {
         if (!stillImages.TryGetValue(drawables[start], out var image)) stillImages[drawables[start]] = image = new StillImage();
         image.Used = frame;
+        image.Opaque = opaque;
         stillRuns.Add(new StillRun(start, end, image));
         if (frame < image.DirectUntil) return;
         stillScratch.Clear();
-        for (var i = start; i <= end; i++) stillScratch.Add(StateOf(drawables[i]));
+        for (var i = start; i <= end; i++)
+            if (Composable(drawables[i])) stillScratch.Add(StateOf(drawables[i]));
         var area = (ox, oy, sw, sh, camX, camY, pxPerUnit);
         var same = image.Composed && image.Area == area && image.Target.Texture.Width == windowW && image.Target.Texture.Height == windowH &&
                    image.States.Count == stillScratch.Count;
@@ -487,6 +509,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 // colours go in premultiplied, the way the picture is drawn onto the window; a text's own picture
                 // is premultiplied already and blends itself
+                if (!Composable(drawables[i])) continue;
                 Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 DrawItem(drawables[i]);
@@ -499,7 +522,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var x1 = MathF.Ceiling(MathF.Min(boundX1, ox + sw));
             var y1 = MathF.Ceiling(MathF.Min(boundY1, oy + sh));
             image.Bounds = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-            image.Worth = image.Bounds.Width * image.Bounds.Height < filled - before;
+            // every draw the rasteriser is spared is worth about a twentieth of the canvas filled
+            image.Worth = image.Bounds.Width * image.Bounds.Height < filled - before + 0.05f * sw * sh * (stillScratch.Count - 1);
             image.States.Clear();
             image.States.AddRange(stillScratch);
             image.Area = area;
@@ -515,8 +539,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // the picture is stored bottom row first: its part is read from the other end
         var b = image.Bounds;
+        if (image.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawTexturePro(tex, new Rectangle(b.X, tex.Height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, RlColor.White);
         Filled(b.Width, b.Height);
+        if (image.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndBlendMode();
     }
 
@@ -771,11 +805,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // the outlined text as drawn into its texture: one quad, faded by the text's alpha
             var a = Math.Clamp(txt.Color.A, 0f, 1f);
             var tint = new RlColor((byte)(a * 255), (byte)(a * 255), (byte)(a * 255), (byte)(a * 255));
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             var tex = image.Target.Texture;
-            Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), image.Corner, tint);
-            Filled(tex.Width, tex.Height);
-            Covers(image.Corner.X, image.Corner.Y, tex.Width, tex.Height);
+            // a text on a panel waiting off screen costs nothing
+            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            if (!ClipToCanvas(ref src, image.Corner, tex.Width, tex.Height, out var dest)) return;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+            Filled(dest.Width, dest.Height);
+            Covers(dest.X, dest.Y, dest.Width, dest.Height);
             Raylib.EndBlendMode();
             return;
         }

@@ -81,6 +81,8 @@ public static class SelectScene
         var viewObj = Widgets.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);
+        // the stage buttons stand still until the list scrolls
+        list.AddComponent<StillLayer>();
         var grid = list.AddComponent<GridLayout>();
         grid.Columns = Columns;
         grid.CellSize = new Vector2(CellWidth, Cell);
@@ -92,10 +94,10 @@ public static class SelectScene
         // a short path (a new player's first ten) stands in the middle of the frame, not at its top
         view.CentreShortContent = true;
 
-        Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
-        SettingsKit.Gear(canvas, -128, -478);
+        Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88)).GameObject.AddComponent<StillLayer>();
+        SettingsKit.Gear(canvas, -128, -478).GameObject.AddComponent<StillLayer>();
         // the shop, from the hub as from the play screens: coins, or the heart pack to a player with no hearts
-        Widgets.Button(canvas, SelectScreen.ShopButtonName, ShopArt, 112, -478, null, screen.OnClickShopButton, size: new Vector2(88, 88));
+        Widgets.Button(canvas, SelectScreen.ShopButtonName, ShopArt, 112, -478, null, screen.OnClickShopButton, size: new Vector2(88, 88)).GameObject.AddComponent<StillLayer>();
         // a cat keeps the return control company in the strip under the list
         DecorKit.HoppingCat(canvas, new Vector2(228, -478), 1, 88);
 
