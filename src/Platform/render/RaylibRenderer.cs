@@ -373,7 +373,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         public readonly List<StillState> States = new();
         public RenderTexture2D Target;
-        public (int X, int Y, int W, int H, float CamX, float CamY, float Px) Area;
+        public (int X, int Y, int W, int H, int WindowW, int WindowH, float CamX, float CamY, float Px) Area;
         public long Frame, Used, Changed = -10, DirectUntil;
         public bool Composed;
         // the canvas part its items cover, in whole pixels; a run spread wide over little (two small pictures
@@ -479,8 +479,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         stillScratch.Clear();
         for (var i = start; i <= end; i++)
             if (Composable(drawables[i])) stillScratch.Add(StateOf(drawables[i]));
-        var area = (ox, oy, sw, sh, camX, camY, pxPerUnit);
-        var same = image.Composed && image.Area == area && image.Target.Texture.Width == windowW && image.Target.Texture.Height == windowH &&
+        var area = (ox, oy, sw, sh, windowW, windowH, camX, camY, pxPerUnit);
+        var same = image.Composed && image.Area == area &&
                    image.States.Count == stillScratch.Count;
         for (var i = 0; same && i < stillScratch.Count; i++) same = image.States[i] == stillScratch[i];
         if (!same)
@@ -524,6 +524,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             image.Bounds = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
             // every draw the rasteriser is spared is worth about a twentieth of the canvas filled
             image.Worth = image.Bounds.Width * image.Bounds.Height < filled - before + 0.05f * sw * sh * (stillScratch.Count - 1);
+            if (!image.Worth)
+            {
+                // drawn item by item until it changes: its picture need not be kept
+                Raylib.UnloadRenderTexture(image.Target);
+                image.Target = default;
+            }
             image.States.Clear();
             image.States.AddRange(stillScratch);
             image.Area = area;
