@@ -108,8 +108,9 @@ public static class GameScene
 
         var bord = PanelKit.CandyBoard(canvas);
         cm.candyboard = bord.GetComponent<candyboard>();
-        // tiles lie between the frame (z 40) and the pieces (z 0); each tile sets its own depth
-        new GameObject(world, "PanelMap", bord.Transform);
+        // tiles lie between the frame (z 40) and the pieces (z 0); each tile sets its own depth. Between deals they
+        // stand still: the window draws them with the backdrop and the frame as one picture
+        new GameObject(world, "PanelMap", bord.Transform).AddComponent<StillLayer>();
 
         Hud(canvas, cm);
 
