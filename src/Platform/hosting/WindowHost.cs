@@ -20,6 +20,8 @@ public sealed class WindowHost : Host
     RaylibRenderer? renderer;
     bool open;
     long framesDrawn;
+    // the window's area filled by the 2D drawing after the first second, summed frame by frame
+    double fills;
     readonly Stopwatch clock = new();
     // frame intervals and processor time after the first second, for the closing line of figures
     readonly IntervalCounts intervals = new();
@@ -287,6 +289,7 @@ public sealed class WindowHost : Host
         Raylib.BeginDrawing();
         renderer!.Draw(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        if (framesDrawn > 60) fills += renderer.FillsLastFrame;
         World.Audio.Pump();
         var now = Stopwatch.GetTimestamp();
         if (framesDrawn == 60)
@@ -455,7 +458,8 @@ public sealed class WindowHost : Host
             World.Log.Info($"Frame interval p50 {intervals.AtRank(intervals.Count / 2):F1} ms, p99 {intervals.AtRank((int)(intervals.Count * 0.99)):F1} ms, " +
                            $"max {intervals.Max:F1} ms; {cores:F2} cores after the first second; " +
                            $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed; " +
-                           $"{(GC.GetTotalAllocatedBytes() - allocatedAtSecond) / (double)Math.Max(1, framesDrawn - 60):F0} bytes allocated a frame, {GC.CollectionCount(0) - collectionsAtSecond} collections");
+                           $"{(GC.GetTotalAllocatedBytes() - allocatedAtSecond) / (double)Math.Max(1, framesDrawn - 60):F0} bytes allocated a frame, {GC.CollectionCount(0) - collectionsAtSecond} collections; " +
+                           $"{fills / Math.Max(1, framesDrawn - 61):F2} window fills a frame in 2D");
         }
         return 0;
     }

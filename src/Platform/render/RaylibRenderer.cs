@@ -70,7 +70,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         material.Shader = lit;
         cube = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 24, 24);
+        if (Environment.GetEnvironmentVariable(NoStillLayersVariable) == "1")
+        {
+            stillLayers = false;
+            log.Info($"Still layers drawn item by item ({NoStillLayersVariable})");
+        }
     }
+
+    /// <summary>Set to 1, still layers are drawn item by item as any other picture: the picture to compare with.</summary>
+    public const string NoStillLayersVariable = "SLOTMATCH_NO_STILL_LAYERS";
+    readonly bool stillLayers = true;
 
     /// <summary>The letterboxed area of the window the canvas is drawn in.</summary>
     public static (int X, int Y, int W, int H) FitCanvas(ScreenInfo screen, int windowW, int windowH)
@@ -85,8 +94,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
     int ox, oy, sw, sh;
     float camX, camY, pxPerUnit;
 
+    // the pixels the frame's draws covered, to tell how many times over the window is filled
+    double filled;
+
+    /// <summary>
+    /// How many times over the last frame filled the window: the area of every quad, shape and letter run drawn,
+    /// the window's clear included, divided by the window's area.
+    /// </summary>
+    public double FillsLastFrame { get; private set; }
+
+    // while a still run is composed: the window area its items cover
+    bool composing;
+    float boundX0, boundY0, boundX1, boundY1;
+
+    void Covers(float x, float y, float w, float h)
+    {
+        if (!composing) return;
+        boundX0 = MathF.Min(boundX0, MathF.Min(x, x + w));
+        boundY0 = MathF.Min(boundY0, MathF.Min(y, y + h));
+        boundX1 = MathF.Max(boundX1, MathF.Max(x, x + w));
+        boundY1 = MathF.Max(boundY1, MathF.Max(y, y + h));
+    }
+
+    void Filled(float w, float h)
+    {
+        filled += MathF.Abs(w * h);
+    }
+
     public void Draw(World world, int windowW, int windowH)
     {
+        filled = 0;
         (ox, oy, sw, sh) = FitCanvas(world.Screen, windowW, windowH);
         var main = Camera.MainOf(world);
         var unit = main != null ? 2f * main.OrthographicSize / sh : (float)world.Screen.CanvasHeight / sh;
@@ -98,8 +135,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // outlined text is drawn into its own texture when it changes, before the window's frame begins
         PrepareOutlinedTexts();
         var covered = CoveringPicture();
+        // runs of still pictures are composed into a picture of their own when they change, before the frame too
+        PrepareStillLayers(covered, windowW, windowH);
 
-        Raylib.ClearBackground(RlColor.Black);
+        if (covered < 0)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Filled(windowW, windowH);
+        }
+        else ClearBars(windowW, windowH);
         Raylib.BeginScissorMode(ox, oy, sw, sh);
 
         cameras.Clear();
@@ -115,7 +159,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (covered < 0)
         {
             if (back == null || back.ClearBackground)
+            {
                 Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
+                Filled(sw, sh);
+            }
             foreach (var c in cameras)
                 if (!c.Orthographic) Draw3D(world, c);
         }
@@ -124,8 +171,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (world.Device.Busy) DrawBusy(world.Time.TimeSinceStart);
         Raylib.EndScissorMode();
         foreach (var d in drawables)
-            if (d is Image { FillsWindow: true } cover)
+            if (d is Image { FillsWindow: true } cover && cover.Color.A > 0.002f)
+            {
                 Raylib.DrawRectangle(0, 0, windowW, windowH, Rl(cover.Color));
+                Filled(windowW, windowH);
+            }
+        FillsLastFrame = filled / Math.Max(1.0, (double)windowW * windowH);
+    }
+
+    /// <summary>
+    /// Blackens the bars beside the canvas alone, for a frame whose canvas is covered by an opaque picture: the
+    /// rasteriser then fills the window once rather than clearing it first.
+    /// </summary>
+    void ClearBars(int windowW, int windowH)
+    {
+        if (ox > 0) Raylib.DrawRectangle(0, 0, ox, windowH, RlColor.Black);
+        if (ox + sw < windowW) Raylib.DrawRectangle(ox + sw, 0, windowW - ox - sw, windowH, RlColor.Black);
+        if (oy > 0) Raylib.DrawRectangle(ox, 0, sw, oy, RlColor.Black);
+        if (oy + sh < windowH) Raylib.DrawRectangle(ox, oy + sh, sw, windowH - oy - sh, RlColor.Black);
+        Filled(windowW * windowH - sw * sh, 1);
     }
 
     Vector2 ToWindow(float x, float y) =>
@@ -272,16 +336,226 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawOverlay(int first)
     {
+        var run = 0;
         for (var i = first; i < drawables.Count; i++)
         {
-            var d = drawables[i];
-            switch (d)
+            while (run < stillRuns.Count && stillRuns[run].Start < i) run++;
+            if (run < stillRuns.Count && stillRuns[run].Start == i && stillRuns[run].Image.Frame == frame)
             {
-                case Image img: DrawImage(img); break;
-                case Text txt: DrawText(txt); break;
-                case LineRenderer line: DrawLine(line); break;
-                case ParticleEmitter pe: DrawParticles(pe); break;
+                DrawStill(stillRuns[run].Image);
+                i = stillRuns[run].End;
+                continue;
             }
+            DrawItem(drawables[i]);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    void DrawItem(Component d)
+    {
+        switch (d)
+        {
+            case Image img: DrawImage(img); break;
+            case Text txt: DrawText(txt); break;
+            case LineRenderer line: DrawLine(line); break;
+            case ParticleEmitter pe: DrawParticles(pe); break;
+        }
+    }
+
+    // ---- still layers ----
+
+    /// <summary>What a still picture or text is drawn from: when any of it changes, its layer is composed again.</summary>
+    readonly record struct StillState(Component Item, object? Look, int Version, Vector3 Position, Vector3 Scale, Quaternion Rotation,
+        Color Color, Color Edge, Vector4 Shape, int Flags);
+
+    /// <summary>A run of still items composed into one picture the size of the window, and what it was composed from.</summary>
+    sealed class StillImage
+    {
+        public readonly List<StillState> States = new();
+        public RenderTexture2D Target;
+        public (int X, int Y, int W, int H, int WindowW, int WindowH, float CamX, float CamY, float Px) Area;
+        public long Frame, Used, Changed = -10, DirectUntil;
+        public bool Composed;
+        // the canvas part its items cover, in whole pixels; a run spread wide over little (two small pictures
+        // far apart) costs more as one picture than item by item, and is drawn item by item (a draw of its own
+        // costs the rasteriser about what filling a twentieth of the canvas does)
+        public Rectangle Bounds;
+        public bool Worth;
+        // a run that begins with the picture covering the canvas is opaque: drawn without blending, the
+        // rasteriser need not read what lies under it
+        public bool Opaque;
+    }
+
+    readonly record struct StillRun(int Start, int End, StillImage Image);
+
+    readonly List<StillRun> stillRuns = new();
+    // keyed by the run's first item: the same backdrop finds its picture again frame after frame
+    readonly Dictionary<Component, StillImage> stillImages = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<GameObject, bool> stillObjects = new(ReferenceEqualityComparer.Instance);
+    readonly List<StillState> stillScratch = new();
+    readonly List<Component> staleStill = new();
+
+    /// <summary>
+    /// Whether an object is still: the nearest <see cref="StillLayer"/> up its tree says, a disabled one marking a
+    /// moving part inside a still one (known once a frame).
+    /// </summary>
+    bool IsStill(GameObject o)
+    {
+        if (stillObjects.TryGetValue(o, out var known)) return known;
+        var still = o.GetComponent<StillLayer>() is { } layer ? layer.Enabled : o.Transform.Parent is { } p && IsStill(p.GameObject);
+        stillObjects[o] = still;
+        return still;
+    }
+
+    /// <summary>A picture or text a still layer may hold (a control too: its lit, pressed or focused look is part of its state).</summary>
+    bool Composable(Component d) => d switch
+    {
+        Image img => !img.FillsWindow && IsStill(img.GameObject),
+        Text txt => IsStill(txt.GameObject),
+        _ => false,
+    };
+
+    static bool DrawsNothing(Component d) => d switch
+    {
+        Image img => img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f,
+        Text txt => string.IsNullOrEmpty(txt.Value) || txt.Color.A <= 0,
+        _ => false,
+    };
+
+    static int ButtonLook(Button? b) => b == null ? 0 :
+        4 | (b.Pressed ? 8 : 0) | (b.Hovered ? 16 : 0) | (b.Focused ? 32 : 0) | (b.Interactable ? 64 : 0) | (b.PressedSprite != null ? 128 : 0);
+
+    static StillState StateOf(Component d)
+    {
+        var t = d.Transform;
+        return d switch
+        {
+            Image img => new StillState(img, img.Sprite, img.Sprite?.Texture.Version ?? 0, t.Position, t.LossyScale, t.Rotation, img.Color, default,
+                new Vector4(img.LocalSize, img.FillAmount, 0), (img.FlipX ? 1 : 0) | (img.FlipY ? 2 : 0) | ButtonLook(img.GameObject.GetComponent<Button>())),
+            Text txt => new StillState(txt, txt.Value, 0, t.Position, t.LossyScale, t.Rotation, txt.Color, txt.OutlineColor,
+                new Vector4(txt.FontSize, txt.OutlineWidth, txt.WrapWidth, txt.LineSpacing), (int)txt.Alignment),
+            _ => default,
+        };
+    }
+
+    /// <summary>
+    /// Finds the runs of two or more still items next to one another in the draw order and composes each into
+    /// its picture when anything in it changed since. A run that changes frame after frame (something in it
+    /// moves) is drawn item by item for a while instead, which costs no more than without the layer.
+    /// </summary>
+    void PrepareStillLayers(int covered, int windowW, int windowH)
+    {
+        var first = Math.Max(0, covered);
+        stillRuns.Clear();
+        stillObjects.Clear();
+        for (var i = first; stillLayers && i < drawables.Count; i++)
+        {
+            if (!Composable(drawables[i])) continue;
+            // what draws nothing (a clear layer that only takes the pointer) does not part a run
+            var end = i;
+            for (var j = i + 1; j < drawables.Count && (Composable(drawables[j]) || DrawsNothing(drawables[j])); j++)
+                if (Composable(drawables[j])) end = j;
+            if (end > i) PrepareStill(i, end, windowW, windowH, opaque: i == covered);
+            i = end;
+        }
+        if (frame % 20 != 0) return;
+        staleStill.Clear();
+        foreach (var (c, img) in stillImages)
+            if (frame - img.Used > 300 || c.GameObject == null || c.GameObject.Destroyed || frame - img.Used > 1 && c.GameObject.DestroyPending)
+                staleStill.Add(c);
+        foreach (var c in staleStill)
+        {
+            if (stillImages.Remove(c, out var img) && img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
+        }
+    }
+
+    void PrepareStill(int start, int end, int windowW, int windowH, bool opaque)
+    {
+        if (!stillImages.TryGetValue(drawables[start], out var image)) stillImages[drawables[start]] = image = new StillImage();
+        image.Used = frame;
+        image.Opaque = opaque;
+        stillRuns.Add(new StillRun(start, end, image));
+        if (frame < image.DirectUntil) return;
+        stillScratch.Clear();
+        for (var i = start; i <= end; i++)
+            if (Composable(drawables[i])) stillScratch.Add(StateOf(drawables[i]));
+        var area = (ox, oy, sw, sh, windowW, windowH, camX, camY, pxPerUnit);
+        var same = image.Composed && image.Area == area &&
+                   image.States.Count == stillScratch.Count;
+        for (var i = 0; same && i < stillScratch.Count; i++) same = image.States[i] == stillScratch[i];
+        if (!same)
+        {
+            if (image.Changed == frame - 1 && image.Composed)
+            {
+                // changed on the frame before as well: it moves, so it is drawn as it stands for half a second
+                image.Changed = frame;
+                image.Composed = false;
+                image.DirectUntil = frame + 30;
+                return;
+            }
+            image.Changed = frame;
+            if (image.Target.Texture.Width != windowW || image.Target.Texture.Height != windowH)
+            {
+                if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
+                image.Target = ColourTarget(windowW, windowH);
+            }
+            Raylib.BeginTextureMode(image.Target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            var before = filled;
+            composing = true;
+            boundX0 = boundY0 = float.MaxValue;
+            boundX1 = boundY1 = float.MinValue;
+            for (var i = start; i <= end; i++)
+            {
+                // colours go in premultiplied, the way the picture is drawn onto the window; a text's own picture
+                // is premultiplied already and blends itself
+                if (!Composable(drawables[i])) continue;
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                DrawItem(drawables[i]);
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            composing = false;
+            var x0 = MathF.Floor(MathF.Max(boundX0, ox));
+            var y0 = MathF.Floor(MathF.Max(boundY0, oy));
+            var x1 = MathF.Ceiling(MathF.Min(boundX1, ox + sw));
+            var y1 = MathF.Ceiling(MathF.Min(boundY1, oy + sh));
+            image.Bounds = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+            // every draw the rasteriser is spared is worth about a twentieth of the canvas filled
+            image.Worth = image.Bounds.Width * image.Bounds.Height < filled - before + 0.05f * sw * sh * (stillScratch.Count - 1);
+            if (!image.Worth)
+            {
+                // drawn item by item until it changes: its picture need not be kept
+                Raylib.UnloadRenderTexture(image.Target);
+                image.Target = default;
+            }
+            image.States.Clear();
+            image.States.AddRange(stillScratch);
+            image.Area = area;
+            image.Composed = true;
+        }
+        if (image.Worth) image.Frame = frame;
+    }
+
+    /// <summary>A composed run: the canvas's part of its picture, one quad.</summary>
+    void DrawStill(StillImage image)
+    {
+        var tex = image.Target.Texture;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // the picture is stored bottom row first: its part is read from the other end
+        var b = image.Bounds;
+        if (image.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawTexturePro(tex, new Rectangle(b.X, tex.Height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, RlColor.White);
+        Filled(b.Width, b.Height);
+        if (image.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         Raylib.EndBlendMode();
     }
@@ -395,9 +669,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
         var angle = -t.EulerAngles.Z;
         if (MathF.Abs(angle) >= 0.001f)
+        {
             Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, angle, Rl(color));
+            Filled(w * fill, h);
+            // turned about its pivot, it stays within the circle through its farthest corner
+            var rx = MathF.Max(origin.X, w * fill - origin.X);
+            var ry = MathF.Max(origin.Y, h - origin.Y);
+            var reach = MathF.Sqrt(rx * rx + ry * ry);
+            Covers(at.X - reach, at.Y - reach, 2 * reach, 2 * reach);
+        }
         else if (ClipToCanvas(ref src, at - origin, w * fill, h, out var dest))
+        {
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, Rl(color));
+            Filled(dest.Width, dest.Height);
+            Covers(dest.X, dest.Y, dest.Width, dest.Height);
+        }
         if (button is { Focused: true }) DrawFocusRing(at.X - origin.X, at.Y - origin.Y, w, h);
     }
 
@@ -525,15 +811,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // the outlined text as drawn into its texture: one quad, faded by the text's alpha
             var a = Math.Clamp(txt.Color.A, 0f, 1f);
             var tint = new RlColor((byte)(a * 255), (byte)(a * 255), (byte)(a * 255), (byte)(a * 255));
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             var tex = image.Target.Texture;
-            Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), image.Corner, tint);
+            // a text on a panel waiting off screen costs nothing
+            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            if (!ClipToCanvas(ref src, image.Corner, tex.Width, tex.Height, out var dest)) return;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+            Filled(dest.Width, dest.Height);
+            Covers(dest.X, dest.Y, dest.Width, dest.Height);
             Raylib.EndBlendMode();
             return;
         }
         if (!Layout(txt, out var l)) return;
         var corner = BlockCorner(txt, l, lines.Count);
         DrawLines(txt, l, corner.X, corner.Y, Rl(txt.Color), Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A }));
+        // each letter is a quad of its own; an outline draws every line nine times
+        Filled(l.MaxWidth * (l.Outline > 0 ? 9 : 1), l.LineH * lines.Count);
+        // a letter's flourish may reach a little past its box
+        var pad = l.Outline + l.Size * 0.25f;
+        Covers(corner.X - pad, corner.Y - pad, l.MaxWidth + 2 * pad, l.LineH * lines.Count + 2 * pad);
     }
 
     /// <summary>What an outlined text's texture was drawn from: when any of it changes, the texture is drawn again.</summary>
@@ -686,6 +982,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var pa = ToWindow(a.X, a.Y);
             var pb = ToWindow(b.X, b.Y);
             Raylib.DrawLineEx(pa, pb, width, color);
+            Filled(Vector2.Distance(pa, pb), width);
             // round joints; an additive line would glow brighter where they overlap
             if (!line.Additive && (i > 0 || line.Loop)) Raylib.DrawCircleV(pa, width / 2f, color);
         }
@@ -707,8 +1004,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 var r = pe.Sprite.Rect;
                 Raylib.DrawTexturePro(Texture(pe.Sprite.Texture), new Rectangle(r.X, r.Y, r.Width, r.Height),
                     new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), p.Angle, color);
+                Filled(size, size);
             }
-            else Raylib.DrawCircleV(at, size / 2, color);
+            else
+            {
+                Raylib.DrawCircleV(at, size / 2, color);
+                Filled(size * 0.79f, size);
+            }
         }
         Raylib.EndBlendMode();
     }
@@ -930,6 +1232,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var img in stillImages.Values)
+            if (img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
+        stillImages.Clear();
         foreach (var img in textImages.Values) Raylib.UnloadRenderTexture(img.Target);
         textImages.Clear();
         foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);

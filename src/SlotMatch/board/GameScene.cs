@@ -97,7 +97,7 @@ public static class GameScene
     public static void Build(World world)
     {
         var canvas = SceneKit.Common(world, new Color(0.08f, 0.03f, 0.14f));
-        Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136));
+        Widgets.Picture(canvas, "Background", GameArt.GameBackground, 0, 0, 50, new Vector2(640, 1136)).AddComponent<StillLayer>();
 
         var cm = new GameObject(world, "CandyManager").AddComponent<CandyManager>();
         cm.candy = Piece;
@@ -108,8 +108,9 @@ public static class GameScene
 
         var bord = PanelKit.CandyBoard(canvas);
         cm.candyboard = bord.GetComponent<candyboard>();
-        // tiles lie between the frame (z 40) and the pieces (z 0); each tile sets its own depth
-        new GameObject(world, "PanelMap", bord.Transform);
+        // tiles lie between the frame (z 40) and the pieces (z 0); each tile sets its own depth. Between deals they
+        // stand still: the window draws them with the backdrop and the frame as one picture
+        new GameObject(world, "PanelMap", bord.Transform).AddComponent<StillLayer>();
 
         Hud(canvas, cm);
 

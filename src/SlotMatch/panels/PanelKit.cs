@@ -154,6 +154,8 @@ public static class PanelKit
         // cells span x −309…315 and y −251…373: the frame sits behind them with a thin rim
         var frame = Picture(root, "Frame", GameArt.BoardFrame, 3, 61, new Vector2(636, 636));
         frame.Transform.LocalPosition = new Vector3(3, 61, 40);
+        // composed with the screen's backdrop into one picture once the board has come to rest
+        frame.AddComponent<StillLayer>();
         new GameObject(canvas.GameObject.World, "CandyMatrix", root.Transform);
         return root;
     }

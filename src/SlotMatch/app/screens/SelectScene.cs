@@ -57,10 +57,12 @@ public static class SelectScene
         screen.stbutton = StageButton;
         screen.LockedStage = LockedStage;
 
-        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136));
+        // the backdrop, the bar, the ribbon and the list's frame stand still: the window composes them into one picture
+        Widgets.Picture(canvas, "Background", Background, 0, 0, 50, new Vector2(640, 1136)).AddComponent<StillLayer>();
 
         // lives, time to the next life, coins
         var hud = Widgets.Picture(canvas, "Hud", HudArt, 0, 478, 5, new Vector2(600, 120));
+        hud.AddComponent<StillLayer>();
         Widgets.Picture(hud.Transform, "HeartIcon", HeartArt, -250, 0, 0, new Vector2(60, 60));
         screen.lifetext = Widgets.Label(hud.Transform, "lifetext", "", -210, 0, 46, HudText, TextAlign.Left);
         Widgets.Picture(hud.Transform, "ClockIcon", ClockArt, -120, 0, 0, new Vector2(54, 54));
@@ -71,13 +73,16 @@ public static class SelectScene
         screen.heartbutton = null;
 
         var ribbon = Widgets.Picture(canvas, "Ribbon", RibbonArt, 0, 338, 2, new Vector2(520, 150));
+        ribbon.AddComponent<StillLayer>();
         Widgets.Label(ribbon.Transform, "Text", "SELECT STAGE", 0, 10, 44);
 
         // the list in its frame; the frame's margin is where cells fade out at the view's edges
-        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 124));
+        Widgets.Picture(canvas, "ListFrame", FrameArt, 0, ListY, 10, new Vector2(600, ViewSize.Y + 124)).AddComponent<StillLayer>();
         var viewObj = Widgets.Rect(canvas, "ScrollView", 0, ListY, ViewSize.X, ViewSize.Y + 100, Color.Clear);
         viewObj.GetComponent<Image>()!.RaycastTarget = true;
         var list = new GameObject(world, "buttonlist", viewObj.Transform);
+        // the stage buttons stand still until the list scrolls
+        list.AddComponent<StillLayer>();
         var grid = list.AddComponent<GridLayout>();
         grid.Columns = Columns;
         grid.CellSize = new Vector2(CellWidth, Cell);
@@ -89,10 +94,10 @@ public static class SelectScene
         // a short path (a new player's first ten) stands in the middle of the frame, not at its top
         view.CentreShortContent = true;
 
-        Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88));
-        SettingsKit.Gear(canvas, -128, -478);
+        Widgets.Button(canvas, "BackButton", BackArt, -232, -478, null, screen.OnClickBackButton, size: new Vector2(88, 88)).GameObject.AddComponent<StillLayer>();
+        SettingsKit.Gear(canvas, -128, -478).GameObject.AddComponent<StillLayer>();
         // the shop, from the hub as from the play screens: coins, or the heart pack to a player with no hearts
-        Widgets.Button(canvas, SelectScreen.ShopButtonName, ShopArt, 112, -478, null, screen.OnClickShopButton, size: new Vector2(88, 88));
+        Widgets.Button(canvas, SelectScreen.ShopButtonName, ShopArt, 112, -478, null, screen.OnClickShopButton, size: new Vector2(88, 88)).GameObject.AddComponent<StillLayer>();
         // a cat keeps the return control company in the strip under the list
         DecorKit.HoppingCat(canvas, new Vector2(228, -478), 1, 88);
 

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Platform.Render;
+
+namespace SlotMatch.Tests;
+
+/// <summary>
+/// The screens' still pictures in a real window (Xvfb): composed into one picture, they look as drawn one by one,
+/// pixel for pixel within rounding, also while the board slides in and after it comes to rest, and the window is
+/// filled fewer times a frame for it.
+/// </summary>
+public sealed class StillLayerWindowTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "slotmatch-still-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    static string GameDir => AppContext.BaseDirectory;
+
+    /// <summary>The screen played in a window by the driver: two screenshots (frames 30 and 180) and the fills a frame over ten seconds.</summary>
+    (Bitmap Early, Bitmap Late, double Fills) Play(string scene, bool still)
+    {
+        var run = Directory.CreateDirectory(Path.Combine(root, scene + (still ? "-still" : "-direct"))).FullName;
+        var early = Path.Combine(run, "early.png");
+        var late = Path.Combine(run, "late.png");
+        var env = new Dictionary<string, string?>
+        {
+            [RaylibRenderer.NoStillLayersVariable] = still ? null : "1",
+            ["SLOTMATCH_NO_AUDIO"] = "1",
+        };
+        var (exit, output, err) = StartupFailureTests.RunWith(GameDir, env, ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"],
+            $"frames 30\nscreenshot {early}\nframes 150\nscreenshot {late}\nframes 420\nquit\n",
+            "--automation", "--scene", scene, "--seed", "1", "--verbose", "--data-dir", Path.Combine(run, "data"));
+        Assert.True(exit == 0, err);
+        Assert.DoesNotContain("\"error\"", output);
+        var fills = Regex.Match(err, @"([0-9.]+) window fills a frame");
+        Assert.True(fills.Success, err);
+        return (ImageCodec.DecodePng(File.ReadAllBytes(early)), ImageCodec.DecodePng(File.ReadAllBytes(late)),
+            double.Parse(fills.Groups[1].Value, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Pixels whose colour differs by more than two levels in a channel.</summary>
+    static int Differing(Bitmap a, Bitmap b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var n = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 2 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 2 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 2)
+                n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData("TitleScreen", 2.0)]
+    [InlineData("SelectScreen", 2.0)]
+    [InlineData("GameScreen", 3.0)]
+    public void Still_layers_look_as_drawn_one_by_one_and_fill_the_window_fewer_times(string scene, double maxFills)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;
+        var composed = Play(scene, still: true);
+        var direct = Play(scene, still: false);
+
+        Assert.Equal(0, Differing(composed.Early, direct.Early));
+        Assert.Equal(0, Differing(composed.Late, direct.Late));
+        // the pictures are not blank: the backdrop shows
+        Assert.Contains(composed.Late.Rgba.Where((_, i) => i % 4 == 0), v => v > 40);
+        Assert.True(composed.Fills <= maxFills, $"{scene}: {composed.Fills} window fills a frame");
+        // what lies on the backdrop is drawn into it once, not every frame
+        Assert.True(composed.Fills < direct.Fills - 0.2, $"{scene}: {composed.Fills} composed, {direct.Fills} item by item");
+    }
+}
