@@ -494,11 +494,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
             image.Changed = frame;
-            if (image.Target.Texture.Width != windowW || image.Target.Texture.Height != windowH)
-            {
-                if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
-                image.Target = ColourTarget(windowW, windowH);
-            }
+            image.Target = Sized(image.Target, windowW, windowH);
             Raylib.BeginTextureMode(image.Target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
             var before = filled;
@@ -850,6 +846,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public long DirectUntil;
     }
 
+    /// <summary>A picture's render target at the size asked: the one it has, or a new one in its place.</summary>
+    static RenderTexture2D Sized(RenderTexture2D target, int w, int h)
+    {
+        if (target.Texture.Width == w && target.Texture.Height == h) return target;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        return ColourTarget(w, h);
+    }
+
     /// <summary>A render target of colour alone: flat text needs no depth buffer beside it.</summary>
     static RenderTexture2D ColourTarget(int w, int h)
     {
@@ -907,11 +911,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     continue;
                 }
                 image.Changed = frame;
-                if (image.Target.Texture.Width != w || image.Target.Texture.Height != h)
-                {
-                    if (image.Target.Id != 0) Raylib.UnloadRenderTexture(image.Target);
-                    image.Target = ColourTarget(w, h);
-                }
+                image.Target = Sized(image.Target, w, h);
                 Raylib.BeginTextureMode(image.Target);
                 Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 // colours go in premultiplied, the way the texture is drawn onto the window
