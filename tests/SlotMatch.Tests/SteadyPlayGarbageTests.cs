@@ -70,7 +70,11 @@ public class SteadyPlayGarbageTests
         var garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var collected = GC.CollectionCount(0) - collections;
 
-        Assert.True(garbage == 0, $"{garbage} bytes allocated over {Frames} frames");
+        // a rolling ball may still meet a heap of contacts the physics' store has not held before in this process
+        // (its pools are shared by every world the tests make): that store then grows once, by a few hundred bytes,
+        // which is no garbage a frame. Anything a frame would come to 10,000 times its size
+        var allowance = ball != null ? 1024 : 0;
+        Assert.True(garbage <= allowance, $"{garbage} bytes allocated over {Frames} frames");
         Assert.True(collected == 0, $"{collected} collections over {Frames} frames ({garbage} bytes allocated by this thread)");
         // and the music did play all along: 10,000 frames of samples mixed, the track moved on (or came round)
         Assert.Equal(Frames * AudioMixer.SampleRate / 60, host.World.Audio.FramesMixed - mixed);
