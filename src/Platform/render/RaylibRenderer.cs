@@ -369,12 +369,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Color Color, Color Edge, Vector4 Shape, int Flags);
 
     /// <summary>A run of still items composed into one picture the size of the window, and what it was composed from.</summary>
-    sealed class StillImage
+    sealed class StillImage : CachedPicture
     {
         public readonly List<StillState> States = new();
-        public RenderTexture2D Target;
         public (int X, int Y, int W, int H, int WindowW, int WindowH, float CamX, float CamY, float Px) Area;
-        public long Frame, Used, Changed = -10, DirectUntil;
         public bool Composed;
         // the canvas part its items cover, in whole pixels; a run spread wide over little (two small pictures
         // far apart) costs more as one picture than item by item, and is drawn item by item (a draw of its own
@@ -475,7 +473,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         image.Used = frame;
         image.Opaque = opaque;
         stillRuns.Add(new StillRun(start, end, image));
-        if (frame < image.DirectUntil) return;
+        if (image.Direct(frame)) return;
         stillScratch.Clear();
         for (var i = start; i <= end; i++)
             if (Composable(drawables[i])) stillScratch.Add(StateOf(drawables[i]));
@@ -485,15 +483,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (var i = 0; same && i < stillScratch.Count; i++) same = image.States[i] == stillScratch[i];
         if (!same)
         {
-            if (image.Changed == frame - 1 && image.Composed)
+            if (!image.MakeAnew(frame, image.Composed))
             {
-                // changed on the frame before as well: it moves, so it is drawn as it stands for half a second
-                image.Changed = frame;
                 image.Composed = false;
-                image.DirectUntil = frame + 30;
                 return;
             }
-            image.Changed = frame;
             image.Target = Sized(image.Target, windowW, windowH);
             Raylib.BeginTextureMode(image.Target);
             Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -835,15 +829,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public bool IsEmpty => Value == null;
     }
 
-    sealed class TextImage
+    /// <summary>
+    /// A picture kept between frames and made anew only when what it shows changes. One that changes on two frames
+    /// running moves: it is drawn as it stands for half a second instead, since making it anew every frame costs
+    /// more than drawing it.
+    /// </summary>
+    abstract class CachedPicture
+    {
+        public RenderTexture2D Target;
+        public long Frame, Used;
+        long changed = -10, directUntil;
+
+        /// <summary>It moves, and is drawn as it stands this frame.</summary>
+        public bool Direct(long frame) => frame < directUntil;
+
+        /// <summary>
+        /// What it shows changed this frame: true when it is to be made anew now, false when it changed on the
+        /// frame before as well (and <paramref name="made"/> holds a picture of it), so it goes direct.
+        /// </summary>
+        public bool MakeAnew(long frame, bool made)
+        {
+            var moving = made && changed == frame - 1;
+            changed = frame;
+            if (moving) directUntil = frame + 30;
+            return !moving;
+        }
+    }
+
+    sealed class TextImage : CachedPicture
     {
         public TextImageKey Key;
-        public RenderTexture2D Target;
         public Vector2 Corner;
-        public long Frame;
-        public long Used;
-        public long Changed = -10;
-        public long DirectUntil;
     }
 
     /// <summary>A picture's render target at the size asked: the one it has, or a new one in its place.</summary>
@@ -900,17 +916,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!textImages.TryGetValue(txt, out var image)) textImages[txt] = image = new TextImage();
             image.Used = frame;
             // a text that changes on every frame (one that pulses or counts) is cheaper drawn straight
-            if (frame < image.DirectUntil) continue;
+            if (image.Direct(frame)) continue;
             if (image.Key != key || image.Target.Texture.Width != w || image.Target.Texture.Height != h)
             {
-                if (image.Changed == frame - 1 && !image.Key.IsEmpty)
+                if (!image.MakeAnew(frame, !image.Key.IsEmpty))
                 {
-                    image.Changed = frame;
                     image.Key = default;
-                    image.DirectUntil = frame + 30;
                     continue;
                 }
-                image.Changed = frame;
                 image.Target = Sized(image.Target, w, h);
                 Raylib.BeginTextureMode(image.Target);
                 Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
