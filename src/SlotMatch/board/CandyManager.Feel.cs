@@ -64,7 +64,7 @@ public partial class CandyManager
             nudger?.Stop();
             return true;
         }
-        if (nudger is { Running: true } && (st != MoveCycle.Waiting || Input.PointerDown || AnyKeyDown())) nudger.Stop();
+        if (nudger is { Running: true } && (st != MoveCycle.Waiting || Input.PointerDown || Input.AnyKeyDown)) nudger.Stop();
         if (st != MoveCycle.Waiting)
         {
             // the player moved (or the board is busy): the hint starts counting again
@@ -143,8 +143,6 @@ public partial class CandyManager
         if (i < 0 || i > 7 || j < 0 || j > 7 || tileset[i, j] != p) return null;
         return (i, j);
     }
-
-    bool AnyKeyDown() => Input.AnyKeyDown;
 
     /// <summary>A new stage: no mark, no nudge, the hint counts from nothing.</summary>
     void ResetFeel()

@@ -175,7 +175,7 @@ public partial class CandyManager
     {
         var ui = World.Ui;
         if (Input.PointerDown) return ui.HitTest(ui.PointerWorld)?.GetComponent<Button>() == null;
-        return ui.Focused == null && !Input.BackPressed && AnyKeyDown();
+        return ui.Focused == null && !Input.BackPressed && Input.AnyKeyDown;
     }
 
     /// <summary>

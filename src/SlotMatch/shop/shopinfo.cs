@@ -51,7 +51,7 @@ public class shopinfo : Behaviour, IOverlay
     /// Each frame in which completed purchases have given something: the coins and the hearts they gave. The screen
     /// around the shop shows it on its counters; what no screen takes is dropped.
     /// </summary>
-    public event Action<int, int>? delivered;
+    public event Action<int, int>? Delivered;
 
     bool disping;
     bool fadeoff;
@@ -165,7 +165,7 @@ public class shopinfo : Behaviour, IOverlay
         {
             var (coins, hearts) = (gavecoins, gavehearts);
             gavecoins = gavehearts = 0;
-            delivered?.Invoke(coins, hearts);
+            Delivered?.Invoke(coins, hearts);
         }
         if (!disping) return;
         if (delay > 0)
@@ -245,7 +245,7 @@ public class shopinfo : Behaviour, IOverlay
     }
 
     /// <summary>What completed purchases have given that the panel has not yet passed on (it does on its next frame).</summary>
-    public static (int Coins, int Hearts) undelivered => (gavecoins, gavehearts);
+    public static (int Coins, int Hearts) Undelivered => (gavecoins, gavehearts);
 
     /// <summary>What a completed purchase gave the player, for the screen to show once the shop has taken it.</summary>
     public static void purchaseGave(int coins, int hearts)

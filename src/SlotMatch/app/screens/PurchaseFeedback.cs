@@ -40,18 +40,18 @@ public class PurchaseFeedback : Behaviour
     public bool Rolling => coins.Active || hearts.Active;
 
     // until its word shows, a gain is not on the counter yet
-    public int ShownCoins(int actual) => pendingcoins + shopinfo.undelivered.Coins > 0 ? actual - pendingcoins - shopinfo.undelivered.Coins : coins.Shown(actual);
+    public int ShownCoins(int actual) => pendingcoins + shopinfo.Undelivered.Coins > 0 ? actual - pendingcoins - shopinfo.Undelivered.Coins : coins.Shown(actual);
 
-    public int ShownHearts(int actual) => pendinghearts + shopinfo.undelivered.Hearts > 0 ? actual - pendinghearts - shopinfo.undelivered.Hearts : hearts.Shown(actual);
+    public int ShownHearts(int actual) => pendinghearts + shopinfo.Undelivered.Hearts > 0 ? actual - pendinghearts - shopinfo.Undelivered.Hearts : hearts.Shown(actual);
 
     protected override void Start()
     {
-        if (Shop != null) Shop.delivered += OnDelivered;
+        if (Shop != null) Shop.Delivered += OnDelivered;
     }
 
     protected override void OnDestroy()
     {
-        if (Shop != null) Shop.delivered -= OnDelivered;
+        if (Shop != null) Shop.Delivered -= OnDelivered;
     }
 
     void OnDelivered(int gotcoins, int gothearts)
