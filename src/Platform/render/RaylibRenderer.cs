@@ -138,14 +138,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // runs of still pictures are composed into a picture of their own when they change, before the frame too
         PrepareStillLayers(covered, windowW, windowH);
 
-        if (covered < 0)
-        {
-            Raylib.ClearBackground(RlColor.Black);
-            Filled(windowW, windowH);
-        }
-        else ClearBars(windowW, windowH);
-        Raylib.BeginScissorMode(ox, oy, sw, sh);
-
         cameras.Clear();
         foreach (var o in world.OrderList)
         {
@@ -155,14 +147,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var back = cameras.Count > 0 ? cameras[0] : null;
+        if (covered < 0 && (back == null || back.ClearBackground))
+        {
+            // the window is cleared to the backdrop's colour and the bars beside the canvas blackened: one fill
+            // of the window, not a clear and then a backdrop over it
+            var bg = back?.Background ?? new Color(0.08f, 0.05f, 0.12f);
+            Raylib.ClearBackground(Rl(new Color(bg.R * bg.A, bg.G * bg.A, bg.B * bg.A, 1f)));
+            Filled(windowW, windowH);
+            ClearBars(windowW, windowH);
+        }
+        else if (covered < 0)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Filled(windowW, windowH);
+        }
+        else ClearBars(windowW, windowH);
+        Raylib.BeginScissorMode(ox, oy, sw, sh);
+
         // an opaque picture over the whole canvas hides the backdrop, the 3D view and whatever lies under it
         if (covered < 0)
         {
-            if (back == null || back.ClearBackground)
-            {
-                Raylib.DrawRectangle(ox, oy, sw, sh, Rl(back?.Background ?? new Color(0.08f, 0.05f, 0.12f)));
-                Filled(sw, sh);
-            }
             foreach (var c in cameras)
                 if (!c.Orthographic) Draw3D(world, c);
         }
@@ -621,7 +625,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // a picture at alpha 0 costs the rasteriser as much as a visible one
         if (img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f) return;
         var sprite = img.Sprite;
-        var tex = Texture(sprite.Texture);
+        // the texture is asked for only where the picture shows: a panel waiting off screen is never uploaded
+        var bitmap = sprite.Texture;
         var t = img.Transform;
         var s = t.LossyScale;
         var size = img.LocalSize * new Vector2(s.X, s.Y);
@@ -642,7 +647,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (button.PressedSprite != null)
             {
-                tex = Texture(button.PressedSprite.Texture);
+                bitmap = button.PressedSprite.Texture;
                 var pr = button.PressedSprite.Rect;
                 src = new Rectangle(pr.X, pr.Y, pr.Width, pr.Height);
             }
@@ -660,7 +665,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var angle = -t.EulerAngles.Z;
         if (MathF.Abs(angle) >= 0.001f)
         {
-            Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w * fill, h), origin, angle, Rl(color));
+            Raylib.DrawTexturePro(Texture(bitmap), src, new Rectangle(at.X, at.Y, w * fill, h), origin, angle, Rl(color));
             Filled(w * fill, h);
             // turned about its pivot, it stays within the circle through its farthest corner
             var rx = MathF.Max(origin.X, w * fill - origin.X);
@@ -670,7 +675,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         else if (ClipToCanvas(ref src, at - origin, w * fill, h, out var dest))
         {
-            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, Rl(color));
+            Raylib.DrawTexturePro(Texture(bitmap), src, dest, Vector2.Zero, 0f, Rl(color));
             Filled(dest.Width, dest.Height);
             Covers(dest.X, dest.Y, dest.Width, dest.Height);
         }
@@ -1261,6 +1266,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (ownFont) Raylib.UnloadFont(font);
     }
 
+    // The light is worked out at the corners and blended across each face: the maze's faces are flat and a
+    // cell wide, so the sun is exact and the lamp's fall-off close, and the rasteriser, which spends most of a
+    // 3D frame running the fragment stage, only multiplies a colour per pixel.
     const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -1269,40 +1277,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec3 lightDir;
+        uniform vec3 pointPos;
+        uniform vec3 pointColour;
+        uniform float pointRange;
         out vec4 fragColor;
-        out vec3 fragPosition;
+        out vec3 fragLight;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 toPoint = pointPos - position;
+            float d = length(toPoint);
+            float fall = clamp(1.0 - d / pointRange, 0.0, 1.0);
+            float point = fall * fall * max(dot(n, toPoint / max(d, 0.0001)), 0.0);
+            fragLight = vec3(0.36 + 0.56 * diffuse) + pointColour * point;
             fragColor = vertexColor;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string LitFragment = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragPosition;
+        in vec3 fragLight;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 pointPos;
-        uniform vec3 pointColour;
-        uniform float pointRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 base = colDiffuse.rgb * fragColor.rgb;
-            vec3 toPoint = pointPos - fragPosition;
-            float d = length(toPoint);
-            float fall = clamp(1.0 - d / pointRange, 0.0, 1.0);
-            float point = fall * fall * max(dot(n, toPoint / max(d, 0.0001)), 0.0);
-            vec3 lightSum = vec3(0.36 + 0.56 * diffuse) + pointColour * point;
-            finalColor = vec4(base * lightSum, colDiffuse.a * fragColor.a);
+            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * fragLight, colDiffuse.a * fragColor.a);
         }
         """;
 }
