@@ -87,14 +87,18 @@ driven() { # name script-file extra-args...
   done
   echo quit
 } > "$work/play.script"
-# the maze rolling: the board tilted one way, then another, for FRAMES frames
+# the maze rolling: the first-maze card (which holds the ready count) closed with a key as a new player closes
+# it, then the board tilted one way, then another, for FRAMES frames
 {
-  echo "frames 120"
+  echo "frames 60"
+  echo "key Space"
+  echo "frames 60"
   n=120
   while [ $n -lt "$FRAMES" ]; do
     printf 'tilt 0.5 0.3\nframes 150\ntilt -0.4 0.5\nframes 150\ntilt -0.3 -0.5\nframes 150\ntilt 0.5 -0.4\nframes 150\n'
     n=$((n + 600))
   done
+  echo "find Form/Canvas/mazecard"
   echo quit
 } > "$work/maze.script"
 # one player's way through every screen: logo, title, select, stage 1 on the board (left as a player leaves it:
@@ -126,6 +130,7 @@ for round in $(seq 1 "$ROUNDS"); do
   driven GameScreen+play "$work/play.script" --scene GameScreen --data-dir "$work/d-play"
   grep -q 'PAY : ' "$work/GameScreen+play.log" || { echo "GameScreen+play: no swap cleared anything"; exit 1; }
   driven DungeonScreen+roll "$work/maze.script" --scene DungeonScreen --data-dir "$work/d-roll"
+  grep -q '"Showing":false' "$work/DungeonScreen+roll.answers" || { echo "DungeonScreen+roll: the first-maze card stayed up"; exit 1; }
   cp -r "$work/far-template" "$work/d-far"
   driven SelectScreen@9998 "$work/far.script" --data-dir "$work/d-far"
   driven walk "$work/walk.script" --data-dir "$work/d-walk"
