@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     Font font;
     bool ownFont;
     Shader lit;
+    Shader copy;
     Material material;
     RlMesh cube, sphere;
     int pointPosLoc, pointColourLoc, pointRangeLoc;
@@ -59,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             log.Info($"Font {path}");
         }
         lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
+        copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         var light = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
@@ -543,12 +545,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(copy);
         }
         Raylib.DrawTexturePro(tex, new Rectangle(b.X, tex.Height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, RlColor.White);
         Filled(b.Width, b.Height);
         if (image.Opaque)
         {
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
         Raylib.EndBlendMode();
@@ -809,7 +812,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var tex = image.Target.Texture;
             // a text on a panel waiting off screen costs nothing
             var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-            if (!ClipToCanvas(ref src, image.Corner, tex.Width, tex.Height, out var dest)) return;
+            if (!ClipToCanvas(ref src, image.Corner, tex.Width * image.Scale, tex.Height * image.Scale, out var dest)) return;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
             Filled(dest.Width, dest.Height);
@@ -832,6 +835,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float R, float G, float B, Color Outlined)
     {
         public bool IsEmpty => Value == null;
+
+        /// <summary>The same words in the same colours, lines and outline for their size: only the size differs.</summary>
+        public bool SameLook(in TextImageKey o) =>
+            Value == o.Value && LineSpacing == o.LineSpacing && Alignment == o.Alignment && R == o.R && G == o.G && B == o.B &&
+            Outlined == o.Outlined && Size > 0 && o.Size > 0 && MathF.Abs(Outline / Size - o.Outline / o.Size) < 0.002f;
     }
 
     /// <summary>
@@ -865,6 +873,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         public TextImageKey Key;
         public Vector2 Corner;
+        // the picture's margin round the letters, and how much larger than drawn it shows this frame
+        public int Pad;
+        public float Scale = 1f;
+        // sampled smoothly while stretched; one to one, texel for pixel
+        public bool Smooth;
     }
 
     /// <summary>A picture's render target at the size asked: the one it has, or a new one in its place.</summary>
@@ -920,6 +933,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 txt.LineSpacing, txt.Alignment, c.R, c.G, c.B, o);
             if (!textImages.TryGetValue(txt, out var image)) textImages[txt] = image = new TextImage();
             image.Used = frame;
+            // a text that breathes (the same words a little larger or smaller than when drawn) shows its
+            // picture stretched, smoothly: nine draws of every letter a frame for a few per cent of size cost
+            // far more than the blur of so small a stretch
+            if (image.Key != key && !image.Key.IsEmpty && image.Target.Id != 0 && image.Key.SameLook(key))
+            {
+                var ratio = l.Size / image.Key.Size;
+                if (ratio is >= 0.9f and <= 1.12f)
+                {
+                    image.Scale = ratio;
+                    image.Corner = new Vector2(corner.X - image.Pad * ratio, corner.Y - image.Pad * ratio);
+                    image.Frame = frame;
+                    if (!image.Smooth)
+                    {
+                        Raylib.SetTextureFilter(image.Target.Texture, TextureFilter.Bilinear);
+                        image.Smooth = true;
+                    }
+                    continue;
+                }
+            }
             // a text that changes on every frame (one that pulses or counts) is cheaper drawn straight
             if (image.Direct(frame)) continue;
             if (image.Key != key || image.Target.Texture.Width != w || image.Target.Texture.Height != h)
@@ -939,7 +971,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
                 image.Key = key;
+                image.Pad = pad;
+                if (image.Smooth) Raylib.SetTextureFilter(image.Target.Texture, TextureFilter.Point);
+                image.Smooth = false;
             }
+            image.Scale = 1f;
             image.Corner = new Vector2(left, top);
             image.Frame = frame;
         }
@@ -1263,6 +1299,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(copy);
         if (ownFont) Raylib.UnloadFont(font);
     }
 
@@ -1295,6 +1332,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
             fragLight = vec3(0.36 + 0.56 * diffuse) + pointColour * point;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // An opaque still picture is copied texel for pixel: a shader that only fetches lets the rasteriser copy
+    // rows instead of running its general pixel program.
+    const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 
