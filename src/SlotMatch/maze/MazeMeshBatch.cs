@@ -205,8 +205,11 @@ public class MazeMeshBatch : Behaviour
         rebuilds++;
         var origin = c.SolidObject.Transform.Position;
         Begin();
-        foreach (var p in c.Pieces)
-            if (Solid(p)) AddBlock(p, origin, hideCovered: true);
+        // the walls go in before the floor: drawn first, they hide the floor behind them from the rasteriser,
+        // which then skips those pixels at the depth test instead of lighting them and painting over them
+        for (var pass = 0; pass < 2; pass++)
+            foreach (var p in c.Pieces)
+                if (Solid(p) && (p.Cell.Y > 0) == (pass == 0)) AddBlock(p, origin, hideCovered: true);
         End(c.SolidMesh, c.Solid);
 
         Begin();
