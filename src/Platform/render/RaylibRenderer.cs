@@ -134,6 +134,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         camX = cp.X;
         camY = cp.Y;
         Overlay.Collect(world, drawables);
+        if (!ReferenceEquals(world.ActiveScene, shownScene))
+        {
+            if (shownScene != null) LetGoOfLastScreen(world);
+            shownScene = world.ActiveScene;
+        }
         // outlined text is drawn into its own texture when it changes, before the window's frame begins
         PrepareOutlinedTexts();
         var covered = CoveringPicture();
@@ -1075,6 +1080,67 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var start = time * 360f % 360f;
         Raylib.DrawRing(c, 12, 18, start, start + 270, 24, new RlColor(255, 255, 255, 200));
     }
+
+    Scene? shownScene;
+    readonly HashSet<Bitmap> keepTextures = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Mesh> keepMeshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// On the first frame of a new screen, before it draws, lets go of what only the screen left behind drew:
+    /// the textures of its pictures (read again from their files if they are wanted), its meshes, and the still
+    /// layers and outlined texts of its objects. Kept the usual five seconds, they would sit beside the new
+    /// screen's while it loads, and the two together make the highest the game's memory goes.
+    /// </summary>
+    void LetGoOfLastScreen(World world)
+    {
+        keepTextures.Clear();
+        foreach (var d in drawables)
+            switch (d)
+            {
+                case Image { Sprite: { } sprite } img:
+                    keepTextures.Add(sprite.Texture);
+                    if (img.GameObject.GetComponent<Button>()?.PressedSprite is { } pressed) keepTextures.Add(pressed.Texture);
+                    break;
+                case ParticleEmitter { Sprite: { } particle }:
+                    keepTextures.Add(particle.Texture);
+                    break;
+            }
+        staleTextures.Clear();
+        foreach (var b in textures.Keys)
+            if (!keepTextures.Contains(b) && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
+        foreach (var b in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[b].Texture);
+            textures.Remove(b);
+            textureUsed.Remove(b);
+        }
+        keepMeshes.Clear();
+        foreach (var o in world.OrderList)
+            if (!o.DestroyPending && o.GetComponent<MeshRenderer>() is { Mesh: { } mesh }) keepMeshes.Add(mesh);
+        staleMeshes.Clear();
+        foreach (var m in meshes.Keys)
+            if (!keepMeshes.Contains(m)) staleMeshes.Add(m);
+        foreach (var m in staleMeshes)
+        {
+            if (meshes.Remove(m, out var up) && up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
+            meshUsed.Remove(m);
+        }
+        staleStill.Clear();
+        foreach (var (c, _) in stillImages)
+            if (Leaving(c)) staleStill.Add(c);
+        foreach (var c in staleStill)
+            if (stillImages.Remove(c, out var img) && img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
+        staleTexts.Clear();
+        foreach (var (t, _) in textImages)
+            if (Leaving(t)) staleTexts.Add(t);
+        foreach (var t in staleTexts)
+        {
+            Raylib.UnloadRenderTexture(textImages[t].Target);
+            textImages.Remove(t);
+        }
+    }
+
+    static bool Leaving(Component c) => c.GameObject == null || c.GameObject.Destroyed || c.GameObject.DestroyPending;
 
     /// <summary>
     /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
