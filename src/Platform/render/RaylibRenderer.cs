@@ -105,6 +105,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     public double FillsLastFrame { get; private set; }
 
+    /// <summary>How many pictures' textures the renderer holds now.</summary>
+    public int TexturesHeld => textures.Count;
+
     // while a still run is composed: the window area its items cover
     bool composing;
     float boundX0, boundY0, boundX1, boundY1;
@@ -1097,6 +1100,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var d in drawables)
             switch (d)
             {
+                case var _ when Leaving(d): break;
                 case Image { Sprite: { } sprite } img:
                     keepTextures.Add(sprite.Texture);
                     if (img.GameObject.GetComponent<Button>()?.PressedSprite is { } pressed) keepTextures.Add(pressed.Texture);

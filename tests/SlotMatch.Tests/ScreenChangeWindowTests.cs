@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace SlotMatch.Tests;
+
+/// <summary>
+/// Leaving a screen in a real window (Xvfb): the pictures only the screen left behind drew are let go as the next
+/// one opens, not seconds later, so the two screens' pictures are never held together.
+/// </summary>
+public sealed class ScreenChangeWindowTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "slotmatch-change-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    /// <summary>The textures the renderer holds at the end of a driven window run.</summary>
+    int TexturesHeld(string name, string scene, string script)
+    {
+        var run = Directory.CreateDirectory(Path.Combine(root, name)).FullName;
+        var env = new Dictionary<string, string?> { ["SLOTMATCH_NO_AUDIO"] = "1" };
+        var (exit, output, err) = StartupFailureTests.RunWith(AppContext.BaseDirectory, env, ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"],
+            script, "--automation", "--scene", scene, "--seed", "1", "--verbose", "--data-dir", Path.Combine(run, "data"));
+        Assert.True(exit == 0, err);
+        Assert.DoesNotContain("\"error\"", output);
+        var held = Regex.Match(err, @"(\d+) textures held at the end");
+        Assert.True(held.Success, err);
+        return int.Parse(held.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void The_title_s_pictures_are_gone_two_seconds_into_the_stage_select()
+    {
+        var alone = TexturesHeld("alone", "SelectScreen", "frames 150\nquit\n");
+        // two and a half seconds on the stage select, well within the five a picture not drawn is otherwise kept
+        var after = TexturesHeld("after-title", "TitleScreen", "frames 60\ncontrol Form/Canvas/StartButton\nframes 150\nquit\n");
+        Assert.True(alone > 5, $"the stage select alone held {alone} textures");
+        // kept from the title: only the green of its START button, which the stage select's own panel (hidden
+        // until a stage is picked) is drawn with; the backdrop, the logo, the lamps are gone (19 were held)
+        Assert.InRange(after, alone, alone + 1);
+    }
+}
