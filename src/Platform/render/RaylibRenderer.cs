@@ -342,6 +342,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             idx[i + 2] = (ushort)m.Triangles[i + 1];
         }
         Raylib.UploadMesh(ref rm, false);
+        // the card holds the mesh now and drawing reads the card's copy: the library's copy of the corners is
+        // let go (its list of corners is kept, small, as the library draws by it when it has one)
+        Raylib.MemFree(rm.Vertices);
+        Raylib.MemFree(rm.Normals);
+        Raylib.MemFree(rm.Colors);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.Colors = null;
         meshes[m] = (rm, m.Version);
         return rm;
     }
