@@ -102,11 +102,12 @@ driven() { # name script-file extra-args...
   echo quit
 } > "$work/maze.script"
 # one player's way through every screen: logo, title, select, stage 1 on the board (left as a player leaves it:
-# Escape pauses, QUIT STAGE asks, LEAVE goes), the select again, the maze
+# Escape pauses, QUIT STAGE asks, LEAVE goes), the select again, the maze (told by its card, found alone: a dump
+# of the whole scene is a large text that would count against the game's memory)
 panel=Form/Canvas/playinfoPanelatSelect
 stage=Form/Canvas/ScrollView/buttonlist/stbutton
 pause=Form/Canvas/PausePanel
-printf 'frames 600\ncontrol Form/Canvas/StartButton\nframes 600\ncontrol %s\nframes 20\ncontrol %s/MatchBoardButton\nframes 1800\nkey Escape\nframes 10\ncontrol %s/quitButton\nframes 5\ncontrol %s/confirm/yesButton\nframes 600\ncontrol %s\nframes 20\ncontrol %s/MazeButton\nframes 1800\ndump\nquit\n' \
+printf 'frames 600\ncontrol Form/Canvas/StartButton\nframes 600\ncontrol %s\nframes 20\ncontrol %s/MatchBoardButton\nframes 1800\nkey Escape\nframes 10\ncontrol %s/quitButton\nframes 5\ncontrol %s/confirm/yesButton\nframes 600\ncontrol %s\nframes 20\ncontrol %s/MazeButton\nframes 1800\nfind Form/Canvas/mazecard\nquit\n' \
   "$stage" "$panel" "$pause" "$pause" "$stage" "$panel" > "$work/walk.script"
 # a player far on: the save says stage 9,998 is cleared, so the stage list offers 9,999 stages
 # (the save is read at start-up, so the run goes through the logo and the title's START like a player's)
@@ -134,7 +135,7 @@ for round in $(seq 1 "$ROUNDS"); do
   cp -r "$work/far-template" "$work/d-far"
   driven SelectScreen@9998 "$work/far.script" --data-dir "$work/d-far"
   driven walk "$work/walk.script" --data-dir "$work/d-walk"
-  grep -q '"scene":"DungeonScreen"' "$work/walk.answers" || { echo "walk: the maze was not reached"; exit 1; }
+  grep -q '"path":"Form/Canvas/mazecard"' "$work/walk.answers" || { echo "walk: the maze was not reached"; exit 1; }
 done
 
 # min/median/max of column C of a figures file, and of its ratio to the empty window's round by round

@@ -988,7 +988,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.EndTextureMode();
                 image.Key = key;
                 image.Pad = pad;
-                if (image.Smooth) Raylib.SetTextureFilter(image.Target.Texture, TextureFilter.Point);
+            }
+            if (image.Smooth)
+            {
+                Raylib.SetTextureFilter(image.Target.Texture, TextureFilter.Point);
                 image.Smooth = false;
             }
             image.Scale = 1f;
