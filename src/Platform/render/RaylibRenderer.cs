@@ -157,7 +157,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var back = cameras.Count > 0 ? cameras[0] : null;
-        if (covered < 0 && (back == null || back.ClearBackground))
+        if (covered >= 0) ClearBars(windowW, windowH);
+        else if (back == null || back.ClearBackground)
         {
             // the window is cleared to the backdrop's colour and the bars beside the canvas blackened: one fill
             // of the window, not a clear and then a backdrop over it
@@ -166,12 +167,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Filled(windowW, windowH);
             ClearBars(windowW, windowH);
         }
-        else if (covered < 0)
+        else
         {
             Raylib.ClearBackground(RlColor.Black);
             Filled(windowW, windowH);
         }
-        else ClearBars(windowW, windowH);
         Raylib.BeginScissorMode(ox, oy, sw, sh);
 
         // an opaque picture over the whole canvas hides the backdrop, the 3D view and whatever lies under it
@@ -478,15 +478,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (end > i) PrepareStill(i, end, windowW, windowH, opaque: i == covered);
             i = end;
         }
-        if (frame % 20 != 0) return;
-        staleStill.Clear();
-        foreach (var (c, img) in stillImages)
-            if (frame - img.Used > 300 || c.GameObject == null || c.GameObject.Destroyed || frame - img.Used > 1 && c.GameObject.DestroyPending)
-                staleStill.Add(c);
-        foreach (var c in staleStill)
-        {
-            if (stillImages.Remove(c, out var img) && img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
-        }
+        if (frame % 20 == 0) ForgetPictures(stillImages, staleStill, screenLeft: false);
     }
 
     void PrepareStill(int start, int end, int windowW, int windowH, bool opaque)
@@ -1000,16 +992,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         ForgetUnusedTextures();
         if (frame % 20 != 0) return;
-        staleTexts.Clear();
         // a destroyed text (a floating score that has risen away) lets go of its texture at once
-        foreach (var (t, img) in textImages)
-            if (frame - img.Used > 300 || t.GameObject == null || t.GameObject.Destroyed || frame - img.Used > 1 && t.GameObject.DestroyPending)
-                staleTexts.Add(t);
-        foreach (var t in staleTexts)
-        {
-            Raylib.UnloadRenderTexture(textImages[t].Target);
-            textImages.Remove(t);
-        }
+        ForgetPictures(textImages, staleTexts, screenLeft: false);
         staleWrapped.Clear();
         foreach (var (t, w) in wrapped)
             if (frame - w.Used > 300 || t.GameObject == null || t.GameObject.Destroyed || frame - w.Used > 1 && t.GameObject.DestroyPending)
@@ -1123,39 +1107,54 @@ public sealed unsafe class RaylibRenderer : IDisposable
         staleTextures.Clear();
         foreach (var b in textures.Keys)
             if (!keepTextures.Contains(b) && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
-        foreach (var b in staleTextures)
-        {
-            Raylib.UnloadTexture(textures[b].Texture);
-            textures.Remove(b);
-            textureUsed.Remove(b);
-        }
+        ForgetStaleTextures();
         keepMeshes.Clear();
         foreach (var o in world.OrderList)
             if (!o.DestroyPending && o.GetComponent<MeshRenderer>() is { Mesh: { } mesh }) keepMeshes.Add(mesh);
         staleMeshes.Clear();
         foreach (var m in meshes.Keys)
             if (!keepMeshes.Contains(m)) staleMeshes.Add(m);
+        ForgetStaleMeshes();
+        ForgetPictures(stillImages, staleStill, screenLeft: true);
+        ForgetPictures(textImages, staleTexts, screenLeft: true);
+    }
+
+    static bool Leaving(Component c) => c.GameObject == null || c.GameObject.Destroyed || c.GameObject.DestroyPending;
+
+    /// <summary>
+    /// Lets go of the cached pictures of objects being destroyed: at once when their screen has been left, else
+    /// a frame after (the frame they go may still draw them), and of pictures not shown for five seconds.
+    /// </summary>
+    void ForgetPictures<TKey, TPicture>(Dictionary<TKey, TPicture> cache, List<TKey> stale, bool screenLeft)
+        where TKey : Component where TPicture : CachedPicture
+    {
+        stale.Clear();
+        foreach (var (c, img) in cache)
+            if (screenLeft ? Leaving(c)
+                : frame - img.Used > UnusedTextureFrames || c.GameObject == null || c.GameObject.Destroyed || frame - img.Used > 1 && c.GameObject.DestroyPending)
+                stale.Add(c);
+        foreach (var c in stale)
+            if (cache.Remove(c, out var img) && img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
+    }
+
+    void ForgetStaleTextures()
+    {
+        foreach (var b in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[b].Texture);
+            textures.Remove(b);
+            textureUsed.Remove(b);
+        }
+    }
+
+    void ForgetStaleMeshes()
+    {
         foreach (var m in staleMeshes)
         {
             if (meshes.Remove(m, out var up) && up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
             meshUsed.Remove(m);
         }
-        staleStill.Clear();
-        foreach (var (c, _) in stillImages)
-            if (Leaving(c)) staleStill.Add(c);
-        foreach (var c in staleStill)
-            if (stillImages.Remove(c, out var img) && img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
-        staleTexts.Clear();
-        foreach (var (t, _) in textImages)
-            if (Leaving(t)) staleTexts.Add(t);
-        foreach (var t in staleTexts)
-        {
-            Raylib.UnloadRenderTexture(textImages[t].Target);
-            textImages.Remove(t);
-        }
     }
-
-    static bool Leaving(Component c) => c.GameObject == null || c.GameObject.Destroyed || c.GameObject.DestroyPending;
 
     /// <summary>
     /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
@@ -1167,20 +1166,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         staleTextures.Clear();
         foreach (var (b, used) in textureUsed)
             if (frame - used > UnusedTextureFrames && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
-        foreach (var b in staleTextures)
-        {
-            Raylib.UnloadTexture(textures[b].Texture);
-            textures.Remove(b);
-            textureUsed.Remove(b);
-        }
+        ForgetStaleTextures();
         staleMeshes.Clear();
         foreach (var (m, used) in meshUsed)
             if (frame - used > UnusedTextureFrames) staleMeshes.Add(m);
-        foreach (var m in staleMeshes)
-        {
-            if (meshes.Remove(m, out var up) && up.Mesh.VertexCount > 0) Raylib.UnloadMesh(up.Mesh);
-            meshUsed.Remove(m);
-        }
+        ForgetStaleMeshes();
     }
 
     Texture2D Texture(Bitmap b)
