@@ -353,6 +353,66 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(1, ball.Probe.Count("wall"));
     }
 
+    /// <summary>
+    /// A grippy ball (0.8) rolled from corner to corner of a walled pocket of 3 × 3 floor tiles, each push a
+    /// little off the diagonal. Against walls that take the larger friction it wedges in a corner within a few
+    /// pushes and no push moves it again; walls that ask for the smaller one let it roll out every time.
+    /// </summary>
+    [Fact]
+    public void ABallPushedIntoACornerOfSlickWallsRollsOutAgain()
+    {
+        w.Physics.SmoothFloorSeams = true;
+        w.Physics.AllowSleeping = false;
+        for (var x = 0; x <= 4; x++)
+            for (var z = 0; z <= 4; z++)
+            {
+                Box(new Vector3(x, -0.5f, z)).GetComponent<BoxCollider>()!.Friction = 0.4f;
+                if (x is 0 or 4 || z is 0 or 4)
+                {
+                    var wall = Box(new Vector3(x, 0.5f, z), "wall").GetComponent<BoxCollider>()!;
+                    wall.Friction = 0.4f;
+                    wall.FrictionCombine = FrictionCombine.Minimum;
+                }
+            }
+        var ball = Ball(new Vector3(2, 0.4f, 2), radius: 0.4f);
+        ball.Body.Mass = 0.1f;
+        ball.Body.Friction = 0.8f;
+        ball.Body.LinearDamping = 0.03f;
+        ball.Body.AngularDamping = 0.05f;
+        var random = new Random(3);
+        float Near(float v) => v + (float)(random.NextDouble() - 0.5) * 0.16f;
+        for (var i = 0; i < 40; i++)
+        {
+            var way = i % 2 == 0 ? 1 : -1;
+            ball.Probe.Push = new Vector3(Near(way), 0, Near(way));
+            var from = ball.Obj.Transform.Position;
+            Run(1.5f);
+            var moved = Vector3.Distance(from, ball.Obj.Transform.Position);
+            Assert.True(i == 0 || moved > 2, $"push {i}: the ball moved {moved:0.00} from {from}");
+        }
+    }
+
+    [Theory]
+    [InlineData(FrictionCombine.Maximum, false)]
+    [InlineData(FrictionCombine.Minimum, true)]
+    public void ASlickFloorTakesTheSmallerFrictionOfTheTwo(FrictionCombine combine, bool slides)
+    {
+        // a cube given a shove over a floor of no friction: the cube's own grip stops it, unless the floor asks
+        // for the smaller of the two
+        var floor = Box(new Vector3(0, -0.5f, 0), size: new Vector3(40, 1, 40)).GetComponent<BoxCollider>()!;
+        floor.Friction = 0;
+        floor.FrictionCombine = combine;
+        var cube = new GameObject(w, "cube");
+        cube.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        cube.AddComponent<BoxCollider>();
+        var body = cube.AddComponent<Rigidbody>();
+        body.Friction = 0.8f;
+        Run(0.5f);
+        body.Velocity = new Vector3(3, 0, 0);
+        Run(1);
+        Assert.Equal(slides, body.Velocity.X > 2.5f);
+    }
+
     [Fact]
     public void ContactFilterCanDropContactsAndAFaultyFilterKeepsThem()
     {

@@ -173,6 +173,34 @@ public class MazePlayTests
     }
 
     [Fact]
+    public void Pushed_into_a_corner_at_any_angle_and_strength_the_ball_rolls_out_again_when_the_board_tilts_back()
+    {
+        // the first map starts in a pocket of three cells by three (x and z from 1.5 to 4.5); the ball is rolled
+        // from corner to corner, each push a little off the diagonal, as a hand holds it. Its grip against two
+        // walls and the floor at once used to wedge it in a corner, where no tilt moved it again
+        using var run = new MazeRun(stage: 1);
+        run.PastReady();
+        void Tilt(float strength, float degrees) => run.Do(FormattableString.Invariant(
+            $"tilt {strength * MathF.Cos(degrees * MathF.PI / 180)} {strength * MathF.Sin(degrees * MathF.PI / 180)}"));
+        Tilt(-0.85f, 45);
+        run.Frames(100);
+        foreach (var strength in new[] { 0.5f, 1f })
+            for (var push = 30; push <= 60; push += 2)
+                foreach (var back in new[] { 35, 45, 55 })
+                {
+                    foreach (var (way, degrees) in new[] { (1, push), (-1, back) })
+                    {
+                        Tilt(way * strength, degrees);
+                        var from = run.BallAt;
+                        run.Frames(100);
+                        var moved = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(run.BallAt.X, run.BallAt.Z));
+                        Assert.True(moved > 2, $"tilt {way * strength} at {degrees}° (after a push at {push}°): the ball moved {moved:0.00} from {from}");
+                    }
+                }
+        Assert.True(run.Player.inochi);
+    }
+
+    [Fact]
     public void A_held_arrow_key_tilts_all_the_way_a_diagonal_no_further_and_the_ball_rolls_that_way()
     {
         using var run = new MazeRun(stage: 1);

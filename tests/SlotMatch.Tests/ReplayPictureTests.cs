@@ -18,7 +18,7 @@ namespace SlotMatch.Tests;
 public class ReplayPictureTests(ITestOutputHelper output)
 {
     const string WonStagePicture = "99C32093D025C853";
-    const string ClearedMazePicture = "88D4A033AF0F765D";
+    const string ClearedMazePicture = "9D93445B6600DCBF";
 
     [Fact]
     public void A_seeded_stage_won_with_the_pointer_ends_on_the_recorded_picture()

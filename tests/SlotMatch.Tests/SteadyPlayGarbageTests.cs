@@ -81,7 +81,7 @@ public class SteadyPlayGarbageTests
         Assert.True(track is null || track.IsPlaying);
         Assert.True(track is null || before != track.Time);
         // the ball went to and fro all along (more than a cell a tilt), and it is still on the board
-        if (ball != null) Assert.True(rolled > Frames / 100, $"the ball rolled {rolled:0.0} units");
+        if (ball != null) Assert.True(rolled > Frames / 100, $"the ball rolled {rolled:0.0} units and lies at {ball.Position}");
         Assert.Equal(scene, host.World.ActiveScene.Name);
     }
 }

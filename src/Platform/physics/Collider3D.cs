@@ -42,7 +42,10 @@ public abstract class Collider3D : Component
 
     /// <summary>
     /// Friction of a static body (an object without a Rigidbody; a Rigidbody has its own). Two touching bodies
-    /// use the larger of their values, so a slippery contact needs both low.
+    /// use the larger of their values, so a slippery contact needs both low, unless this collider asks for the
+    /// smaller one (<see cref="FrictionCombine"/>). The solver holds friction along two axes of the contact
+    /// rather than in a circle, so a contact grips up to 1.4 times its value along the diagonal between them:
+    /// from about 0.7 on, a ball pushed into a corner of walls and floor can wedge there for good.
     /// </summary>
     public float Friction
     {
@@ -50,6 +53,23 @@ public abstract class Collider3D : Component
         set
         {
             friction = MathF.Max(0, value);
+            GameObject?.World.Physics.MaterialChanged(this);
+        }
+    }
+
+    FrictionCombine frictionCombine;
+
+    /// <summary>
+    /// How a contact with this static body finds its friction: the larger of the two bodies' values (the
+    /// default), or the smaller one, for a slick wall that a grippy ball slides along while it still grips the
+    /// floor. Taken when the two first touch.
+    /// </summary>
+    public FrictionCombine FrictionCombine
+    {
+        get => frictionCombine;
+        set
+        {
+            frictionCombine = value;
             GameObject?.World.Physics.MaterialChanged(this);
         }
     }
@@ -146,4 +166,13 @@ public sealed class SphereCollider : Collider3D
         WorldRadius = Positive(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
         return new SphereShape(WorldRadius);
     }
+}
+
+/// <summary>How the friction of a contact comes from the friction of its two bodies.</summary>
+public enum FrictionCombine
+{
+    /// <summary>The larger of the two.</summary>
+    Maximum,
+    /// <summary>The smaller of the two.</summary>
+    Minimum,
 }

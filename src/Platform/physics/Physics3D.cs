@@ -357,11 +357,14 @@ public sealed class Physics3D : IDisposable
     static void ApplyStaticMaterial(BodyEntry e, JBody body)
     {
         float friction = 0, restitution = 0;
+        var smaller = false;
         foreach (var c in e.Colliders)
         {
             friction = MathF.Max(friction, c.Friction);
             restitution = MathF.Max(restitution, c.Restitution);
+            smaller |= c.FrictionCombine == FrictionCombine.Minimum;
         }
+        e.SmallerFriction = smaller;
         body.Friction = e.Colliders.Count > 0 ? friction : 0.2f;
         body.Restitution = restitution;
     }
@@ -389,6 +392,8 @@ public sealed class Physics3D : IDisposable
         if (arbiter.Body1 != e.Body) return;
         if (arbiter.Body1.Tag is not BodyEntry a || arbiter.Body2.Tag is not BodyEntry b) return;
         ref var data = ref arbiter.Handle.Data;
+        // before the pair's first solve: a slick static body asks for the smaller friction of the two
+        if (a.SmallerFriction || b.SmallerFriction) data.Friction = MathF.Min(arbiter.Body1.Friction, arbiter.Body2.Friction);
         var normal = Vector3.UnitY;
         if ((data.UsageMask & ContactData.MaskContact0) != 0) normal = Rigidbody.ToVector(data.Contact0.Normal);
         else if ((data.UsageMask & ContactData.MaskContact1) != 0) normal = Rigidbody.ToVector(data.Contact1.Normal);
@@ -597,6 +602,7 @@ public sealed class Physics3D : IDisposable
         public Quaternion SeenRotation;
         public int Index;
         public Action<Arbiter>? BeginCollide;
+        public bool SmallerFriction;
     }
 
     readonly record struct ContactEvent(GameObject A, GameObject B, Vector3 NormalOnB);

@@ -100,7 +100,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Friction, 0.2 unless set. Two touching bodies use the larger of their values (a floor's is its
-    /// collider's), so a slippery contact needs both low; with both at 0 a ball slides instead of rolling.
+    /// collider's), so a slippery contact needs both low, unless the static side asks for the smaller
+    /// (<see cref="Collider3D.FrictionCombine"/>); with both at 0 a ball slides instead of rolling.
     /// </summary>
     public float Friction
     {

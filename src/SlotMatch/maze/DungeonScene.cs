@@ -40,6 +40,12 @@ public static class DungeonScene
     public const float BallRadius = 0.4f;
     public const float FloorFriction = 0.4f;
     /// <summary>
+    /// The grip of a wall on the ball: the smaller of the two frictions counts against a wall, so the ball slides
+    /// along walls and never wedges in a corner (with its own grip against two walls and the floor at once it
+    /// stuck there, deaf to any tilt).
+    /// </summary>
+    public const float WallFriction = 0.4f;
+    /// <summary>
     /// The ball's slowing per step along an axis on which the board lies flat or leans against the roll: the keys
     /// let go at top speed, it stops within about half a cell, and a key the other way stops it sooner still; a key
     /// let go on one axis ends the drift on it while the other still pushes.
@@ -196,7 +202,7 @@ public static class DungeonScene
     {
         root.Tag = Wall.TagName;
         root.AddComponent(new MeshRenderer { Color = Look(look).Color });
-        root.AddComponent(new BoxCollider { Friction = FloorFriction });
+        root.AddComponent(new BoxCollider { Friction = WallFriction, FrictionCombine = FrictionCombine.Minimum });
         root.AddComponent<Wall>();
     });
 
