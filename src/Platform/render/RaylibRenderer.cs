@@ -996,8 +996,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ForgetPictures(textImages, staleTexts, screenLeft: false);
         staleWrapped.Clear();
         foreach (var (t, w) in wrapped)
-            if (frame - w.Used > 300 || t.GameObject == null || t.GameObject.Destroyed || frame - w.Used > 1 && t.GameObject.DestroyPending)
-                staleWrapped.Add(t);
+            if (Unwanted(t, w.Used)) staleWrapped.Add(t);
         foreach (var t in staleWrapped) wrapped.Remove(t);
     }
 
@@ -1121,6 +1120,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     static bool Leaving(Component c) => c.GameObject == null || c.GameObject.Destroyed || c.GameObject.DestroyPending;
 
+    /// <summary>Whether what is kept for an item last used on frame <paramref name="used"/> can go: its object is gone, or going and past its last frame, or the item has not been shown for five seconds.</summary>
+    bool Unwanted(Component c, long used) =>
+        frame - used > UnusedTextureFrames || c.GameObject == null || c.GameObject.Destroyed || frame - used > 1 && c.GameObject.DestroyPending;
+
     /// <summary>
     /// Lets go of the cached pictures of objects being destroyed: at once when their screen has been left, else
     /// a frame after (the frame they go may still draw them), and of pictures not shown for five seconds.
@@ -1130,9 +1133,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         stale.Clear();
         foreach (var (c, img) in cache)
-            if (screenLeft ? Leaving(c)
-                : frame - img.Used > UnusedTextureFrames || c.GameObject == null || c.GameObject.Destroyed || frame - img.Used > 1 && c.GameObject.DestroyPending)
-                stale.Add(c);
+            if (screenLeft ? Leaving(c) : Unwanted(c, img.Used)) stale.Add(c);
         foreach (var c in stale)
             if (cache.Remove(c, out var img) && img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
     }
