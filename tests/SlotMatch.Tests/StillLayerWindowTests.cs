@@ -30,6 +30,8 @@ public sealed class StillLayerWindowTests : IDisposable
         {
             [RaylibRenderer.NoStillLayersVariable] = still ? null : "1",
             ["SLOTMATCH_NO_AUDIO"] = "1",
+            // every frame drawn whole, so the fills counted are the layers'
+            [RaylibRenderer.NoKeptFrameVariable] = "1",
         };
         var (exit, output, err) = StartupFailureTests.RunWith(GameDir, env, ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"],
             $"frames 30\nscreenshot {early}\nframes 150\nscreenshot {late}\nframes 420\nquit\n",

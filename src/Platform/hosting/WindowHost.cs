@@ -459,7 +459,8 @@ public sealed class WindowHost : Host
                            $"max {intervals.Max:F1} ms; {cores:F2} cores after the first second; " +
                            $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB committed; " +
                            $"{(GC.GetTotalAllocatedBytes() - allocatedAtSecond) / (double)Math.Max(1, framesDrawn - 60):F0} bytes allocated a frame, {GC.CollectionCount(0) - collectionsAtSecond} collections; " +
-                           $"{fills / Math.Max(1, framesDrawn - 61):F2} window fills a frame in 2D; {renderer?.TexturesHeld ?? 0} textures held at the end");
+                           $"{fills / Math.Max(1, framesDrawn - 61):F2} window fills a frame in 2D; {renderer?.TexturesHeld ?? 0} textures held at the end; " +
+                           $"{renderer?.KeptFrames.Kept ?? 0} frames from the kept frame, {renderer?.KeptFrames.Unchanged ?? 0} of them unchanged");
         }
         return 0;
     }

@@ -12,7 +12,7 @@ namespace Platform.Render;
 /// meshes are drawn by the perspective cameras into that area, then the 2D overlay by the main orthographic
 /// camera. It only reads the world; everything it uploads it unloads again.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe partial class RaylibRenderer : IDisposable
 {
     const int FontBaseSize = 72;
 
@@ -126,6 +126,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         filled += MathF.Abs(w * h);
     }
 
+    // while a part of the kept frame is drawn again, only what falls inside that part is filled
+    Rectangle? fillClip;
+
+    /// <summary>A draw over a window rectangle (top-left corner and size), <paramref name="share"/> of it filled.</summary>
+    void Filled(float x, float y, float w, float h, float share = 1f)
+    {
+        if (fillClip is { } c)
+        {
+            w = MathF.Max(0, MathF.Min(x + w, c.X + c.Width) - MathF.Max(x, c.X));
+            h = MathF.Max(0, MathF.Min(y + h, c.Y + c.Height) - MathF.Max(y, c.Y));
+        }
+        filled += MathF.Abs(w * h) * share;
+    }
+
     public void Draw(World world, int windowW, int windowH)
     {
         filled = 0;
@@ -157,22 +171,61 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var back = cameras.Count > 0 ? cameras[0] : null;
-        if (covered >= 0) ClearBars(windowW, windowH);
+        if (FrameRegion(world, covered, windowW, windowH) is { } region)
+        {
+            // the kept frame: only the part that changed is drawn again, then the frame is copied to the window
+            if (region.Width > 0 && region.Height > 0)
+            {
+                Raylib.BeginTextureMode(frameTarget);
+                fillClip = region;
+                DrawCanvas(world, covered, back, windowW, windowH, region);
+                fillClip = null;
+                Raylib.EndTextureMode();
+            }
+            ClearBars(windowW, windowH);
+            ShowKeptFrame();
+        }
+        else DrawCanvas(world, covered, back, windowW, windowH, null);
+        foreach (var d in drawables)
+            if (d is Image { FillsWindow: true } cover && cover.Color.A > 0.002f)
+            {
+                Raylib.DrawRectangle(0, 0, windowW, windowH, Rl(cover.Color));
+                Filled(windowW, windowH);
+            }
+        FillsLastFrame = filled / Math.Max(1.0, (double)windowW * windowH);
+    }
+
+    /// <summary>
+    /// The canvas: the backdrop's colour, the 3D view and the overlay. Straight onto the window (the bars beside it
+    /// blackened too), or into the kept frame within <paramref name="part"/> alone.
+    /// </summary>
+    void DrawCanvas(World world, int covered, Camera? back, int windowW, int windowH, Rectangle? part)
+    {
+        if (part is { } p) Raylib.BeginScissorMode((int)p.X, (int)p.Y, (int)p.Width, (int)p.Height);
+        if (covered >= 0)
+        {
+            if (part == null) ClearBars(windowW, windowH);
+        }
         else if (back == null || back.ClearBackground)
         {
             // the window is cleared to the backdrop's colour and the bars beside the canvas blackened: one fill
             // of the window, not a clear and then a backdrop over it
             var bg = back?.Background ?? new Color(0.08f, 0.05f, 0.12f);
             Raylib.ClearBackground(Rl(new Color(bg.R * bg.A, bg.G * bg.A, bg.B * bg.A, 1f)));
-            Filled(windowW, windowH);
-            ClearBars(windowW, windowH);
+            if (part is { } c) Filled(c.X, c.Y, c.Width, c.Height);
+            else
+            {
+                Filled(windowW, windowH);
+                ClearBars(windowW, windowH);
+            }
         }
         else
         {
             Raylib.ClearBackground(RlColor.Black);
-            Filled(windowW, windowH);
+            if (part is { } c) Filled(c.X, c.Y, c.Width, c.Height);
+            else Filled(windowW, windowH);
         }
-        Raylib.BeginScissorMode(ox, oy, sw, sh);
+        if (part == null) Raylib.BeginScissorMode(ox, oy, sw, sh);
 
         // an opaque picture over the whole canvas hides the backdrop, the 3D view and whatever lies under it
         if (covered < 0)
@@ -184,13 +237,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawOverlay(Math.Max(0, covered));
         if (world.Device.Busy) DrawBusy(world.Time.TimeSinceStart);
         Raylib.EndScissorMode();
-        foreach (var d in drawables)
-            if (d is Image { FillsWindow: true } cover && cover.Color.A > 0.002f)
-            {
-                Raylib.DrawRectangle(0, 0, windowW, windowH, Rl(cover.Color));
-                Filled(windowW, windowH);
-            }
-        FillsLastFrame = filled / Math.Max(1.0, (double)windowW * windowH);
     }
 
     /// <summary>
@@ -556,7 +602,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.BeginShaderMode(copy);
         }
         Raylib.DrawTexturePro(tex, new Rectangle(b.X, tex.Height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, RlColor.White);
-        Filled(b.Width, b.Height);
+        Filled(b.X, b.Y, b.Width, b.Height);
         if (image.Opaque)
         {
             Raylib.EndShaderMode();
@@ -631,73 +677,113 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return opaque[s] = all;
     }
 
-    void DrawImage(Image img)
+    /// <summary>Where and how a picture falls in the window this frame, its control's look applied.</summary>
+    struct ImagePlacement
     {
+        public Bitmap Bitmap;
+        public Rectangle Source;
+        public Vector2 At, Origin;
+        public float W, H, Fill, Angle;
+        public Color Color;
+        public bool FocusRing;
+    }
+
+    /// <summary>False when the picture draws nothing (no sprite, faded out, too small, or a fade of the whole window).</summary>
+    bool Place(Image img, out ImagePlacement p)
+    {
+        p = default;
         // a picture at alpha 0 costs the rasteriser as much as a visible one
-        if (img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f) return;
+        if (img.Sprite == null || img.FillsWindow || img.Color.A <= 0.002f) return false;
         var sprite = img.Sprite;
         // the texture is asked for only where the picture shows: a panel waiting off screen is never uploaded
-        var bitmap = sprite.Texture;
+        p.Bitmap = sprite.Texture;
         var t = img.Transform;
         var s = t.LossyScale;
         var size = img.LocalSize * new Vector2(s.X, s.Y);
-        var w = MathF.Abs(size.X) * pxPerUnit;
-        var h = MathF.Abs(size.Y) * pxPerUnit;
-        if (w < 0.01f || h < 0.01f) return;
-        var fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        p.W = MathF.Abs(size.X) * pxPerUnit;
+        p.H = MathF.Abs(size.Y) * pxPerUnit;
+        if (p.W < 0.01f || p.H < 0.01f) return false;
+        p.Fill = Math.Clamp(img.FillAmount, 0f, 1f);
         var r = sprite.Rect;
-        var src = new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
-        if (img.FlipX ^ size.X < 0) src.Width = -src.Width;
-        if (img.FlipY ^ size.Y < 0) src.Height = -src.Height;
-        var p = t.Position;
-        var at = ToWindow(p.X, p.Y);
-        var origin = new Vector2(sprite.Pivot.X * w, (1 - sprite.Pivot.Y) * h);
-        var color = img.Color;
+        p.Source = new Rectangle(r.X, r.Y, r.Width * p.Fill, r.Height);
+        if (img.FlipX ^ size.X < 0) p.Source.Width = -p.Source.Width;
+        if (img.FlipY ^ size.Y < 0) p.Source.Height = -p.Source.Height;
+        var pos = t.Position;
+        p.At = ToWindow(pos.X, pos.Y);
+        p.Origin = new Vector2(sprite.Pivot.X * p.W, (1 - sprite.Pivot.Y) * p.H);
+        p.Color = img.Color;
         var button = img.GameObject.GetComponent<Button>();
         if (button is { Pressed: true })
         {
             if (button.PressedSprite != null)
             {
-                bitmap = button.PressedSprite.Texture;
+                p.Bitmap = button.PressedSprite.Texture;
                 var pr = button.PressedSprite.Rect;
-                src = new Rectangle(pr.X, pr.Y, pr.Width, pr.Height);
+                p.Source = new Rectangle(pr.X, pr.Y, pr.Width, pr.Height);
             }
-            else color = new Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+            else p.Color = new Color(p.Color.R * 0.78f, p.Color.G * 0.78f, p.Color.B * 0.78f, p.Color.A);
         }
         else if (button is { Interactable: true } and ({ Hovered: true } or { Focused: true }))
         {
             // under the pointer or the keyboard's focus a control lights up and swells a little
-            color = new Color(MathF.Min(1, color.R * 1.15f + 0.04f), MathF.Min(1, color.G * 1.15f + 0.04f), MathF.Min(1, color.B * 1.15f + 0.04f), color.A);
-            w *= 1.04f;
-            h *= 1.04f;
-            origin *= 1.04f;
+            p.Color = new Color(MathF.Min(1, p.Color.R * 1.15f + 0.04f), MathF.Min(1, p.Color.G * 1.15f + 0.04f), MathF.Min(1, p.Color.B * 1.15f + 0.04f), p.Color.A);
+            p.W *= 1.04f;
+            p.H *= 1.04f;
+            p.Origin *= 1.04f;
         }
-        if (button is { Interactable: false }) color = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, color.A);
-        var angle = -t.EulerAngles.Z;
-        if (MathF.Abs(angle) >= 0.001f)
-        {
-            Raylib.DrawTexturePro(Texture(bitmap), src, new Rectangle(at.X, at.Y, w * fill, h), origin, angle, Rl(color));
-            Filled(w * fill, h);
-            // turned about its pivot, it stays within the circle through its farthest corner
-            var rx = MathF.Max(origin.X, w * fill - origin.X);
-            var ry = MathF.Max(origin.Y, h - origin.Y);
-            var reach = MathF.Sqrt(rx * rx + ry * ry);
-            Covers(at.X - reach, at.Y - reach, 2 * reach, 2 * reach);
-        }
-        else if (ClipToCanvas(ref src, at - origin, w * fill, h, out var dest))
-        {
-            Raylib.DrawTexturePro(Texture(bitmap), src, dest, Vector2.Zero, 0f, Rl(color));
-            Filled(dest.Width, dest.Height);
-            Covers(dest.X, dest.Y, dest.Width, dest.Height);
-        }
-        if (button is { Focused: true }) DrawFocusRing(at.X - origin.X, at.Y - origin.Y, w, h);
+        if (button is { Interactable: false }) p.Color = new Color(p.Color.R * 0.6f, p.Color.G * 0.6f, p.Color.B * 0.6f, p.Color.A);
+        p.Angle = -t.EulerAngles.Z;
+        p.FocusRing = button is { Focused: true };
+        return true;
     }
+
+    /// <summary>The window area a placed picture may touch: turned about its pivot, the circle through its farthest corner; its focus ring included.</summary>
+    Rectangle Reach(in ImagePlacement p)
+    {
+        Rectangle area;
+        if (MathF.Abs(p.Angle) >= 0.001f)
+        {
+            var rx = MathF.Max(p.Origin.X, p.W * p.Fill - p.Origin.X);
+            var ry = MathF.Max(p.Origin.Y, p.H - p.Origin.Y);
+            var reach = MathF.Sqrt(rx * rx + ry * ry);
+            area = new Rectangle(p.At.X - reach, p.At.Y - reach, 2 * reach, 2 * reach);
+        }
+        else area = new Rectangle(p.At.X - p.Origin.X, p.At.Y - p.Origin.Y, p.W * p.Fill, p.H);
+        if (!p.FocusRing) return area;
+        var (pad, thick) = FocusRingSize();
+        var ring = pad + 2 * thick;
+        return Union(area, new Rectangle(p.At.X - p.Origin.X - ring, p.At.Y - p.Origin.Y - ring, p.W + 2 * ring, p.H + 2 * ring));
+    }
+
+    void DrawImage(Image img)
+    {
+        if (!Place(img, out var p)) return;
+        if (MathF.Abs(p.Angle) >= 0.001f)
+        {
+            Raylib.DrawTexturePro(Texture(p.Bitmap), p.Source, new Rectangle(p.At.X, p.At.Y, p.W * p.Fill, p.H), p.Origin, p.Angle, Rl(p.Color));
+            var area = Reach(p with { FocusRing = false });
+            Filled(area.X, area.Y, area.Width, area.Height, share: p.W * p.Fill * p.H / (area.Width * area.Height));
+            Covers(area.X, area.Y, area.Width, area.Height);
+        }
+        else
+        {
+            var src = p.Source;
+            if (ClipToCanvas(ref src, p.At - p.Origin, p.W * p.Fill, p.H, out var dest))
+            {
+                Raylib.DrawTexturePro(Texture(p.Bitmap), src, dest, Vector2.Zero, 0f, Rl(p.Color));
+                Filled(dest.X, dest.Y, dest.Width, dest.Height);
+                Covers(dest.X, dest.Y, dest.Width, dest.Height);
+            }
+        }
+        if (p.FocusRing) DrawFocusRing(p.At.X - p.Origin.X, p.At.Y - p.Origin.Y, p.W, p.H);
+    }
+
+    (float Pad, float Thick) FocusRingSize() => (MathF.Max(3f, 6f * pxPerUnit), MathF.Max(2f, 5f * pxPerUnit));
 
     /// <summary>The keyboard focus: a bright rounded ring just outside the control, with a dark edge so it reads on any art.</summary>
     void DrawFocusRing(float x, float y, float w, float h)
     {
-        var pad = MathF.Max(3f, 6f * pxPerUnit);
-        var thick = MathF.Max(2f, 5f * pxPerUnit);
+        var (pad, thick) = FocusRingSize();
         var rect = new Rectangle(x - pad, y - pad, w + 2 * pad, h + 2 * pad);
         var roundness = MathF.Min(0.9f, 48f * pxPerUnit / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + 2 * thick, rect.Height + 2 * thick), roundness, 12, thick * 0.6f, new Raylib_cs.Color(20, 10, 40, 200));
@@ -823,7 +909,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!ClipToCanvas(ref src, image.Corner, tex.Width * image.Scale, tex.Height * image.Scale, out var dest)) return;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
-            Filled(dest.Width, dest.Height);
+            Filled(dest.X, dest.Y, dest.Width, dest.Height);
             Covers(dest.X, dest.Y, dest.Width, dest.Height);
             Raylib.EndBlendMode();
             return;
@@ -832,7 +918,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var corner = BlockCorner(txt, l, lines.Count);
         DrawLines(txt, l, corner.X, corner.Y, Rl(txt.Color), Rl(txt.OutlineColor with { A = txt.OutlineColor.A * txt.Color.A }));
         // each letter is a quad of its own; an outline draws every line nine times
-        Filled(l.MaxWidth * (l.Outline > 0 ? 9 : 1), l.LineH * lines.Count);
+        Filled(corner.X, corner.Y, l.MaxWidth, l.LineH * lines.Count, share: l.Outline > 0 ? 9 : 1);
         // a letter's flourish may reach a little past its box
         var pad = l.Outline + l.Size * 0.25f;
         Covers(corner.X - pad, corner.Y - pad, l.MaxWidth + 2 * pad, l.LineH * lines.Count + 2 * pad);
@@ -1358,6 +1444,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        ForgetKeptFrame();
         foreach (var img in stillImages.Values)
             if (img.Target.Id != 0) Raylib.UnloadRenderTexture(img.Target);
         stillImages.Clear();
