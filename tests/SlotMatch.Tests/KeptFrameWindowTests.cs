@@ -41,30 +41,12 @@ public sealed class KeptFrameWindowTests : IDisposable
         var (script, count) = Script(scene);
         var n = 0;
         script = Regex.Replace(script, "shot\n", _ => $"screenshot {Path.Combine(run, $"{n++}.png")}\n") + "quit\n";
-        var env = new Dictionary<string, string?>
-        {
-            [RaylibRenderer.NoKeptFrameVariable] = kept ? null : "1",
-            ["SLOTMATCH_NO_AUDIO"] = "1",
-        };
-        var (exit, output, err) = StartupFailureTests.RunWith(AppContext.BaseDirectory, env, ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"],
-            script, "--automation", "--scene", scene, "--seed", "1", "--verbose", "--data-dir", Path.Combine(run, "data"));
-        Assert.True(exit == 0, err);
-        Assert.DoesNotContain("\"error\"", output);
+        var err = WindowRuns.Drive(scene, script, Path.Combine(run, "data"),
+            new Dictionary<string, string?> { [RaylibRenderer.NoKeptFrameVariable] = kept ? null : "1" });
         var figures = Regex.Match(err, @"(\d+) frames from the kept frame, (\d+) of them unchanged");
         Assert.True(figures.Success, err);
         var shots = Enumerable.Range(0, count).Select(i => ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(run, $"{i}.png")))).ToList();
         return (shots, long.Parse(figures.Groups[1].Value), long.Parse(figures.Groups[2].Value));
-    }
-
-    /// <summary>Pixels whose colour differs by more than two levels in a channel.</summary>
-    static int Differing(Bitmap a, Bitmap b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var n = 0;
-        for (var i = 0; i < a.Rgba.Length; i += 4)
-            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 2 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 2 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 2)
-                n++;
-        return n;
     }
 
     [Theory]
@@ -74,7 +56,7 @@ public sealed class KeptFrameWindowTests : IDisposable
     [InlineData("SelectScreen", true)]
     public void A_screen_drawn_again_only_where_it_changed_looks_as_drawn_whole(string scene, bool waits)
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;
+        if (!WindowRuns.Available) return;
         var kept = Play(scene, kept: true);
         var whole = Play(scene, kept: false);
 
@@ -82,7 +64,7 @@ public sealed class KeptFrameWindowTests : IDisposable
         // a wall's rim, measured with every frame drawn whole): a part left stale would be a picture's worth
         for (var i = 0; i < kept.Shots.Count; i++)
         {
-            var differing = Differing(kept.Shots[i], whole.Shots[i]);
+            var differing = WindowRuns.Differing(kept.Shots[i], whole.Shots[i]);
             Assert.True(differing <= 8, $"{scene}, picture {i}: {differing} pixels differ");
         }
         // the pictures are not blank

@@ -20,11 +20,7 @@ public sealed class ScreenChangeWindowTests : IDisposable
     int TexturesHeld(string name, string scene, string script)
     {
         var run = Directory.CreateDirectory(Path.Combine(root, name)).FullName;
-        var env = new Dictionary<string, string?> { ["SLOTMATCH_NO_AUDIO"] = "1" };
-        var (exit, output, err) = StartupFailureTests.RunWith(AppContext.BaseDirectory, env, ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"],
-            script, "--automation", "--scene", scene, "--seed", "1", "--verbose", "--data-dir", Path.Combine(run, "data"));
-        Assert.True(exit == 0, err);
-        Assert.DoesNotContain("\"error\"", output);
+        var err = WindowRuns.Drive(scene, script, Path.Combine(run, "data"));
         var held = Regex.Match(err, @"(\d+) textures held at the end");
         Assert.True(held.Success, err);
         return int.Parse(held.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -18,8 +18,6 @@ public sealed class StillLayerWindowTests : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    static string GameDir => AppContext.BaseDirectory;
-
     /// <summary>The screen played in a window by the driver: two screenshots (frames 30 and 180) and the fills a frame over ten seconds.</summary>
     (Bitmap Early, Bitmap Late, double Fills) Play(string scene, bool still)
     {
@@ -29,30 +27,15 @@ public sealed class StillLayerWindowTests : IDisposable
         var env = new Dictionary<string, string?>
         {
             [RaylibRenderer.NoStillLayersVariable] = still ? null : "1",
-            ["SLOTMATCH_NO_AUDIO"] = "1",
             // every frame drawn whole, so the fills counted are the layers'
             [RaylibRenderer.NoKeptFrameVariable] = "1",
         };
-        var (exit, output, err) = StartupFailureTests.RunWith(GameDir, env, ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"],
-            $"frames 30\nscreenshot {early}\nframes 150\nscreenshot {late}\nframes 420\nquit\n",
-            "--automation", "--scene", scene, "--seed", "1", "--verbose", "--data-dir", Path.Combine(run, "data"));
-        Assert.True(exit == 0, err);
-        Assert.DoesNotContain("\"error\"", output);
+        var err = WindowRuns.Drive(scene, $"frames 30\nscreenshot {early}\nframes 150\nscreenshot {late}\nframes 420\nquit\n",
+            Path.Combine(run, "data"), env);
         var fills = Regex.Match(err, @"([0-9.]+) window fills a frame");
         Assert.True(fills.Success, err);
         return (ImageCodec.DecodePng(File.ReadAllBytes(early)), ImageCodec.DecodePng(File.ReadAllBytes(late)),
             double.Parse(fills.Groups[1].Value, CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Pixels whose colour differs by more than two levels in a channel.</summary>
-    static int Differing(Bitmap a, Bitmap b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var n = 0;
-        for (var i = 0; i < a.Rgba.Length; i += 4)
-            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 2 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 2 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 2)
-                n++;
-        return n;
     }
 
     [Theory]
@@ -61,12 +44,12 @@ public sealed class StillLayerWindowTests : IDisposable
     [InlineData("GameScreen", 3.0)]
     public void Still_layers_look_as_drawn_one_by_one_and_fill_the_window_fewer_times(string scene, double maxFills)
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;
+        if (!WindowRuns.Available) return;
         var composed = Play(scene, still: true);
         var direct = Play(scene, still: false);
 
-        Assert.Equal(0, Differing(composed.Early, direct.Early));
-        Assert.Equal(0, Differing(composed.Late, direct.Late));
+        Assert.Equal(0, WindowRuns.Differing(composed.Early, direct.Early));
+        Assert.Equal(0, WindowRuns.Differing(composed.Late, direct.Late));
         // the pictures are not blank: the backdrop shows
         Assert.Contains(composed.Late.Rgba.Where((_, i) => i % 4 == 0), v => v > 40);
         Assert.True(composed.Fills <= maxFills, $"{scene}: {composed.Fills} window fills a frame");

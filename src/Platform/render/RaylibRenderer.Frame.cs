@@ -44,11 +44,10 @@ public sealed unsafe partial class RaylibRenderer
     /// Where the kept frame is to be drawn again this frame (empty when nothing changed), or null when the frame is
     /// to be drawn whole onto the window. Remembers what the canvas is drawn with now, for the next frame.
     /// </summary>
-    Rectangle? FrameRegion(World world, int covered, int windowW, int windowH)
+    Rectangle? FrameRegion(World world, int covered, Camera? back, int windowW, int windowH)
     {
         var first = Math.Max(0, covered);
         var view = covered < 0 && cameras.Exists(c => !c.Orthographic);
-        var back = cameras.Count > 0 ? cameras[0] : null;
         var canvas = new CanvasState(ox, oy, sw, sh, windowW, windowH, camX, camY, pxPerUnit, covered,
             back?.Background ?? default, back?.ClearBackground ?? true, world.Device.Busy, view);
 

@@ -171,7 +171,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         var back = cameras.Count > 0 ? cameras[0] : null;
-        if (FrameRegion(world, covered, windowW, windowH) is { } region)
+        if (FrameRegion(world, covered, back, windowW, windowH) is { } region)
         {
             // the kept frame: only the part that changed is drawn again, then the frame is copied to the window
             if (region.Width > 0 && region.Height > 0)
@@ -212,18 +212,14 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             // of the window, not a clear and then a backdrop over it
             var bg = back?.Background ?? new Color(0.08f, 0.05f, 0.12f);
             Raylib.ClearBackground(Rl(new Color(bg.R * bg.A, bg.G * bg.A, bg.B * bg.A, 1f)));
-            if (part is { } c) Filled(c.X, c.Y, c.Width, c.Height);
-            else
-            {
-                Filled(windowW, windowH);
-                ClearBars(windowW, windowH);
-            }
+            // within the kept frame's part, the clear fills that part alone
+            Filled(0, 0, windowW, windowH);
+            if (part == null) ClearBars(windowW, windowH);
         }
         else
         {
             Raylib.ClearBackground(RlColor.Black);
-            if (part is { } c) Filled(c.X, c.Y, c.Width, c.Height);
-            else Filled(windowW, windowH);
+            Filled(0, 0, windowW, windowH);
         }
         if (part == null) Raylib.BeginScissorMode(ox, oy, sw, sh);
 
