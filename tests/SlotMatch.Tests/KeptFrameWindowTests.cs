@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Platform.Render;
 
@@ -35,7 +36,7 @@ public sealed class KeptFrameWindowTests : IDisposable
         _ => ("frames 30\nshot\nframes 150\nshot\nframes 300\nshot\n", 3),
     };
 
-    (List<Bitmap> Shots, long Kept, long Unchanged) Play(string scene, bool kept)
+    (List<Bitmap> Shots, long Kept, long Unchanged, double Fills) Play(string scene, bool kept)
     {
         var run = Directory.CreateDirectory(Path.Combine(root, scene + (kept ? "-kept" : "-whole"))).FullName;
         var (script, count) = Script(scene);
@@ -46,7 +47,10 @@ public sealed class KeptFrameWindowTests : IDisposable
         var figures = Regex.Match(err, @"(\d+) frames from the kept frame, (\d+) of them unchanged");
         Assert.True(figures.Success, err);
         var shots = Enumerable.Range(0, count).Select(i => ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(run, $"{i}.png")))).ToList();
-        return (shots, long.Parse(figures.Groups[1].Value), long.Parse(figures.Groups[2].Value));
+        var fills = Regex.Match(err, @"([0-9.]+) window fills a frame");
+        Assert.True(fills.Success, err);
+        return (shots, long.Parse(figures.Groups[1].Value), long.Parse(figures.Groups[2].Value),
+            double.Parse(fills.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -73,5 +77,8 @@ public sealed class KeptFrameWindowTests : IDisposable
         Assert.True(kept.Kept > 0, $"{scene}: no frame came from the kept frame");
         // a screen that waits (a card up, nothing moving) is copied without drawing anything again
         if (waits) Assert.True(kept.Unchanged > 0, $"{scene}: every kept frame drew something again");
+        // a part drawn again and the copy never fill more than the whole frame would (the title, its backdrop
+        // composed, fills its canvas little more than once, and its lamps change all round the logo)
+        Assert.True(kept.Fills <= whole.Fills + 0.01, $"{scene}: {kept.Fills} window fills a frame kept, {whole.Fills} drawn whole");
     }
 }

@@ -18,6 +18,9 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>A frame whose changes cover this share of the canvas or more is drawn whole, straight onto the window.</summary>
     const float WholeFrameShare = 0.5f;
 
+    // how many times over the last frame drawn whole filled the canvas
+    float wholeFrameFills;
+
     readonly bool keptFrames = Environment.GetEnvironmentVariable(NoKeptFrameVariable) != "1";
     RenderTexture2D frameTarget;
     bool frameTargetDepth;
@@ -115,7 +118,12 @@ public sealed unsafe partial class RaylibRenderer
         // the kept frame is laid out in the window's pixels: a window whose pixels are not its units (a
         // high-density screen) is drawn whole
         var usable = keptFrames && Raylib.GetRenderWidth() == windowW && Raylib.GetRenderHeight() == windowH;
-        if (!usable || damage.Width * damage.Height >= WholeFrameShare * sw * sh)
+        // redrawing a part costs about its share of a whole frame's fills, and the copy one fill more: a screen
+        // that fills its canvas little more than once (the title's backdrop composed) gains only from frames in
+        // which almost nothing changed
+        var share = damage.Width * damage.Height / ((float)sw * sh);
+        var worth = share == 0 || share < MathF.Min(WholeFrameShare, 1 - 1 / MathF.Max(1, wholeFrameFills));
+        if (!usable || !worth)
         {
             frameKept = false;
             return null;

@@ -185,7 +185,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             ClearBars(windowW, windowH);
             ShowKeptFrame();
         }
-        else DrawCanvas(world, covered, back, windowW, windowH, null);
+        else
+        {
+            var before = filled;
+            DrawCanvas(world, covered, back, windowW, windowH, null);
+            wholeFrameFills = (float)((filled - before) / Math.Max(1.0, (double)sw * sh));
+        }
         foreach (var d in drawables)
             if (d is Image { FillsWindow: true } cover && cover.Color.A > 0.002f)
             {
