@@ -148,7 +148,8 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var c in cameras)
         {
             var t = c.Transform;
-            into.Add(new ViewState(c, t.Position, t.Rotation, default, c.Background, c.Orthographic,
+            // the kind of projection goes in as a number: a flag boxed as the look would allocate every frame
+            into.Add(new ViewState(c, t.Position, t.Rotation, new Vector3(c.Orthographic ? 1 : 0, 0, 0), c.Background, null,
                 c.Depth, new Vector4(c.FieldOfView, c.Near, c.Far, c.ClearBackground ? 1 : 0)));
         }
         foreach (var o in world.OrderList)
