@@ -243,15 +243,19 @@ public sealed class WindowHost : Host
     /// Pictures decoded and textures of a software rasteriser are large blocks of the C heap; glibc would keep
     /// them once freed (its threshold for mapping blocks of their own grows with every large block freed).
     /// A fixed threshold gives every block of 256 KB and more its own mapping, which goes back to the system
-    /// when freed. Elsewhere (another C library) nothing changes.
+    /// when freed. Fixing it also fixes the threshold at which the free top of the heap goes back, and at its
+    /// default of 128 KB the rasteriser's working memory of each frame went back and was faulted in again the
+    /// next (hundreds of page faults a frame): the top is kept up to 4 MB, which a frame uses again anyway.
+    /// Elsewhere (another C library) nothing changes.
     /// </summary>
     static void ReturnLargeBlocks()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            const int mmapThreshold = -3;
+            const int mmapThreshold = -3, trimThreshold = -1;
             mallopt(mmapThreshold, 256 * 1024);
+            mallopt(trimThreshold, 4 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
