@@ -60,6 +60,15 @@ public class MazeViewTests
         Assert.Equal(9 * 4, fading.Mesh!.Vertices.Length);
         Assert.All(fading.Mesh.Colors!, c => Assert.Equal(0.5f, c.A));
 
+        // fading on: the see-through mesh is rebuilt in the arrays it has, the solid one is left as it is
+        var (solidVersion, fadingVersion, corners) = (solid.Mesh.Version, fading.Mesh.Version, fading.Mesh.Vertices);
+        wall.GetComponent<MeshRenderer>()!.Color = Color.Red.WithAlpha(0.3f);
+        w.Step(1 / 60f);
+        Assert.Equal(solidVersion, solid.Mesh.Version);
+        Assert.True(fading.Mesh.Version > fadingVersion);
+        Assert.Same(corners, fading.Mesh.Vertices);
+        Assert.All(fading.Mesh.Colors!, c => Assert.Equal(0.3f, c.A));
+
         // gone: nothing of it is drawn
         Behaviour.Destroy(wall);
         w.Step(1 / 60f);

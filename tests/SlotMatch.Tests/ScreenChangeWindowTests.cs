@@ -37,4 +37,22 @@ public sealed class ScreenChangeWindowTests : IDisposable
         // until a stage is picked) is drawn with; the backdrop, the logo, the lamps are gone (19 were held)
         Assert.InRange(after, alone, alone + 1);
     }
+
+    /// <summary>From the stage select into the first stage's maze and back through the pause panel, N times.</summary>
+    static string MazeVisits(int n) =>
+        "frames 60\n" + string.Concat(Enumerable.Repeat(
+            "control Form/Canvas/ScrollView/buttonlist/stbutton\nframes 20\ncontrol Form/Canvas/playinfoPanelatSelect/MazeButton\n" +
+            "frames 90\nclick 0 -400\nframes 30\nkey Escape\nframes 10\ncontrol Form/Canvas/PausePanel/quitButton\nframes 5\n" +
+            "control Form/Canvas/PausePanel/confirm/yesButton\nframes 90\n", n)) + "quit\n";
+
+    [Fact]
+    public void Going_into_the_maze_again_and_again_leaves_no_more_pictures_held_than_going_once()
+    {
+        if (!WindowRuns.Available) return;
+        var once = TexturesHeld("maze-once", "SelectScreen", MazeVisits(1));
+        // the maze's map is a picture made anew on every visit; each one left on the card would count here
+        var four = TexturesHeld("maze-four", "SelectScreen", MazeVisits(4));
+        Assert.True(once > 5, $"one visit left {once} textures");
+        Assert.InRange(four, 0, once);
+    }
 }

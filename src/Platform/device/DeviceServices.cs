@@ -134,11 +134,16 @@ public sealed class DeviceServices
         }
     }
 
-    /// <summary>Gives memory no longer in use back.</summary>
+    /// <summary>
+    /// Gives memory no longer in use back: the garbage, and the room the collector keeps for garbage to come.
+    /// After a burst of short-lived objects (a maze falling apart) that room is as large as the burst was, and an
+    /// ordinary collection keeps it; the aggressive one hands it back to the system.
+    /// </summary>
     public void ReclaimMemory()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public static string Architecture => RuntimeInformation.OSArchitecture.ToString();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -660,22 +661,31 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         return -1;
     }
 
-    readonly Dictionary<Sprite, bool> opaque = new(ReferenceEqualityComparer.Instance);
+    // what is known of each sprite, held no longer than the sprite: a screen's own sprites (a maze's map, a
+    // board's curtain) are made anew on every visit and would otherwise pile up here with their pixels
+    readonly ConditionalWeakTable<Sprite, object> opaque = new();
+    static readonly object Opaque = true, SeeThrough = false;
 
     /// <summary>Whether every pixel of the sprite is fully opaque; known from the pixels before they are uploaded.</summary>
     bool IsOpaque(Sprite s)
     {
-        if (opaque.TryGetValue(s, out var known)) return known;
-        if (s.Texture.KnownOpaque is { } said) return opaque[s] = said;
+        if (opaque.TryGetValue(s, out var known)) return (bool)known;
+        if (s.Texture.KnownOpaque is { } said) return Remember(s, said);
         // only pictures as large as a screen are worth the look, and only while their pixels are at hand
-        if (s.Rect.Width * s.Rect.Height < 200_000 || !s.Texture.HoldsPixels) return opaque[s] = false;
+        if (s.Rect.Width * s.Rect.Height < 200_000 || !s.Texture.HoldsPixels) return Remember(s, false);
         var px = s.Texture.Rgba;
         var r = s.Rect;
         var all = true;
         for (var y = r.Y; y < r.Y + r.Height && all; y++)
             for (int i = (y * s.Texture.Width + r.X) * 4 + 3, end = i + r.Width * 4; i < end; i += 4)
                 if (px[i] != 255) { all = false; break; }
-        return opaque[s] = all;
+        return Remember(s, all);
+    }
+
+    bool Remember(Sprite s, bool isOpaque)
+    {
+        opaque.AddOrUpdate(s, isOpaque ? Opaque : SeeThrough);
+        return isOpaque;
     }
 
     /// <summary>Where and how a picture falls in the window this frame, its control's look applied.</summary>
@@ -1171,7 +1181,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     /// <summary>
     /// On the first frame of a new screen, before it draws, lets go of what only the screen left behind drew:
-    /// the textures of its pictures (read again from their files if they are wanted), its meshes, and the still
+    /// the textures of its pictures (uploaded again if they are wanted), its meshes, and the still
     /// layers and outlined texts of its objects. Kept the usual five seconds, they would sit beside the new
     /// screen's while it loads, and the two together make the highest the game's memory goes.
     /// </summary>
@@ -1192,7 +1202,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             }
         staleTextures.Clear();
         foreach (var b in textures.Keys)
-            if (!keepTextures.Contains(b) && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
+            if (!keepTextures.Contains(b)) staleTextures.Add(b);
         ForgetStaleTextures();
         keepMeshes.Clear();
         foreach (var o in world.OrderList)
@@ -1245,15 +1255,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Lets go of the textures of pictures that can be read from their files again and have not been drawn
-    /// for five seconds (the pictures of the screens left behind), and of the meshes not drawn for as long.
+    /// Lets go of the textures of pictures not drawn for five seconds (the pictures of the screens left behind),
+    /// and of the meshes not drawn for as long. A picture drawn again is uploaded again: from its file, or from
+    /// the pixels a picture made in code keeps.
     /// </summary>
     void ForgetUnusedTextures()
     {
         if (frame % 60 != 30) return;
         staleTextures.Clear();
         foreach (var (b, used) in textureUsed)
-            if (frame - used > UnusedTextureFrames && b.File != null && !b.HoldsPixels) staleTextures.Add(b);
+            if (frame - used > UnusedTextureFrames) staleTextures.Add(b);
         ForgetStaleTextures();
         staleMeshes.Clear();
         foreach (var (m, used) in meshUsed)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Render;
 
@@ -46,7 +47,10 @@ public class MazeMeshBatch : Behaviour
         public required MeshRenderer Solid, Fading;
         public readonly Mesh SolidMesh = new(), FadingMesh = new();
         public readonly List<Piece> Pieces = new();
-        public bool Dirty;
+        // which of the two meshes must be built again
+        public bool DirtySolid, DirtyFading;
+
+        public void Dirty() => DirtySolid = DirtyFading = true;
     }
 
     readonly Dictionary<GameObject, Piece?> known = new();
@@ -106,13 +110,18 @@ public class MazeMeshBatch : Behaviour
             p.Visible = visible;
             p.Color = colour;
             if (p.Renderer.Enabled) p.Renderer.Enabled = false;
-            // a piece that stops being solid uncovers its neighbours' faces
+            // a piece that stops being solid uncovers its neighbours' faces; one that fades on only changes the
+            // see-through mesh, and one that stays solid only the solid one
             if (wasSolid != Solid(p)) DirtyAround(p);
-            else if (p.Chunk != null) p.Chunk.Dirty = true;
+            else if (p.Chunk != null)
+            {
+                if (wasSolid) p.Chunk.DirtySolid = true;
+                else p.Chunk.DirtyFading = true;
+            }
         }
 
         foreach (var c in chunkList)
-            if (c.Dirty) Rebuild(c);
+            if (c.DirtySolid || c.DirtyFading) Rebuild(c);
     }
 
     void Add(GameObject o)
@@ -165,7 +174,7 @@ public class MazeMeshBatch : Behaviour
     {
         for (var dx = -1; dx <= 1; dx++)
             for (var dz = -1; dz <= 1; dz++)
-                if (chunks.TryGetValue(ChunkKey(p.Cell.X + dx, p.Cell.Z + dz), out var c)) c.Dirty = true;
+                if (chunks.TryGetValue(ChunkKey(p.Cell.X + dx, p.Cell.Z + dz), out var c)) c.Dirty();
     }
 
     (int, int) ChunkKey(int x, int z)
@@ -201,21 +210,26 @@ public class MazeMeshBatch : Behaviour
 
     void Rebuild(Chunk c)
     {
-        c.Dirty = false;
         rebuilds++;
         var origin = c.SolidObject.Transform.Position;
-        Begin();
-        // the walls go in before the floor: drawn first, they hide the floor behind them from the rasteriser,
-        // which then skips those pixels at the depth test instead of lighting them and painting over them
-        for (var pass = 0; pass < 2; pass++)
+        if (c.DirtySolid)
+        {
+            Begin();
+            // the walls go in before the floor: drawn first, they hide the floor behind them from the rasteriser,
+            // which then skips those pixels at the depth test instead of lighting them and painting over them
+            for (var pass = 0; pass < 2; pass++)
+                foreach (var p in c.Pieces)
+                    if (Solid(p) && (p.Cell.Y > 0) == (pass == 0)) AddBlock(p, origin, hideCovered: true);
+            End(c.SolidMesh, c.Solid);
+        }
+        if (c.DirtyFading)
+        {
+            Begin();
             foreach (var p in c.Pieces)
-                if (Solid(p) && (p.Cell.Y > 0) == (pass == 0)) AddBlock(p, origin, hideCovered: true);
-        End(c.SolidMesh, c.Solid);
-
-        Begin();
-        foreach (var p in c.Pieces)
-            if (!Solid(p) && p.Visible && p.Color.A > 0.001f) AddBlock(p, origin, hideCovered: false);
-        End(c.FadingMesh, c.Fading);
+                if (!Solid(p) && p.Visible && p.Color.A > 0.001f) AddBlock(p, origin, hideCovered: false);
+            End(c.FadingMesh, c.Fading);
+        }
+        c.DirtySolid = c.DirtyFading = false;
     }
 
     void Begin()
@@ -233,12 +247,22 @@ public class MazeMeshBatch : Behaviour
             renderer.Enabled = false;
             return;
         }
-        mesh.Vertices = verts.ToArray();
-        mesh.Normals = normals.ToArray();
-        mesh.Colors = colours.ToArray();
-        mesh.Triangles = tris.ToArray();
+        // a fade changes colours, not the count of corners: the mesh keeps its arrays, so a fade that rebuilds
+        // every frame makes no garbage
+        mesh.Vertices = Fill(mesh.Vertices, verts);
+        mesh.Normals = Fill(mesh.Normals, normals);
+        mesh.Colors = Fill(mesh.Colors, colours);
+        mesh.Triangles = Fill(mesh.Triangles, tris);
         mesh.Version++;
         renderer.Enabled = true;
+    }
+
+    /// <summary>The list's items in <paramref name="old"/> when it has their count, else in a new array.</summary>
+    static T[] Fill<T>(T[]? old, List<T> items)
+    {
+        var into = old?.Length == items.Count ? old : new T[items.Count];
+        CollectionsMarshal.AsSpan(items).CopyTo(into);
+        return into;
     }
 
     static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] faces =
