@@ -245,7 +245,7 @@ public sealed class WindowHost : Host
     /// A fixed threshold gives every block of 256 KB and more its own mapping, which goes back to the system
     /// when freed. Fixing it also fixes the threshold at which the free top of the heap goes back, and at its
     /// default of 128 KB the rasteriser's working memory of each frame went back and was faulted in again the
-    /// next (hundreds of page faults a frame): the top is kept up to 4 MB, which a frame uses again anyway.
+    /// next (100-200 page faults a frame): the top is kept up to 4 MB, which a frame uses again anyway.
     /// Elsewhere (another C library) nothing changes.
     /// </summary>
     static void ReturnLargeBlocks()
