@@ -11,12 +11,9 @@ namespace SlotMatch.Tests;
 /// </summary>
 public sealed class KeptFrameWindowTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "slotmatch-kept-" + Guid.NewGuid().ToString("N"));
+    readonly Scratch root = new("kept");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
+    public void Dispose() => root.Dispose();
 
     /// <summary>The driver's script with a screenshot at every "shot", and how many shots it takes.</summary>
     static (string Script, int Shots) Script(string scene) => scene switch
@@ -38,7 +35,7 @@ public sealed class KeptFrameWindowTests : IDisposable
 
     (List<Bitmap> Shots, long Kept, long Unchanged, double Fills) Play(string scene, bool kept)
     {
-        var run = Directory.CreateDirectory(Path.Combine(root, scene + (kept ? "-kept" : "-whole"))).FullName;
+        var run = Directory.CreateDirectory(Path.Combine(root.Path, scene + (kept ? "-kept" : "-whole"))).FullName;
         var (script, count) = Script(scene);
         var n = 0;
         script = Regex.Replace(script, "shot\n", _ => $"screenshot {Path.Combine(run, $"{n++}.png")}\n") + "quit\n";

@@ -9,17 +9,14 @@ namespace SlotMatch.Tests;
 /// </summary>
 public sealed class ScreenChangeWindowTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "slotmatch-change-" + Guid.NewGuid().ToString("N"));
+    readonly Scratch root = new("change");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
+    public void Dispose() => root.Dispose();
 
     /// <summary>The textures the renderer holds at the end of a driven window run.</summary>
     int TexturesHeld(string name, string scene, string script)
     {
-        var run = Directory.CreateDirectory(Path.Combine(root, name)).FullName;
+        var run = Directory.CreateDirectory(Path.Combine(root.Path, name)).FullName;
         var err = WindowRuns.Drive(scene, script, Path.Combine(run, "data"));
         var held = Regex.Match(err, @"(\d+) textures held at the end");
         Assert.True(held.Success, err);

@@ -8,16 +8,6 @@ namespace SlotMatch.Tests;
 /// <summary>The game as a player starts it: its own process, its exit status, what it prints and logs.</summary>
 public class StartupFailureTests
 {
-    sealed class Scratch : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slotmatch-start-" + Guid.NewGuid().ToString("N"));
-        public Scratch() => Directory.CreateDirectory(Path);
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, true); } catch (IOException) { }
-        }
-    }
-
     internal static (int Exit, string Out, string Err) Run(string appDir, IReadOnlyDictionary<string, string?>? env, params string[] args) =>
         RunWith(appDir, env, null, "", args);
 

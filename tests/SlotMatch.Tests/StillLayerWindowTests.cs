@@ -11,17 +11,14 @@ namespace SlotMatch.Tests;
 /// </summary>
 public sealed class StillLayerWindowTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "slotmatch-still-" + Guid.NewGuid().ToString("N"));
+    readonly Scratch root = new("still");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
+    public void Dispose() => root.Dispose();
 
     /// <summary>The screen played in a window by the driver: two screenshots (frames 30 and 180) and the fills a frame over ten seconds.</summary>
     (Bitmap Early, Bitmap Late, double Fills) Play(string scene, bool still)
     {
-        var run = Directory.CreateDirectory(Path.Combine(root, scene + (still ? "-still" : "-direct"))).FullName;
+        var run = Directory.CreateDirectory(Path.Combine(root.Path, scene + (still ? "-still" : "-direct"))).FullName;
         var early = Path.Combine(run, "early.png");
         var late = Path.Combine(run, "late.png");
         var env = new Dictionary<string, string?>

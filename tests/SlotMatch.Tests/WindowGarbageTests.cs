@@ -10,12 +10,9 @@ namespace SlotMatch.Tests;
 /// </summary>
 public sealed class WindowGarbageTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "slotmatch-window-garbage-" + Guid.NewGuid().ToString("N"));
+    readonly Scratch root = new("window-garbage");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
+    public void Dispose() => root.Dispose();
 
     [Theory]
     // the first-maze card over the 3D view: two cameras, the maze's meshes and its light compared every frame
@@ -29,7 +26,7 @@ public sealed class WindowGarbageTests : IDisposable
         if (!WindowRuns.Available) return;
         var (exit, _, err) = StartupFailureTests.RunWith(AppContext.BaseDirectory, new Dictionary<string, string?> { ["SLOTMATCH_NO_AUDIO"] = "1" },
             ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"], "",
-            "--scene", scene, "--frames", "900", "--seed", "1", "--verbose", "--data-dir", Path.Combine(root, scene));
+            "--scene", scene, "--frames", "900", "--seed", "1", "--verbose", "--data-dir", Path.Combine(root.Path, scene));
         Assert.True(exit == 0, err);
         var figure = Regex.Match(err, @"([0-9]+) bytes allocated a frame");
         Assert.True(figure.Success, err);
