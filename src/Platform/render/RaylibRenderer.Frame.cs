@@ -212,9 +212,9 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Lays a target's texture out blue first, as the window's pixels are. A software rasteriser compiles every
-    /// pixel program anew for each layout it draws into, and those copies cost about 3.5 MiB; given blue-first
-    /// pixels it picks the window's layout. Only Linux's GL library is asked; elsewhere the texture stays as made.
+    /// Lays a target's texture out blue first, as the window's pixels are. With the kept frame laid out red first,
+    /// the software rasteriser took 3.2–3.6 MiB more (measured; it compiles its pixel programs for the layout they
+    /// draw into). Only Linux's GL library is asked; elsewhere the texture stays as made.
     /// </summary>
     static void InWindowOrder(Texture2D texture)
     {
